@@ -1,0 +1,15 @@
+namespace Fernhollow.Engine;
+
+/// <summary>A configuration fault: a missing or malformed setting. Not absorbed; it names the setting.</summary>
+public sealed class ConfigurationException : Exception
+{
+    public ConfigurationException(string message)
+        : base(message)
+    {
+    }
+
+    public ConfigurationException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}
