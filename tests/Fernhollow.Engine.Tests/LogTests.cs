@@ -2,6 +2,7 @@ using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Engine.Tests;
 
+[Collection("Static")]
 public class LogTests
 {
     [Fact]
