@@ -44,7 +44,7 @@ public sealed class LifecycleTests : IDisposable
         Journal.Clear();
         go.AddComponent<Late>();
         _host.Step();
-        Assert.Equal(["late.Awake", "late.OnEnable", "a.Update", "spawned.Update", "late.Start", "late.Update"], Journal.Entries.Where(e => !e.EndsWith("LateUpdate", StringComparison.Ordinal) && !e.EndsWith("FixedUpdate", StringComparison.Ordinal)));
+        Assert.Equal(["late.Awake", "late.OnEnable", "late.Start", "spawned.Update", "a.Update", "late.Update"], Journal.Entries.Where(e => !e.EndsWith("LateUpdate", StringComparison.Ordinal) && !e.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]
