@@ -39,6 +39,11 @@ public sealed class Sequence
 
     internal bool WaitsForEndOfFrame => _wait == WaitKind.EndOfFrame;
 
+    /// <summary>The sequence that yielded this one, resumed as soon as this one ends.</summary>
+    internal Sequence? Waiter { get; private set; }
+
+    internal bool IsWaitingOn(Sequence other) => !isDone && _wait == WaitKind.Sequence && _awaited == other;
+
     public void Stop()
     {
         if (isDone)
@@ -156,6 +161,7 @@ public sealed class Sequence
                 case Sequence s:
                     _wait = WaitKind.Sequence;
                     _awaited = s;
+                    s.Waiter = this;
                     return;
                 case IEnumerator nested:
                     _stack.Add(nested);

@@ -40,6 +40,13 @@ internal sealed class SequenceScheduler
             if (!s.isDone && !s.WaitsForEndOfFrame && s.IsDue(frame))
             {
                 s.Step(frame);
+
+                // A sequence that yielded this one goes on in the same frame, as if it were nested.
+                while (s.isDone && s.Waiter is { } waiter && waiter.IsWaitingOn(s))
+                {
+                    waiter.Step(frame);
+                    s = waiter;
+                }
             }
         }
 
