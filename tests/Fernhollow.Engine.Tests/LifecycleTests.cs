@@ -240,6 +240,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(child, GameObject.Find("parent/kid"));
     }
 
+    [Fact]
+    public void Adding_a_transform_subclass_replaces_the_plain_transform_in_place()
+    {
+        var first = new GameObject("first");
+        var parent = new GameObject("parent");
+        new GameObject("before", parent.transform);
+        var go = new GameObject("panel", parent.transform);
+        var child = new GameObject("child", go.transform);
+        go.transform.localPosition = new System.Numerics.Vector3(3, 4, 0);
+
+        var rect = go.AddComponent<SizedTransform>();
+        rect.Size = 10;
+
+        Assert.Same(rect, go.transform);
+        Assert.Same(rect, go.GetComponent<Transform>());
+        Assert.Same(rect, child.transform.parent);
+        Assert.Equal(1, rect.GetSiblingIndex());
+        Assert.Equal(new System.Numerics.Vector3(3, 4, 0), rect.localPosition);
+        Assert.Same(go.AddComponent<SizedTransform>(), rect);
+
+        var rootRect = first.AddComponent<SizedTransform>();
+        Assert.Same(rootRect, SceneManager.ActiveScene.GetRootGameObjects()[0].transform);
+
+        var copy = EngineObject.Instantiate(go);
+        var copiedRect = Assert.IsType<SizedTransform>(copy.transform);
+        Assert.Equal(10, copiedRect.Size);
+        Assert.Equal(1, copiedRect.childCount);
+    }
+
+    private sealed class SizedTransform : Transform
+    {
+        public float Size;
+    }
+
     private static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
