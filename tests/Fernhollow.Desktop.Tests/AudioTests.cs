@@ -128,35 +128,68 @@ public sealed class AudioTests : IDisposable
 }
 
 [Collection("Static")]
-public sealed class AudioDeviceStartupTests
+public sealed class MonoGameAudioDeviceTests : IDisposable
 {
-    [Fact]
-    public void Without_a_sound_device_the_host_goes_silent_with_one_warning()
-    {
-        var lines = new List<LogEntry>();
-        void Capture(LogEntry entry) => lines.Add(entry);
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += Capture;
-        try
-        {
-            using var device = MonoGameAudioDevice.CreateOrSilent(new ManualClock());
+    private readonly TempFolder _temp = new();
 
-            var warnings = lines.Where(l => l.Level == LogLevel.Warning).ToList();
-            if (device.IsSilent)
-            {
-                Assert.Single(warnings);
-                Assert.Contains("No sound device", warnings[0].Message);
-            }
-            else
-            {
-                Assert.Empty(warnings);
-            }
-        }
-        finally
-        {
-            Log.MessageLogged -= Capture;
-            Log.ConsoleEnabled = true;
-        }
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void Wav_clips_load_with_their_length_and_voices_follow_play_pause_stop()
+    {
+        using var device = MonoGameAudioDevice.CreateOrSilent(new ManualClock());
+        Assert.False(device.IsSilent, "OpenAL's null output should open in tests.");
+        var path = _temp.File("tone.wav");
+        SoundFiles.WriteWav(path, 22050, 2, 3.0);
+
+        var clip = device.LoadClip(path);
+        var voice = device.CreateVoice(clip, loop: true);
+
+        Assert.Equal(3.0, clip.Length, 2);
+        Assert.True(voice.IsLooping);
+        Assert.False(voice.IsPlaying);
+        voice.Play();
+        Assert.True(voice.IsPlaying);
+        voice.Pause();
+        Assert.True(voice.IsPaused);
+        Assert.False(voice.IsPlaying);
+        voice.Play();
+        Assert.True(voice.IsPlaying);
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+        Assert.False(voice.IsPaused);
+        device.PlayOneShot(clip, 0.5f, 2f);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1f, 3f)]
+    [InlineData(-1f, 0f, 0.5f)]
+    public void Voice_volume_is_clamped_and_pitch_kept_as_given(float volume, float expectedVolume, float pitch)
+    {
+        using var device = MonoGameAudioDevice.CreateOrSilent(new ManualClock());
+        var path = _temp.File("v.wav");
+        SoundFiles.WriteWav(path, 8000, 1, 0.5);
+        var voice = device.CreateVoice(device.LoadClip(path), loop: false);
+
+        voice.Volume = volume;
+        voice.Pitch = pitch;
+
+        Assert.Equal(expectedVolume, voice.Volume);
+        Assert.Equal(pitch, voice.Pitch);
+    }
+
+    [Fact]
+    public void Unknown_and_broken_sound_files_are_refused()
+    {
+        using var device = MonoGameAudioDevice.CreateOrSilent(new ManualClock());
+        var mp3 = _temp.File("song.mp3");
+        var wav = _temp.File("broken.wav");
+        File.WriteAllText(mp3, "x");
+        File.WriteAllText(wav, "RIFF but not really");
+
+        Assert.Throws<FileNotFoundException>(() => device.LoadClip(_temp.File("none.wav")));
+        Assert.Throws<InvalidDataException>(() => device.LoadClip(mp3));
+        Assert.Throws<InvalidDataException>(() => device.LoadClip(wav));
     }
 
     [Fact]
@@ -166,5 +199,23 @@ public sealed class AudioDeviceStartupTests
 
         Assert.True(AudioDevice.Current.IsSilent);
         Assert.Throws<ArgumentNullException>(() => AudioDevice.Current = null!);
+    }
+}
+
+public sealed class AudioFallbackTests
+{
+    [DesktopTheory]
+    [InlineData("null", "audio on", 0)]
+    [InlineData("no-such-output", "audio silent", 1)]
+    public void The_host_falls_back_to_silence_with_one_warning_when_no_sound_device_opens(string driver, string reported, int warnings)
+    {
+        DesktopHost.RequireDisplay();
+        using var temp = new TempFolder();
+
+        var run = DesktopHost.Run(["--frames", "2", "--data-dir", temp.Path], new Dictionary<string, string?> { [NullAudioOutput.Variable] = driver });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(reported, run.StandardError);
+        Assert.Equal(warnings, run.StandardError.Split('\n').Count(line => line.Contains("No sound device")));
     }
 }
