@@ -1,10 +1,62 @@
+using Fernhollow.Desktop.Rendering;
+using Fernhollow.Engine.Diagnostics;
+
 namespace Fernhollow.Desktop;
 
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadArguments = 2;
+    public const int ExitNoFont = 3;
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Fernhollow.Desktop: not built yet");
-        return 1;
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Fernhollow: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitBadArguments;
+        }
+
+        Log.MinimumLevel = options.LogLevel;
+        FontSet fonts;
+        try
+        {
+            fonts = new FontSet(FontLocator.Locate(Path.Combine(AppContext.BaseDirectory, "assets")));
+        }
+        catch (FontNotFoundException e)
+        {
+            Log.Error(e.Message);
+            return ExitNoFont;
+        }
+
+        try
+        {
+            using (fonts)
+            using (var game = new FernhollowGame(options, fonts))
+            {
+                game.Run();
+            }
+
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Fernhollow stopped" + DisplayHint());
+            Console.Error.WriteLine(e);
+            return ExitFailed;
+        }
+        finally
+        {
+            Log.SetFile(null);
+        }
     }
+
+    private static string DisplayHint() =>
+        OperatingSystem.IsLinux() &&
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? " (no display: DISPLAY is not set; run it in a desktop session or under xvfb-run)"
+            : "";
 }

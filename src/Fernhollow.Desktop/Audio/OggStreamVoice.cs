@@ -1,0 +1,133 @@
+using Fernhollow.Engine.Audio;
+using Microsoft.Xna.Framework.Audio;
+using NVorbis;
+
+namespace Fernhollow.Desktop.Audio;
+
+/// <summary>
+/// Streams an OGG clip through a dynamic sound effect: a few 100 ms buffers stay queued, refilled
+/// when MonoGame asks (on the game thread, during its per-frame dispatch).
+/// </summary>
+internal sealed class OggStreamVoice : IAudioVoice
+{
+    private const int QueuedBuffers = 3;
+
+    private readonly VorbisReader _reader;
+    private readonly DynamicSoundEffectInstance _instance;
+    private readonly float[] _floats;
+    private readonly byte[] _bytes;
+    private bool _ended;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _disposed;
+
+    public OggStreamVoice(OggClip clip, bool loop)
+    {
+        Clip = clip;
+        IsLooping = loop;
+        _reader = clip.OpenReader();
+        _instance = new DynamicSoundEffectInstance(clip.SampleRate, clip.AudioChannels);
+        _floats = new float[Math.Max(1, clip.SampleRate / 10) * clip.Channels];
+        _bytes = new byte[_floats.Length * 2];
+        _instance.BufferNeeded += (_, _) => Fill();
+    }
+
+    public IAudioClipData Clip { get; }
+
+    public bool IsLooping { get; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            _instance.Volume = _volume;
+        }
+    }
+
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = value;
+            _instance.Pitch = MonoGameAudioDevice.ToOctaves(value);
+        }
+    }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (_instance.State == SoundState.Playing && _ended && _instance.PendingBufferCount == 0)
+            {
+                _instance.Stop();
+            }
+
+            return _instance.State == SoundState.Playing;
+        }
+    }
+
+    public bool IsPaused => _instance.State == SoundState.Paused;
+
+    public void Play()
+    {
+        switch (_instance.State)
+        {
+            case SoundState.Paused:
+                _instance.Resume();
+                break;
+            case SoundState.Stopped:
+                _reader.SeekTo(0L);
+                _ended = false;
+                Fill();
+                _instance.Play();
+                break;
+        }
+    }
+
+    public void Pause()
+    {
+        if (_instance.State == SoundState.Playing)
+        {
+            _instance.Pause();
+        }
+    }
+
+    public void Stop() => _instance.Stop();
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _instance.Dispose();
+        _reader.Dispose();
+    }
+
+    private void Fill()
+    {
+        while (!_disposed && !_ended && _instance.PendingBufferCount < QueuedBuffers)
+        {
+            var read = _reader.ReadSamples(_floats, 0, _floats.Length);
+            if (read == 0 && IsLooping)
+            {
+                _reader.SeekTo(0L);
+                read = _reader.ReadSamples(_floats, 0, _floats.Length);
+            }
+
+            if (read == 0)
+            {
+                _ended = true;
+                return;
+            }
+
+            Pcm16.Convert(_floats.AsSpan(0, read), _bytes);
+            _instance.SubmitBuffer(_bytes, 0, read * 2);
+        }
+    }
+}

@@ -1,0 +1,286 @@
+using Fernhollow.Desktop.Audio;
+using Fernhollow.Desktop.Rendering;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Audio;
+using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Time;
+using Fernhollow.Game;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Fernhollow.Desktop;
+
+/// <summary>
+/// The MonoGame window around the engine: feeds it input each Update, runs one engine frame, and
+/// submits the frame's draw list each Draw.
+/// </summary>
+public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const double DefaultStep = 1.0 / 60.0;
+
+    private readonly HostOptions _options;
+    private readonly FontSet _fonts;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly List<char> _typed = new();
+    private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length + 1];
+
+    // With --frames the engine runs on a stepped clock: frame N is N/60 s, whatever the machine.
+    private readonly ManualClock? _steppedClock;
+    private readonly IFrameClock _clock;
+
+    private EngineRuntime? _runtime;
+    private IAudioDevice? _audio;
+    private DrawListRenderer? _renderer;
+    private int _reportedWidth;
+    private int _reportedHeight;
+    private int _lastWheel;
+    private int _appliedFrameRate = int.MinValue;
+    private int _framesRun;
+    private bool _finished;
+    private bool _shutDown;
+
+    public FernhollowGame(HostOptions options, FontSet fonts)
+    {
+        _options = options;
+        _fonts = fonts;
+        if (options.Frames is not null)
+        {
+            _steppedClock = new ManualClock();
+            _clock = _steppedClock;
+        }
+        else
+        {
+            _clock = new StopwatchClock();
+        }
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = options.Frames is null,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Fernhollow";
+        Window.AllowUserResizing = true;
+        Window.TextInput += (_, e) => _typed.Add(e.Character);
+        Activated += (_, _) => _runtime?.SetFocus(true);
+        Deactivated += (_, _) => _runtime?.SetFocus(false);
+        Exiting += (_, _) => ShutDownRuntime();
+    }
+
+    /// <summary>The running engine (null before LoadContent).</summary>
+    public EngineRuntime? Runtime => _runtime;
+
+    protected override void LoadContent()
+    {
+        var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        _runtime = new EngineRuntime(_clock, new EngineOptions
+        {
+            DataDirectory = _options.DataDirectory,
+            LogLevel = _options.LogLevel,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        _runtime.TextMeasurer = new FontTextMeasurer(_fonts);
+        _runtime.SetScreenSize(width, height);
+        _reportedWidth = width;
+        _reportedHeight = height;
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
+        _audio = MonoGameAudioDevice.CreateOrSilent(_clock);
+        AudioDevice.Current = _audio;
+        _lastWheel = Mouse.GetState().ScrollWheelValue;
+        Log.Info($"Window {width}x{height}, font {Path.GetFileName(_fonts.Files.Regular)} (bold {Path.GetFileName(_fonts.Files.Bold)}), audio {(_audio.IsSilent ? "silent" : "on")}");
+        GameBootstrap.Install(_runtime, _options.GameArguments.ToArray());
+        _runtime.SetFocus(IsActive);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var runtime = _runtime!;
+        if (_finished)
+        {
+            return;
+        }
+
+        ApplyFrameRate(runtime.TargetFrameRate);
+        ApplyWindowSize(runtime);
+        FeedInput(runtime.Input);
+        _steppedClock?.Advance(runtime.TargetFrameRate > 0 ? 1.0 / runtime.TargetFrameRate : DefaultStep);
+        runtime.RunFrame();
+        _framesRun++;
+        if (runtime.QuitRequested)
+        {
+            Log.Info("Quit requested; closing the window.");
+            Exit();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.Black);
+        if (_runtime is null || _renderer is null || _finished)
+        {
+            return;
+        }
+
+        _renderer.Draw(_runtime.DrawList);
+        if (_options.Frames is { } frames && _framesRun >= frames)
+        {
+            _finished = true;
+            if (_options.ScreenshotPath is { } path)
+            {
+                Screenshot.SaveBackBuffer(GraphicsDevice, path);
+                Log.Info($"Screenshot of frame {_framesRun} written to {path}");
+            }
+
+            Exit();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            ShutDownRuntime();
+            _renderer?.Dispose();
+            if (_audio is not null)
+            {
+                if (ReferenceEquals(AudioDevice.Current, _audio))
+                {
+                    AudioDevice.Reset();
+                }
+
+                _audio.Dispose();
+            }
+
+            _runtime?.Dispose();
+            _runtime = null;
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void ShutDownRuntime()
+    {
+        if (_shutDown || _runtime is null)
+        {
+            return;
+        }
+
+        _shutDown = true;
+        _runtime.Shutdown();
+    }
+
+    /// <summary>A positive target rate is held by MonoGame's fixed step; otherwise the display's refresh paces frames.</summary>
+    private void ApplyFrameRate(int target)
+    {
+        if (target == _appliedFrameRate)
+        {
+            return;
+        }
+
+        _appliedFrameRate = target;
+        if (_steppedClock is not null)
+        {
+            // Frame-counted runs go as fast as they can; the stepped clock keeps their timing.
+            return;
+        }
+
+        var vsync = target <= 0;
+        IsFixedTimeStep = target > 0;
+        if (target > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / target);
+        }
+
+        if (_graphics.SynchronizeWithVerticalRetrace != vsync)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = vsync;
+            _graphics.ApplyChanges();
+        }
+    }
+
+    private void ApplyWindowSize(EngineRuntime runtime)
+    {
+        var bounds = Window.ClientBounds;
+        var parameters = GraphicsDevice.PresentationParameters;
+        if (bounds.Width > 0 && bounds.Height > 0 &&
+            (bounds.Width != parameters.BackBufferWidth || bounds.Height != parameters.BackBufferHeight))
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+
+        var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        if (width != _reportedWidth || height != _reportedHeight)
+        {
+            _reportedWidth = width;
+            _reportedHeight = height;
+            runtime.SetScreenSize(width, height);
+        }
+    }
+
+    private void FeedInput(InputState input)
+    {
+        input.BeginFrame();
+        var active = IsActive;
+
+        var mouse = Mouse.GetState();
+        input.SetMousePosition(mouse.X, mouse.Y);
+
+        // Presses count only while the window has focus; releases always, so nothing stays held.
+        SetButton(input, 0, mouse.LeftButton, active);
+        SetButton(input, 1, mouse.RightButton, active);
+        SetButton(input, 2, mouse.MiddleButton, active);
+        var wheel = mouse.ScrollWheelValue - _lastWheel;
+        _lastWheel = mouse.ScrollWheelValue;
+        if (wheel != 0 && active)
+        {
+            input.AddWheel(wheel / 120f);
+        }
+
+        var keyboard = Keyboard.GetState();
+        Array.Clear(_keysDown);
+        if (active)
+        {
+            foreach (var (xna, key) in KeyMap.Pairs)
+            {
+                _keysDown[(int)key] |= keyboard.IsKeyDown(xna);
+            }
+        }
+
+        foreach (var (_, key) in KeyMap.Pairs)
+        {
+            input.SetKey(key, _keysDown[(int)key]);
+        }
+
+        foreach (var c in _typed)
+        {
+            input.AddText(c);
+        }
+
+        _typed.Clear();
+    }
+
+    private static void SetButton(InputState input, int button, ButtonState state, bool active)
+    {
+        var down = state == ButtonState.Pressed;
+        if (!down || active || input.GetMouseButton(button))
+        {
+            input.SetMouseButton(button, down);
+        }
+    }
+}

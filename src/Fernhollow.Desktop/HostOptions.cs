@@ -1,0 +1,107 @@
+using Fernhollow.Engine.Diagnostics;
+
+namespace Fernhollow.Desktop;
+
+/// <summary>The desktop command line, parsed.</summary>
+public sealed record HostOptions
+{
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Quit after this many frames (null: run until closed).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write the last frame here as PNG before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Arguments the host does not know, handed to the game as they came.</summary>
+    public IReadOnlyList<string> GameArguments { get; init; } = [];
+
+    public const string Usage =
+        "usage: Fernhollow.Desktop [--data-dir DIR] [--frames N] [--screenshot FILE] [--log-level info|warning|error] [game options]";
+
+    /// <summary>Parses the arguments; returns false with a message naming the bad argument.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        var rest = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--log-level"))
+            {
+                rest.Add(arg);
+                continue;
+            }
+
+            string value;
+            if (inline is not null)
+            {
+                value = inline;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+
+            if (value.Length == 0)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    options = options with { DataDirectory = Path.GetFullPath(value) };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames expects a whole number of at least 1, got \"{value}\"";
+                        return false;
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Path.GetFullPath(value) };
+                    break;
+                case "--log-level":
+                    if (value.ToLowerInvariant() is not ("info" or "warning" or "error") || !Log.TryParseLevel(value, out var level))
+                    {
+                        error = $"--log-level expects info, warning or error, got \"{value}\"";
+                        return false;
+                    }
+
+                    options = options with { LogLevel = level };
+                    break;
+            }
+        }
+
+        if (options.ScreenshotPath is not null && options.Frames is null)
+        {
+            error = "--screenshot needs --frames N (the screenshot is the last frame before quitting)";
+            return false;
+        }
+
+        options = options with { GameArguments = rest };
+        return true;
+    }
+}

@@ -1,0 +1,144 @@
+using Fernhollow.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Fernhollow.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures, one per <see cref="ITexture"/> instance, re-uploaded when its
+/// Version changes. Copies not drawn for a while are released; the engine has no unload call to
+/// tell the host, and a texture drawn again is simply uploaded again.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private const int IdleFramesBeforeRelease = 600;
+
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<ITexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ITexture> _stale = new();
+    private byte[] _scratch = [];
+    private long _frame;
+
+    public TextureCache(GraphicsDevice device)
+    {
+        _device = device;
+        White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+    }
+
+    /// <summary>1×1 white, tinted for plain-colour quads.</summary>
+    public Texture2D White { get; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU texture for an engine texture, or null when it has no pixels.</summary>
+    public Texture2D? Get(ITexture texture)
+    {
+        if (texture.Width <= 0 || texture.Height <= 0 || texture.Pixels.Length < texture.Width * texture.Height * 4)
+        {
+            return null;
+        }
+
+        if (_entries.TryGetValue(texture, out var entry))
+        {
+            entry.LastUsed = _frame;
+            if (entry.Version == texture.Version && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height)
+            {
+                return entry.Texture;
+            }
+
+            if (entry.Texture.Width != texture.Width || entry.Texture.Height != texture.Height)
+            {
+                entry.Texture.Dispose();
+                entry.Texture = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+            }
+
+            Upload(texture, entry.Texture);
+            entry.Version = texture.Version;
+            return entry.Texture;
+        }
+
+        var created = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        Upload(texture, created);
+        _entries[texture] = new Entry(created, texture.Version, _frame);
+        return created;
+    }
+
+    /// <summary>Called once per drawn frame: releases copies idle for too long.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+
+        foreach (var (key, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > IdleFramesBeforeRelease)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            _entries[key].Texture.Dispose();
+            _entries.Remove(key);
+        }
+
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            entry.Texture.Dispose();
+        }
+
+        _entries.Clear();
+        White.Dispose();
+    }
+
+    // SpriteBatch blends premultiplied colour, and the engine's pixels are straight alpha.
+    private void Upload(ITexture source, Texture2D target)
+    {
+        var length = source.Width * source.Height * 4;
+        if (_scratch.Length < length)
+        {
+            _scratch = new byte[length];
+        }
+
+        Premultiply(source.Pixels[..length], _scratch);
+        target.SetData(_scratch, 0, length);
+    }
+
+    internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> output)
+    {
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            if (a == 255)
+            {
+                output[i] = rgba[i];
+                output[i + 1] = rgba[i + 1];
+                output[i + 2] = rgba[i + 2];
+            }
+            else
+            {
+                output[i] = (byte)((rgba[i] * a + 127) / 255);
+                output[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                output[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            }
+
+            output[i + 3] = a;
+        }
+    }
+
+    private sealed class Entry(Texture2D texture, int version, long lastUsed)
+    {
+        public Texture2D Texture { get; set; } = texture;
+        public int Version { get; set; } = version;
+        public long LastUsed { get; set; } = lastUsed;
+    }
+}

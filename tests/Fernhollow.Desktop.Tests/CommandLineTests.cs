@@ -1,0 +1,76 @@
+using Fernhollow.Desktop.Rendering;
+using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.Engine.Diagnostics;
+
+namespace Fernhollow.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Known_options_are_read_and_the_rest_goes_to_the_game()
+    {
+        var ok = HostOptions.TryParse(
+            ["--gallery", "--frames", "12", "--screenshot=out/a.png", "--data-dir", "data", "--log-level", "WARNING", "extra"],
+            out var options,
+            out var error);
+
+        Assert.True(ok, error);
+        Assert.Equal(12, options.Frames);
+        Assert.Equal(Path.GetFullPath("out/a.png"), options.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("data"), options.DataDirectory);
+        Assert.Equal(LogLevel.Warning, options.LogLevel);
+        Assert.Equal(["--gallery", "extra"], options.GameArguments);
+    }
+
+    [Fact]
+    public void No_arguments_run_until_closed_at_info_level()
+    {
+        Assert.True(HostOptions.TryParse([], out var options, out _));
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.DataDirectory);
+        Assert.Equal(LogLevel.Info, options.LogLevel);
+        Assert.Empty(options.GameArguments);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames,0", "--frames")]
+    [InlineData("--frames,-3", "--frames")]
+    [InlineData("--frames,ten", "--frames")]
+    [InlineData("--frames,1.5", "--frames")]
+    [InlineData("--log-level,debugging", "--log-level")]
+    [InlineData("--log-level,debug", "--log-level")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--data-dir,--frames,3", "--data-dir")]
+    [InlineData("--screenshot,a.png", "--screenshot")]
+    [InlineData("--screenshot=,--frames,2", "--screenshot")]
+    public void Bad_arguments_are_refused_with_a_message_naming_the_option(string joined, string named)
+    {
+        Assert.False(HostOptions.TryParse(joined.Split(','), out _, out var error));
+        Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void The_host_exits_with_code_2_and_a_message_on_bad_arguments()
+    {
+        var run = DesktopHost.Run(["--frames", "zero"]);
+
+        Assert.Equal(Program.ExitBadArguments, run.ExitCode);
+        Assert.Contains("--frames", run.StandardError);
+        Assert.Contains("usage:", run.StandardError);
+    }
+
+    [Fact]
+    public void The_host_exits_with_code_3_naming_the_setting_when_the_font_is_missing()
+    {
+        using var temp = new TempFolder();
+        var run = DesktopHost.Run(
+            ["--frames", "1", "--data-dir", temp.Path],
+            new Dictionary<string, string?> { [FontLocator.EnvironmentName] = temp.File("no-such-font.ttf") });
+
+        Assert.Equal(Program.ExitNoFont, run.ExitCode);
+        Assert.Contains(FontLocator.SettingName, run.StandardError);
+        Assert.Contains(FontLocator.EnvironmentName, run.StandardError);
+    }
+}

@@ -1,0 +1,41 @@
+using Fernhollow.Desktop.Rendering;
+using Fernhollow.Engine.Rendering;
+
+namespace Fernhollow.Desktop.Tests;
+
+public sealed class RenderingTests
+{
+    [Theory]
+    [InlineData(200, 100, 50, 255, 200, 100, 50)]
+    [InlineData(200, 100, 50, 0, 0, 0, 0)]
+    [InlineData(255, 255, 255, 128, 128, 128, 128)]
+    [InlineData(100, 0, 255, 51, 20, 0, 51)]
+    public void Texture_pixels_are_premultiplied_for_upload(byte r, byte g, byte b, byte a, byte pr, byte pg, byte pb)
+    {
+        var output = new byte[4];
+        TextureCache.Premultiply([r, g, b, a], output);
+
+        Assert.Equal([pr, pg, pb, a], output);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 0f, 1f, 255, 128, 0, 255)]
+    [InlineData(1f, 1f, 1f, 0.5f, 128, 128, 128, 128)]
+    [InlineData(2f, -1f, 0.5f, 1.5f, 255, 0, 128, 255)]
+    public void Draw_colours_are_clamped_and_premultiplied(float r, float g, float b, float a, int er, int eg, int eb, int ea)
+    {
+        var colour = DrawListRenderer.ToColor(new Color4(r, g, b, a));
+
+        Assert.Equal((er, eg, eb, ea), (colour.R, colour.G, colour.B, colour.A));
+    }
+
+    [Theory]
+    [InlineData(16.4f, 16)]
+    [InlineData(16.6f, 17)]
+    [InlineData(0.2f, 1)]
+    [InlineData(5000f, 512)]
+    public void Font_sizes_snap_to_whole_pixels_within_limits(float size, int pixels)
+    {
+        Assert.Equal(pixels, FontSet.PixelSize(size));
+    }
+}

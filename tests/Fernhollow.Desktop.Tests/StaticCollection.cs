@@ -1,0 +1,4 @@
+namespace Fernhollow.Desktop.Tests;
+
+[CollectionDefinition("Static", DisableParallelization = true)]
+public sealed class StaticCollection;

@@ -1,0 +1,46 @@
+using Fernhollow.Desktop.Rendering;
+
+namespace Fernhollow.Desktop.Tests;
+
+public sealed class TextMeasurerTests : IDisposable
+{
+    private readonly FontSet _fonts = new(FontLocator.Locate(Path.Combine(AppContext.BaseDirectory, "assets")));
+
+    public void Dispose() => _fonts.Dispose();
+
+    [Fact]
+    public void Measures_follow_the_glyphs_the_size_and_the_lines()
+    {
+        var measurer = new FontTextMeasurer(_fonts);
+
+        var wide = measurer.Measure("WWWW", 32);
+        var narrow = measurer.Measure("iiii", 32);
+        var larger = measurer.Measure("WWWW", 64);
+        var twoLines = measurer.Measure("WW\nWW", 32);
+
+        Assert.True(wide.Width > narrow.Width * 2, $"{wide} vs {narrow}");
+        Assert.InRange(larger.Width / wide.Width, 1.8, 2.2);
+        Assert.InRange(wide.Height, 32, 48);
+        Assert.InRange(twoLines.Height / wide.Height, 1.8, 2.2);
+        Assert.True(twoLines.Width < wide.Width);
+        Assert.Equal((0f, 0f), measurer.Measure("", 32));
+    }
+
+    [Fact]
+    public void Bold_uses_its_own_face_when_there_is_one()
+    {
+        var measurer = new FontTextMeasurer(_fonts);
+
+        var regular = measurer.Measure("Fernhollow", 40);
+        var bold = measurer.Measure("Fernhollow", 40, bold: true);
+
+        if (_fonts.Files.Bold != _fonts.Files.Regular)
+        {
+            Assert.True(bold.Width > regular.Width, $"bold {bold} vs regular {regular}");
+        }
+        else
+        {
+            Assert.Equal(regular, bold);
+        }
+    }
+}
