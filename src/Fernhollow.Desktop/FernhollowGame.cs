@@ -4,7 +4,6 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
-using Fernhollow.Engine.Time;
 using Fernhollow.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
 using Fernhollow.Engine.Rendering;
-using Fernhollow.Engine.Time;
 
 namespace Fernhollow.Engine;
 
@@ -51,7 +50,7 @@ public sealed class EngineRuntime : IDisposable
 
         _current = this;
         World.Current = _world;
-        Time.Time.Reset(clock);
+        Time.Reset(clock);
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);
         Application.Reset();
         Resources.Reset(options.AssetsDirectory);
@@ -135,10 +134,10 @@ public sealed class EngineRuntime : IDisposable
         InFrame = true;
         try
         {
-            Time.Time.BeginFrame();
-            var frame = Time.Time.frameCount;
+            Time.BeginFrame();
+            var frame = Time.frameCount;
             RunPumps(FramePhase.Input);
-            while (Time.Time.TryBeginFixedStep())
+            while (Time.TryBeginFixedStep())
             {
                 try
                 {
@@ -147,7 +146,7 @@ public sealed class EngineRuntime : IDisposable
                 }
                 finally
                 {
-                    Time.Time.EndFixedStep();
+                    Time.EndFixedStep();
                 }
             }
 
@@ -248,7 +247,7 @@ public sealed class EngineRuntime : IDisposable
             return;
         }
 
-        var dt = Time.Time.fixedDeltaTime;
+        var dt = Time.fixedDeltaTime;
         foreach (var step in steps)
         {
             try

@@ -1,8 +1,8 @@
 using Fernhollow.Desktop.Audio;
 using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Time;
 
 namespace Fernhollow.Desktop.Tests;
 

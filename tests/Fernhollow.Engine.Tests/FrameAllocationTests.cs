@@ -29,7 +29,7 @@ public sealed class FrameAllocationTests
 
     private sealed class Spinner : Component
     {
-        protected internal override void Update() => transform.localRotation += Time.Time.deltaTime;
+        protected internal override void Update() => transform.localRotation += Time.deltaTime;
 
         protected internal override void FixedUpdate() => transform.Translate(System.Numerics.Vector3.UnitX);
 

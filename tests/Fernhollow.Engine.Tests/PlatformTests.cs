@@ -156,9 +156,9 @@ public sealed class PlatformTests : IDisposable
 
         host.Step(1, dt: 30);
 
-        Assert.Equal(0.25f, Time.Time.unscaledDeltaTime);
+        Assert.Equal(0.25f, Time.unscaledDeltaTime);
         Assert.Equal(12, counter.Steps);
-        Assert.Equal(Time.Time.fixedDeltaTime, counter.DeltaSeen);
+        Assert.Equal(Time.fixedDeltaTime, counter.DeltaSeen);
     }
 
     private sealed class FixedCounter : Component
@@ -169,7 +169,7 @@ public sealed class PlatformTests : IDisposable
         protected internal override void FixedUpdate()
         {
             Steps++;
-            DeltaSeen = Time.Time.deltaTime;
+            DeltaSeen = Time.deltaTime;
         }
     }
 }

@@ -88,15 +88,15 @@ public sealed class SequenceTests : IDisposable
             "seconds 0.25" => new WaitForSeconds(0.25f),
             "realtime 0.35" => new WaitForSecondsRealtime(0.35f),
             "nested two frames" => Frames(2),
-            "until frame 5" => new WaitUntil(() => Time.Time.frameCount >= 5),
-            "while before frame 2" => new WaitWhile(() => Time.Time.frameCount < 2),
+            "until frame 5" => new WaitUntil(() => Time.frameCount >= 5),
+            "while before frame 2" => new WaitWhile(() => Time.frameCount < 2),
             _ => counter.StartSequence(Frames(3)),
         };
 
         IEnumerator Routine()
         {
             yield return Instruction();
-            resumedAt = Time.Time.frameCount;
+            resumedAt = Time.frameCount;
         }
 
         counter.StartSequence(Routine());
@@ -123,7 +123,7 @@ public sealed class SequenceTests : IDisposable
             realDone = true;
         }
 
-        Time.Time.timeScale = 0;
+        Time.timeScale = 0;
         owner.StartSequence(Scaled());
         owner.StartSequence(Real());
         owner.Invoke(() => invoked = true, 0.5f);
@@ -132,10 +132,10 @@ public sealed class SequenceTests : IDisposable
         Assert.False(scaledDone);
         Assert.False(invoked);
         Assert.True(owner.IsInvoking());
-        Assert.Equal(0f, Time.Time.deltaTime);
-        Assert.True(Time.Time.unscaledDeltaTime > 0);
+        Assert.Equal(0f, Time.deltaTime);
+        Assert.True(Time.unscaledDeltaTime > 0);
 
-        Time.Time.timeScale = 1;
+        Time.timeScale = 1;
         _host.StepSeconds(0.6);
         Assert.True(scaledDone);
         Assert.True(invoked);

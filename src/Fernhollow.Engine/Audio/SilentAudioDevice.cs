@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Time;
 
 namespace Fernhollow.Engine.Audio;
 

@@ -9,7 +9,7 @@ internal sealed class DelayedCallScheduler
 
     public void Schedule(Component? owner, string? methodName, Action action, float delay)
     {
-        _calls.Add(new DelayedCall(owner, methodName, action, Time.Time.timeAsDouble + Math.Max(0f, delay)));
+        _calls.Add(new DelayedCall(owner, methodName, action, Time.timeAsDouble + Math.Max(0f, delay)));
     }
 
     public void Cancel(Component owner, string? methodName)
@@ -38,7 +38,7 @@ internal sealed class DelayedCallScheduler
 
     public void StepFrame()
     {
-        var now = Time.Time.timeAsDouble + 1e-9;
+        var now = Time.timeAsDouble + 1e-9;
         var count = _calls.Count;
         var anyDone = false;
         for (var i = 0; i < count; i++)

@@ -71,9 +71,9 @@ public sealed class Sequence
             case WaitKind.NextFrame:
                 return true;
             case WaitKind.ScaledSeconds:
-                return Time.Time.timeAsDouble + 1e-9 >= _resumeAt;
+                return Time.timeAsDouble + 1e-9 >= _resumeAt;
             case WaitKind.RealSeconds:
-                return Time.Time.realtimeSinceStartupAsDouble + 1e-9 >= _resumeAt;
+                return Time.realtimeSinceStartupAsDouble + 1e-9 >= _resumeAt;
             case WaitKind.Sequence:
                 return _awaited is null || _awaited.isDone;
             case WaitKind.Custom:
@@ -144,11 +144,11 @@ public sealed class Sequence
                     return;
                 case WaitForSeconds w:
                     _wait = WaitKind.ScaledSeconds;
-                    _resumeAt = Time.Time.timeAsDouble + w.seconds;
+                    _resumeAt = Time.timeAsDouble + w.seconds;
                     return;
                 case WaitForSecondsRealtime r:
                     _wait = WaitKind.RealSeconds;
-                    _resumeAt = Time.Time.realtimeSinceStartupAsDouble + r.seconds;
+                    _resumeAt = Time.realtimeSinceStartupAsDouble + r.seconds;
                     return;
                 case WaitForEndOfFrame:
                     _wait = WaitKind.EndOfFrame;

@@ -24,7 +24,7 @@ internal sealed class SequenceScheduler
 
         (owner._sequences ??= new List<Sequence>(2)).Add(sequence);
         _running.Add(sequence);
-        sequence.Step(Time.Time.frameCount);
+        sequence.Step(Time.frameCount);
         return sequence;
     }
 

@@ -1,7 +1,6 @@
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
 using Fernhollow.Engine.Rendering;
-using Fernhollow.Engine.Time;
 
 namespace Fernhollow.Engine.Testing;
 

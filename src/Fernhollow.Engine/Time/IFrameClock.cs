@@ -1,4 +1,4 @@
-namespace Fernhollow.Engine.Time;
+namespace Fernhollow.Engine;
 
 /// <summary>Supplies real elapsed time to the engine: the host's stopwatch, or a manual clock in tests.</summary>
 public interface IFrameClock

@@ -1,11 +1,10 @@
-namespace Fernhollow.Engine.Time;
+namespace Fernhollow.Engine;
 
 /// <summary>
 /// Frame timing, driven by the runtime's <see cref="IFrameClock"/>. A frame's real delta is clamped
 /// to <see cref="maximumDeltaTime"/> so a stall does not explode the fixed steps; scaled time is the
 /// clamped delta times <see cref="timeScale"/>. Inside FixedUpdate, <see cref="deltaTime"/> is the
-/// fixed step. (Engine code in the root namespace writes <c>Time.Time</c>: the folder's namespace
-/// shares the name.)
+/// fixed step.
 /// </summary>
 public static class Time
 {
