@@ -12,7 +12,21 @@ public sealed class InMemoryTextResources : ITextResources
         return this;
     }
 
-    public string? LoadText(string path) => _texts.GetValueOrDefault(Normalise(path));
+    /// <summary>The text under the exact path, else under the path with any extension.</summary>
+    public string? LoadText(string path)
+    {
+        var key = Normalise(path);
+        if (_texts.TryGetValue(key, out var text))
+        {
+            return text;
+        }
+
+        return _texts
+            .Where(kv => WithoutExtension(kv.Key) == key)
+            .OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .Select(kv => kv.Value)
+            .FirstOrDefault();
+    }
 
     public IReadOnlyList<(string Name, string Text)> LoadAllText(string folder)
     {
@@ -21,9 +35,16 @@ public sealed class InMemoryTextResources : ITextResources
         return _texts
             .Where(kv => kv.Key.StartsWith(prefix, StringComparison.Ordinal) && kv.Key.IndexOf('/', prefix.Length) < 0)
             .OrderBy(kv => kv.Key, StringComparer.Ordinal)
-            .Select(kv => (kv.Key[prefix.Length..], kv.Value))
+            .Select(kv => (Path.GetFileNameWithoutExtension(kv.Key), kv.Value))
             .ToList();
     }
 
     private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
+
+    private static string WithoutExtension(string key)
+    {
+        var slash = key.LastIndexOf('/');
+        var dot = key.LastIndexOf('.');
+        return dot > slash ? key[..dot] : key;
+    }
 }
