@@ -1,0 +1,7 @@
+namespace Fernhollow.Game.Monetisation;
+
+/// <summary>Where analytics events go: the native bridge in the game, a recorder in tests.</summary>
+public interface IAnalyticsSink
+{
+    void LogEvent(string eventName, ReadOnlySpan<Parameter> parameters);
+}
