@@ -20,6 +20,11 @@ internal sealed class CompiledExpression
 
     public string Expression { get; }
 
+    /// <summary>The tree, or null when the text did not parse.</summary>
+    public LogicNode? Root => _root;
+
+    public string? ParseError => _error;
+
     public static CompiledExpression Compile(string expression)
     {
         try
@@ -60,5 +65,5 @@ internal sealed class CompiledExpression
         return false;
     }
 
-    private void LogFailure(string message) => Log.Error("Error: Expression: " + Expression + ", " + message);
+    internal void LogFailure(string message) => Log.Error("Error: Expression: " + Expression + ", " + message);
 }

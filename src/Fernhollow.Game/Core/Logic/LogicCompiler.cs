@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.Core;
@@ -14,12 +15,18 @@ public static class LogicCompiler
     private const int MaxCachedTexts = 50_000;
 
     private static readonly Dictionary<string, CompiledExpression?[]> Conditions = new(StringComparer.Ordinal);
+
+    // Content hands the same string objects in again and again; a small table indexed by the object's
+    // identity finds them without hashing the text. A clash just falls through to the text look-up.
+    private const int RecentMask = 4095;
+    private static readonly RecentCondition[] Recent = new RecentCondition[RecentMask + 1];
     private static readonly Dictionary<string, CompiledExpression> Clauses = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ValueExpression> Values = new(StringComparer.Ordinal);
 
     public static void ResetForTests()
     {
         Conditions.Clear();
+        Array.Clear(Recent);
         Clauses.Clear();
         Values.Clear();
         LambdaLogicCompiler.ResetForTests();
@@ -33,10 +40,22 @@ public static class LogicCompiler
             return true;
         }
 
-        if (!Conditions.TryGetValue(logic, out var clauses))
+        var slot = RuntimeHelpers.GetHashCode(logic) & RecentMask;
+        var recent = Recent[slot];
+        CompiledExpression?[] clauses;
+        if (ReferenceEquals(recent.Text, logic))
         {
-            clauses = PrepareCondition(logic);
-            Remember(Conditions, logic, clauses);
+            clauses = recent.Clauses!;
+        }
+        else
+        {
+            if (!Conditions.TryGetValue(logic, out clauses!))
+            {
+                clauses = PrepareCondition(logic);
+                Remember(Conditions, logic, clauses);
+            }
+
+            Recent[slot] = new RecentCondition(logic, clauses);
         }
 
         var host = TagDB.Hooks.LifeController;
@@ -45,15 +64,20 @@ public static class LogicCompiler
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Compile Logic , input: {0}, condition count: {1}", logic, clauses.Length));
         }
 
-        foreach (var clause in clauses)
+        if (host is not null && host.DebugMode)
         {
-            if (clause is not null && !Holds(clause))
+            foreach (var clause in clauses)
             {
-                return false;
+                if (clause is not null && !Holds(clause))
+                {
+                    return false;
+                }
             }
+
+            return true;
         }
 
-        return true;
+        return AllHold(clauses);
     }
 
     /// <summary>Whether every one of the already split clauses holds, in order.</summary>
@@ -196,6 +220,43 @@ public static class LogicCompiler
         return compiled;
     }
 
+    // The hot path: the clauses' trees evaluated in turn, one guard around them all.
+    private static bool AllHold(CompiledExpression?[] clauses)
+    {
+        var tags = TagDB.TagDatabase;
+        var index = 0;
+        try
+        {
+            for (; index < clauses.Length; index++)
+            {
+                var clause = clauses[index];
+                if (clause is null)
+                {
+                    continue;
+                }
+
+                if (clause.Root is not { } root)
+                {
+                    clause.LogFailure(clause.ParseError!);
+                    return false;
+                }
+
+                var value = root.Evaluate(tags);
+                if (value.Kind == LogicKind.Bool ? !value.BoolValue : !value.IsTrue())
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is LogicEvaluationException or ArithmeticException or InvalidCastException or FormatException)
+        {
+            clauses[index]!.LogFailure(e.Message);
+            return false;
+        }
+    }
+
     private static bool Holds(CompiledExpression clause)
     {
         var holds = false;
@@ -250,4 +311,6 @@ public static class LogicCompiler
     }
 
     private sealed record ValueExpression(CompiledExpression Expression, string[] Names);
+
+    private readonly record struct RecentCondition(string? Text, CompiledExpression?[]? Clauses);
 }

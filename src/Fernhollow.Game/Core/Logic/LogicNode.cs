@@ -18,10 +18,57 @@ internal sealed class ConstantNode(LogicValue value) : LogicNode
     public override LogicValue Evaluate(IDictionary<string, object?> variables) => Value;
 }
 
-internal sealed class VariableNode(string name) : LogicNode
+internal sealed class VariableNode : LogicNode
 {
+    private readonly string _name;
+
+    // Where the name sat in the tag map last time, and the map's own key object there. A hit is
+    // confirmed by that key, which is cheaper than hashing the name; any change to the map just
+    // costs one fresh look-up.
+    private int _slot = -1;
+    private string _key;
+
+    public VariableNode(string name)
+    {
+        _name = name;
+        _key = name;
+    }
+
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        variables.TryGetValue(name, out var value) ? LogicValue.FromObject(value) : LogicValue.Null;
+        Read(variables, out var value) ? LogicValue.FromObject(value) : LogicValue.Null;
+
+    /// <summary>The variable's raw value; false when the scope does not hold it.</summary>
+    public bool Read(IDictionary<string, object?> variables, out object? value)
+    {
+        if (variables is OrderedDictionary<string, object?> tags)
+        {
+            var slot = _slot;
+            if ((uint)slot < (uint)tags.Count)
+            {
+                var entry = tags.GetAt(slot);
+                if (ReferenceEquals(entry.Key, _key) || string.Equals(entry.Key, _name, StringComparison.Ordinal))
+                {
+                    value = entry.Value;
+                    return true;
+                }
+            }
+
+            slot = tags.IndexOf(_name);
+            _slot = slot;
+            if (slot < 0)
+            {
+                value = null;
+                return false;
+            }
+
+            var found = tags.GetAt(slot);
+            _key = found.Key;
+            value = found.Value;
+            return true;
+        }
+
+        return variables.TryGetValue(_name, out value);
+    }
 }
 
 internal sealed class NotNode(LogicNode operand) : LogicNode
@@ -88,17 +135,113 @@ internal sealed class ComparisonNode(ComparisonOperator op, LogicNode left, Logi
     {
         var a = left.Evaluate(variables);
         var b = right.Evaluate(variables);
-        var order = LogicValue.Compare(a, b);
-        var holds = op switch
+        return LogicValue.FromBool(Holds(op, LogicValue.Compare(a, b)));
+    }
+
+    public static bool Holds(ComparisonOperator op, int? order) => op switch
+    {
+        ComparisonOperator.Equal => order == 0,
+        ComparisonOperator.NotEqual => order != 0,
+        ComparisonOperator.Less => order < 0,
+        ComparisonOperator.Greater => order > 0,
+        ComparisonOperator.LessOrEqual => order <= 0,
+        _ => order >= 0,
+    };
+}
+
+/// <summary>
+/// A comparison against a literal, the common shape of content clauses ("MONEY >= 100", "X != null",
+/// "STATE == \"WAKEUP\""): the literal's forms are worked out once, so the usual cases need no conversion.
+/// Results are those of <see cref="LogicValue.Compare"/>.
+/// </summary>
+internal sealed class ConstantComparisonNode : LogicNode
+{
+    private readonly ComparisonOperator _op;
+    private readonly LogicNode _left;
+    private readonly VariableNode? _variable;
+    private readonly LogicValue _constant;
+    private readonly bool _isNumber;
+    private readonly bool _isWhole;
+    private readonly long _whole;
+    private readonly float _single;
+    private readonly double _double;
+    private readonly string? _text;
+
+    public ConstantComparisonNode(ComparisonOperator op, LogicNode left, LogicValue constant)
+    {
+        _op = op;
+        _left = left;
+        _variable = left as VariableNode;
+        _constant = constant;
+        if (constant.Kind == LogicKind.Decimal)
         {
-            ComparisonOperator.Equal => order == 0,
-            ComparisonOperator.NotEqual => order != 0,
-            ComparisonOperator.Less => order < 0,
-            ComparisonOperator.Greater => order > 0,
-            ComparisonOperator.LessOrEqual => order <= 0,
-            _ => order >= 0,
-        };
-        return LogicValue.FromBool(holds);
+            var m = constant.DecimalValue;
+            _isNumber = true;
+            _isWhole = decimal.Truncate(m) == m && m >= long.MinValue && m <= long.MaxValue;
+            _whole = _isWhole ? (long)m : 0;
+            _single = (float)m;
+            _double = (double)m;
+            _text = constant.ToText();
+        }
+        else if (constant.Kind == LogicKind.Text)
+        {
+            _text = constant.TextValue;
+        }
+    }
+
+    public override bool YieldsBoolean => true;
+
+    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    {
+        if (_variable is not null)
+        {
+            // The usual clause: a tag against a literal, compared straight from the stored object.
+            _variable.Read(variables, out var raw);
+            switch (raw)
+            {
+                case null:
+                    return LogicValue.FromBool(ComparisonNode.Holds(_op, _constant.Kind == LogicKind.Null ? 0 : -1));
+                case int i when _isWhole:
+                    return LogicValue.FromBool(ComparisonNode.Holds(_op, ((long)i).CompareTo(_whole)));
+                case string s when _text is not null:
+                    return LogicValue.FromBool(ComparisonNode.Holds(_op, Math.Sign(string.CompareOrdinal(s, _text))));
+                default:
+                    return Compare(LogicValue.FromObject(raw));
+            }
+        }
+
+        return Compare(_left.Evaluate(variables));
+    }
+
+    private LogicValue Compare(in LogicValue a)
+    {
+        int? order;
+        switch (a.Kind)
+        {
+            case LogicKind.Null:
+                order = _constant.Kind == LogicKind.Null ? 0 : -1;
+                break;
+            case LogicKind.Int32 or LogicKind.Int64 when _isWhole:
+                order = a.IntegerValue.CompareTo(_whole);
+                break;
+            case LogicKind.Single when _isNumber:
+                order = ((float)a.RealValue).CompareTo(_single);
+                break;
+            case LogicKind.Double when _isNumber:
+                order = a.RealValue.CompareTo(_double);
+                break;
+            case LogicKind.Decimal when _isNumber:
+                order = a.DecimalValue.CompareTo(_constant.DecimalValue);
+                break;
+            case LogicKind.Text when _text is not null:
+                order = Math.Sign(string.CompareOrdinal(a.TextValue, _text));
+                break;
+            default:
+                order = _constant.Kind == LogicKind.Null ? 1 : LogicValue.Compare(a, _constant);
+                break;
+        }
+
+        return LogicValue.FromBool(ComparisonNode.Holds(_op, order));
     }
 }
 
@@ -111,35 +254,107 @@ internal enum ArithmeticOperator : byte
     Remainder,
 }
 
-internal sealed class ArithmeticNode(ArithmeticOperator op, LogicNode left, LogicNode right) : LogicNode
+internal sealed class ArithmeticNode : LogicNode
 {
-    public bool IsConstant => left is ConstantNode && right is ConstantNode;
+    private readonly ArithmeticOperator _op;
+    private readonly LogicNode _left;
+    private readonly LogicNode _right;
+    private readonly long? _leftWhole;
+    private readonly long? _rightWhole;
+
+    public ArithmeticNode(ArithmeticOperator op, LogicNode left, LogicNode right)
+    {
+        _op = op;
+        _left = left;
+        _right = right;
+        _leftWhole = WholeConstant(left);
+        _rightWhole = WholeConstant(right);
+    }
+
+    public bool IsConstant => _left is ConstantNode && _right is ConstantNode;
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables)
     {
-        var a = left.Evaluate(variables);
-        var b = right.Evaluate(variables);
-        if (op == ArithmeticOperator.Add && (a.Kind == LogicKind.Text || b.Kind == LogicKind.Text))
+        var a = _left.Evaluate(variables);
+        var b = _right.Evaluate(variables);
+        if (_op == ArithmeticOperator.Add && (a.Kind == LogicKind.Text || b.Kind == LogicKind.Text))
         {
             return LogicValue.FromText(string.Concat(a.ToText(), b.ToText()));
         }
 
-        var x = a.ToDecimal();
-        var y = b.ToDecimal();
+        // Whole numbers (the usual money and counter sums) take the integer route; the value is the
+        // same exact decimal the general route gives.
+        if (Whole(a, _leftWhole) is { } x && Whole(b, _rightWhole) is { } y && TryWhole(x, y, out var whole))
+        {
+            return LogicValue.FromDecimal(whole);
+        }
+
+        var dx = a.ToDecimal();
+        var dy = b.ToDecimal();
         try
         {
-            return LogicValue.FromDecimal(op switch
+            return LogicValue.FromDecimal(_op switch
             {
-                ArithmeticOperator.Add => x + y,
-                ArithmeticOperator.Subtract => x - y,
-                ArithmeticOperator.Multiply => x * y,
-                ArithmeticOperator.Divide => y == 0m ? throw new LogicEvaluationException("Attempted to divide by zero.") : x / y,
-                _ => y == 0m ? throw new LogicEvaluationException("Attempted to divide by zero.") : x % y,
+                ArithmeticOperator.Add => dx + dy,
+                ArithmeticOperator.Subtract => dx - dy,
+                ArithmeticOperator.Multiply => dx * dy,
+                ArithmeticOperator.Divide => dy == 0m ? throw new LogicEvaluationException("Attempted to divide by zero.") : dx / dy,
+                _ => dy == 0m ? throw new LogicEvaluationException("Attempted to divide by zero.") : dx % dy,
             });
         }
         catch (OverflowException e)
         {
             throw new LogicEvaluationException(e.Message, e);
+        }
+    }
+
+    private static long? WholeConstant(LogicNode node)
+    {
+        if (node is ConstantNode { Value.Kind: LogicKind.Decimal } c)
+        {
+            var m = c.Value.DecimalValue;
+            if (decimal.Truncate(m) == m && m >= int.MinValue && m <= int.MaxValue)
+            {
+                return (long)m;
+            }
+        }
+
+        return null;
+    }
+
+    private static long? Whole(in LogicValue v, long? constant) => v.Kind switch
+    {
+        LogicKind.Null => 0,
+        LogicKind.Bool or LogicKind.Int32 => v.IntegerValue,
+        LogicKind.Int64 when v.IntegerValue is >= int.MinValue and <= int.MaxValue => v.IntegerValue,
+        LogicKind.Decimal => constant,
+        _ => null,
+    };
+
+    // Operands within 32 bits cannot overflow 64-bit sums and products; a division or remainder by
+    // zero, or a division with a remainder, is left to the general route.
+    private bool TryWhole(long x, long y, out decimal result)
+    {
+        switch (_op)
+        {
+            case ArithmeticOperator.Add:
+                result = x + y;
+                return true;
+            case ArithmeticOperator.Subtract:
+                result = x - y;
+                return true;
+            case ArithmeticOperator.Multiply:
+                result = x * y;
+                return true;
+            case ArithmeticOperator.Divide when y != 0 && x % y == 0:
+                result = x / y;
+                return true;
+            case ArithmeticOperator.Remainder when y != 0:
+                result = x % y;
+                return true;
+            default:
+                result = 0m;
+                return false;
         }
     }
 }

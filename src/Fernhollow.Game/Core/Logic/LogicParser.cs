@@ -93,7 +93,8 @@ internal sealed class LogicParser
             }
 
             _position++;
-            left = new ComparisonNode(op, left, ParseAdditive());
+            var right = ParseAdditive();
+            left = right is ConstantNode constant ? new ConstantComparisonNode(op, left, constant.Value) : new ComparisonNode(op, left, right);
         }
     }
 

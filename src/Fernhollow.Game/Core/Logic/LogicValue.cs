@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Fernhollow.Game.Core;
 
@@ -20,30 +21,56 @@ internal enum LogicKind : byte
 /// A value during evaluation, held unboxed so that reading tags, comparing and doing arithmetic
 /// allocate nothing. Tag values enter in their stored kind; literals and arithmetic are decimals.
 /// </summary>
+[StructLayout(LayoutKind.Explicit)]
 internal readonly struct LogicValue
 {
     public static readonly LogicValue Null = default;
     public static readonly LogicValue True = new(LogicKind.Bool, 1, 0, 0m, null);
     public static readonly LogicValue False = new(LogicKind.Bool, 0, 0, 0m, null);
 
-    public readonly LogicKind Kind;
-    private readonly long _integer;
-    private readonly double _real;
+    // Only one number field is in use for a given kind, so they share their storage.
+    [FieldOffset(0)]
     private readonly decimal _decimal;
+    [FieldOffset(0)]
+    private readonly long _integer;
+    [FieldOffset(0)]
+    private readonly double _real;
+    [FieldOffset(16)]
     private readonly object? _object;
+    [FieldOffset(24)]
+    public readonly LogicKind Kind;
 
     private LogicValue(LogicKind kind, long integer, double real, decimal dec, object? obj)
     {
+        this = default;
         Kind = kind;
-        _integer = integer;
-        _real = real;
-        _decimal = dec;
         _object = obj;
+        switch (kind)
+        {
+            case LogicKind.Decimal:
+                _decimal = dec;
+                break;
+            case LogicKind.Single or LogicKind.Double:
+                _real = real;
+                break;
+            default:
+                _integer = integer;
+                break;
+        }
     }
 
     public bool IsNumber => Kind is LogicKind.Int32 or LogicKind.Int64 or LogicKind.Single or LogicKind.Double or LogicKind.Decimal;
 
     public bool BoolValue => _integer != 0;
+
+    /// <summary>The whole number of an Int32, Int64 or Bool value.</summary>
+    public long IntegerValue => _integer;
+
+    /// <summary>The number of a Single or Double value.</summary>
+    public double RealValue => _real;
+
+    /// <summary>The number of a Decimal value.</summary>
+    public decimal DecimalValue => _decimal;
 
     public string TextValue => (string)_object!;
 
@@ -56,8 +83,8 @@ internal readonly struct LogicValue
     public static LogicValue FromObject(object? value) => value switch
     {
         null => Null,
-        string s => new LogicValue(LogicKind.Text, 0, 0, 0m, s),
         int i => new LogicValue(LogicKind.Int32, i, 0, 0m, null),
+        string s => new LogicValue(LogicKind.Text, 0, 0, 0m, s),
         long l => new LogicValue(LogicKind.Int64, l, 0, 0m, null),
         float f => new LogicValue(LogicKind.Single, 0, f, 0m, null),
         double d => new LogicValue(LogicKind.Double, 0, d, 0m, null),

@@ -83,7 +83,10 @@ public static partial class TagDB
             Log.Info(string.Format(CultureInfo.InvariantCulture, "AddTag: {0}, Value: {1}", name, TagValueText.Of(tagValue)));
         }
 
-        FirebaseBridge.Instance.LogEvent("add_tag", new Parameter("tag_value", tagValue is null ? name : name + "_" + TagValueText.Of(tagValue)));
+        if (FirebaseBridge.Sink is not null)
+        {
+            FirebaseBridge.Instance.LogEvent("add_tag", new Parameter("tag_value", tagValue is null ? name : name + "_" + TagValueText.Of(tagValue)));
+        }
 
         if (host is not null && TagUpdateEvents.TryGetValue(name, out var callbacks))
         {
