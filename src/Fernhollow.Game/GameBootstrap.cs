@@ -1,4 +1,5 @@
 using Fernhollow.Engine;
+using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 
 namespace Fernhollow.Game;
@@ -11,6 +12,9 @@ public static class GameBootstrap
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(args);
+
+        // Content readers follow the engine's assets folder (which the runtime options may move).
+        TextResources.Current = new FileSystemTextResources(Resources.root);
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
