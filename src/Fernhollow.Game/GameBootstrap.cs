@@ -1,4 +1,6 @@
 using Fernhollow.Engine;
+using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Scenes;
 
 namespace Fernhollow.Game;
@@ -6,11 +8,15 @@ namespace Fernhollow.Game;
 /// <summary>The game's entry into the engine: every scene of the build and the first load.</summary>
 public static class GameBootstrap
 {
-    /// <summary>Registers every scene builder (boot scene at build index 0) and loads the boot scene.</summary>
+    /// <summary>Creates the native answers' receiver, connects analytics, registers every scene builder (boot scene at build index 0) and loads the boot scene.</summary>
     public static void Install(EngineRuntime runtime, string[] args)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(args);
+
+        // The native answers' receiver exists before any scene, and every event reaches the native analytics.
+        TessaroMono.OnRuntimeInitialize();
+        FirebaseTessaroImplementation.Install();
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
