@@ -1,5 +1,6 @@
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop;
 
@@ -33,6 +34,8 @@ public static class Program
 
         try
         {
+            // No device SDK on a desktop: the stand-in answers the native services bridge.
+            using (SandboxRuntime.Install())
             using (fonts)
             using (var game = new FernhollowGame(options, fonts))
             {

@@ -1,5 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Scenes;
 
 namespace Fernhollow.Game;
@@ -7,7 +9,7 @@ namespace Fernhollow.Game;
 /// <summary>The game's entry into the engine: every scene of the build and the first load.</summary>
 public static class GameBootstrap
 {
-    /// <summary>Registers every scene builder (boot scene at build index 0) and loads the boot scene.</summary>
+    /// <summary>Creates the native answers' receiver, connects analytics, registers every scene builder (boot scene at build index 0) and loads the boot scene.</summary>
     public static void Install(EngineRuntime runtime, string[] args)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -15,6 +17,11 @@ public static class GameBootstrap
 
         // Content readers follow the engine's assets folder (which the runtime options may move).
         TextResources.Current = new FileSystemTextResources(Resources.root);
+
+        // The native answers' receiver exists before any scene, and every event reaches the native analytics.
+        TessaroMono.OnRuntimeInitialize();
+        FirebaseTessaroImplementation.Install();
+
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
