@@ -1,0 +1,27 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The ad facade.</summary>
+public interface IAdsBridge
+{
+    /// <summary>Whether the active ad provider has finished its initialisation.</summary>
+    bool Initiated { get; }
+
+    /// <summary>Initialises the provider with the stored age.</summary>
+    void Init();
+
+    void OpenPrivacyOptions(int age);
+
+    void ShowBanner();
+
+    void HideBanner();
+
+    void ShowInterstitial();
+
+    /// <summary>Shows a rewarded ad; <paramref name="reward"/> runs when it is earned (at once during a no-ads period).</summary>
+    void ShowRewarded(Action reward);
+
+    /// <summary>Starts a no-ads period of the time span text.</summary>
+    void DisableAds(string? timeSpanString);
+
+    void CheckNoAds();
+}

@@ -1,0 +1,19 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The audio player.</summary>
+public interface IBGMDB
+{
+    void PlaySFX(string? id, float volume, float pitch);
+
+    void PlaySFXContinuous(string? id, float volume);
+
+    void StopSFXContinuous();
+
+    /// <summary>Plays looping music, remembered in "LASTBGM" when <paramref name="SaveBGM"/>.</summary>
+    void PlayBGM(string? id, bool SaveBGM);
+
+    /// <summary>Pauses when the text reads as true.</summary>
+    void PauseBGM(string? toggle);
+
+    void SetDefaultBGM(string? id);
+}

@@ -1,0 +1,14 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The daily-reward table and its records.</summary>
+public interface IDailyRewardDBManager
+{
+    /// <summary>Today's day index of the calendar.</summary>
+    int GameDayPassed { get; }
+
+    void Initiation();
+
+    bool CheckRewardExpired(int day, string type);
+
+    bool CheckRewardGain(int day, string type);
+}

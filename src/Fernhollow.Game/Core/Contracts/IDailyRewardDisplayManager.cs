@@ -1,0 +1,10 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The daily-reward calendar display.</summary>
+public interface IDailyRewardDisplayManager
+{
+    void OpenDailyReward();
+
+    /// <summary>Claims today's reward: "N" basic, "S" premium.</summary>
+    void GetReward(string type);
+}

@@ -1,0 +1,15 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>Energy and its refill.</summary>
+public interface IEnergyManager
+{
+    void Initiation();
+
+    /// <summary>Whether the energy covers the count (1 when blank or unreadable).</summary>
+    bool CheckEnergy(string? Value);
+
+    void UseEnergy(string? Value);
+
+    /// <summary>A rewarded ad that restores energy.</summary>
+    void WatchAdsForEnergy();
+}

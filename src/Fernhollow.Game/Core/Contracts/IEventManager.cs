@@ -1,0 +1,22 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The story event runner.</summary>
+public interface IEventManager
+{
+    /// <summary>Schedules an event from a command value: an id, optionally a comma and a month delay.</summary>
+    void DynamicAddEvent(string? value);
+
+    /// <summary>Schedules an event a number of months ahead.</summary>
+    void AddEvent(string EventID, int MonthDelay);
+
+    void RemoveEvent(string? EventID);
+
+    /// <summary>Runs an event when its condition holds.</summary>
+    void RunEvent(string? EventID);
+
+    /// <summary>Runs an event without testing its condition.</summary>
+    void ForceRunEvent(string? EventID);
+
+    /// <summary>Runs the events due this month.</summary>
+    void CheckEvent();
+}

@@ -1,0 +1,35 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>What commands need of the life-mode controller: its flags, its saves and the month loop.</summary>
+public interface ILifeManager
+{
+    /// <summary>Gates most trace logs.</summary>
+    bool DebugMode { get; }
+
+    /// <summary>Whether the life start-up has finished.</summary>
+    bool Initiated { get; }
+
+    /// <summary>Mirror of the tag "MONTHCOUNT".</summary>
+    int MonthCount { get; }
+
+    /// <summary>The tag part's dirty flag.</summary>
+    bool TagDBSaving { get; set; }
+
+    /// <summary>The item part's dirty flag.</summary>
+    bool ItemDBSaving { get; set; }
+
+    /// <summary>Ends the month (command "GOTOSLEEP").</summary>
+    void GoToSleep();
+
+    /// <summary>Pays a price held in a tag, optionally followed by a comma and a currency letter.</summary>
+    void PayTagValue(string? value);
+
+    /// <summary>The full save: every part, whatever changed.</summary>
+    void SaveGame();
+
+    /// <summary>The deferred save: dropped, counted or run depending on the moment.</summary>
+    void SaveGameWithTimeout();
+
+    /// <summary>The immediate save: writes the dirty parts at once and starts the cool-down.</summary>
+    void SaveGameWithoutTimeout();
+}

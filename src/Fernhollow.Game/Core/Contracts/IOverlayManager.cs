@@ -1,0 +1,18 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The overlay layers of the life scene.</summary>
+public interface IOverlayManager
+{
+    /// <summary>False for a blank or unknown overlay.</summary>
+    bool EnableOverlay(string? OverlayName, bool Instant);
+
+    bool DisableOverlay(string? OverlayName, bool Instant);
+
+    bool GetOverlayState(string? OverlayName);
+
+    void NewGame();
+
+    bool LoadGame();
+
+    void SaveGame();
+}

@@ -1,0 +1,8 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The quest picker as the hub's save request sees it.</summary>
+public interface IQuestManager
+{
+    /// <summary>True while a dialogue screen shows a quest.</summary>
+    bool QuestDisplaying { get; }
+}

@@ -1,0 +1,8 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The sleep screen.</summary>
+public interface ISleepManager
+{
+    /// <summary>Shows the sleep screen unless one is on screen; it hides itself after one second.</summary>
+    void Sleep();
+}

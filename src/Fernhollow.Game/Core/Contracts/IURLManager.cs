@@ -1,0 +1,6 @@
+namespace Fernhollow.Game.Core;
+
+public interface IURLManager
+{
+    void OpenURL(string? url);
+}

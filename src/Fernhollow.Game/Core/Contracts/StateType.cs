@@ -1,0 +1,10 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The app states.</summary>
+public enum StateType
+{
+    Boot = 0,
+    MainMenu = 1,
+    Life = 2,
+    IntroCutscene = 6,
+}

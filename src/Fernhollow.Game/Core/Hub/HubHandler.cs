@@ -1,0 +1,4 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The effect of one hub word; answers "TRUE", "FALSE", a boolean, a tag's text or a price.</summary>
+public delegate object? HubHandler(HubCommand command);

@@ -1,0 +1,4 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The effect of one scripted word.</summary>
+public delegate void ScriptedWord(ScriptContext context);
