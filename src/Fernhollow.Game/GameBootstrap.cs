@@ -1,4 +1,5 @@
 using Fernhollow.Engine;
+using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 
 namespace Fernhollow.Game;
@@ -11,6 +12,9 @@ public static class GameBootstrap
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(args);
+
+        // Validates the save cipher settings before anything can read or write a save.
+        SaveLoadManager.Install();
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
