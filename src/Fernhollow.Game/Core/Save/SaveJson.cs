@@ -357,9 +357,9 @@ internal static partial class SaveJson
             JTokenType.Boolean => (bool)value.Value!,
             JTokenType.Integer => value.Value switch
             {
-                long l => l,
-                BigInteger big => (double)big,
-                var other => Convert.ToInt64(other, CultureInfo.InvariantCulture),
+                long l => (object)l,
+                BigInteger big => (object)(double)big,
+                var other => (object)Convert.ToInt64(other, CultureInfo.InvariantCulture),
             },
             JTokenType.Float => Convert.ToDouble(value.Value, CultureInfo.InvariantCulture),
             _ => throw Misfit("a tag value", token),
