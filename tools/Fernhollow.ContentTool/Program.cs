@@ -69,7 +69,6 @@ public static class Program
         {
             Log.MinimumLevel = previousLevel;
             SaveLoadManager.ContentFolderOverride = null;
-            SaveLoadManager.SaveFolderOverride = null;
         }
     }
 
