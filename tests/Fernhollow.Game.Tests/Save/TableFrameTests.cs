@@ -134,7 +134,7 @@ public sealed class TableFrameTests : SaveTest
     }
 
     [Fact]
-    public void Fixture_rows_read_as_the_tables_specify()
+    public void Fixture_rows_read_with_the_real_tables_columns()
     {
         LifeController(exists: true);
         LoadAll();
