@@ -22,6 +22,8 @@ public static class GameBootstrap
         TessaroMono.OnRuntimeInitialize();
         FirebaseTessaroImplementation.Install();
 
+        // Validates the save cipher settings before anything can read or write a save.
+        SaveLoadManager.Install();
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
         SceneManager.LoadScene(BootScene.BuildIndex);
     }

@@ -1,0 +1,13 @@
+namespace Fernhollow.Game.Content;
+
+/// <summary>
+/// Every content table, in the order of the authoring run: images, sounds, items, skins, daily
+/// rewards, name filter, quests, month schedule, events, tutorial tips, achievements, store offers,
+/// aliases. Each table adds its line here when it lands.
+/// </summary>
+public static class ContentTables
+{
+    public static IReadOnlyList<ContentTable> All { get; } =
+    [
+    ];
+}
