@@ -4,7 +4,7 @@ namespace Fernhollow.Engine.Ui;
 public abstract class UiBehaviour : Component
 {
     public RectTransform rectTransform => transform as RectTransform
-        ?? throw new InvalidOperationException($"\"{name}\" has no RectTransform; create UI objects with Ui.Create");
+        ?? throw new InvalidOperationException($"\"{name}\" has no RectTransform; create UI objects with UiFactory.Create");
 
     /// <summary>The nearest canvas among this object and its parents, or null.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>(includeInactive: true);
