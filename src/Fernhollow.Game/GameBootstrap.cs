@@ -12,6 +12,11 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(args);
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
+        if (GalleryScene.InstallIfRequested(args))
+        {
+            return;
+        }
+
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
 }

@@ -120,6 +120,18 @@ public sealed class Image : Graphic
 
     private void DrawFilled(DrawList list, in UiDrawContext context, Rect r, Color4 c, Sprite s)
     {
+        if (s.hasBorder)
+        {
+            // A sliced sprite fills by growing its rounded shape from the origin edge.
+            var part = FillRect(r, out _, out var amount);
+            if (amount > 0)
+            {
+                DrawSliced(list, context, part, c, s);
+            }
+
+            return;
+        }
+
         var ppu = MathF.Max(r.width * context.PixelsPerUnitX / Math.Max(1e-3f, s.size.X), r.height * context.PixelsPerUnit / Math.Max(1e-3f, s.size.Y));
         var texture = s.Resolve(ppu, out var uv);
         var filled = FillRect(r, out var from, out var share);
@@ -160,9 +172,12 @@ public sealed class Image : Graphic
         var b = s.border * borderScale;
         var fit = MathF.Min(1f, MathF.Min(r.width / Math.Max(1e-3f, b.X + b.Z), r.height / Math.Max(1e-3f, b.Y + b.W)));
         b *= fit;
-        var texture = s.Resolve(context.PixelsPerUnit * borderScale * fit, out var uv);
         var size = s.size;
         var sb = s.border;
+
+        // The raster must keep a few pixels of middle, or the middle slices round away to nothing.
+        var middle = MathF.Max(1e-3f, MathF.Min(size.X - sb.X - sb.Z, size.Y - sb.Y - sb.W));
+        var texture = s.Resolve(MathF.Max(context.PixelsPerUnit * borderScale * fit, 3f / middle), out var uv);
 
         // Edges: x left to right; y bottom to top in local space, v top to bottom in UV.
         Span<float> xs = [r.xMin, r.xMin + b.X, r.xMax - b.Z, r.xMax];
