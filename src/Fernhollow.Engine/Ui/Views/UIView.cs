@@ -139,12 +139,6 @@ public sealed class UIView : UiBehaviour
         }
     }
 
-    protected internal override void Awake()
-    {
-        base.Awake();
-        RememberHome();
-    }
-
     protected internal override void Update()
     {
         if (state is not (ViewState.Showing or ViewState.Hiding))
