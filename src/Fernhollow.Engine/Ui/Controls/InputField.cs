@@ -16,6 +16,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
     private string _text = string.Empty;
     private float _blink;
+    private Text? _textComponent;
+    private Graphic? _placeholder;
 
     public UiEvent<string> onValueChanged { get; private set; } = new();
 
@@ -23,11 +25,27 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     public Func<string, int, char, char>? onValidateInput { get; set; }
 
-    /// <summary>The text graphic showing the value (rich text off, no wrap).</summary>
-    public Text? textComponent { get; set; }
+    /// <summary>The text graphic showing the value (set to rich text off and no wrap).</summary>
+    public Text? textComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            Attach();
+        }
+    }
 
     /// <summary>Shown while the value is empty.</summary>
-    public Graphic? placeholder { get; set; }
+    public Graphic? placeholder
+    {
+        get => _placeholder;
+        set
+        {
+            _placeholder = value;
+            ShowValue();
+        }
+    }
 
     /// <summary>0: no limit.</summary>
     public int characterLimit { get; set; }
@@ -110,14 +128,17 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     protected internal override void Awake()
     {
         base.Awake();
-        if (textComponent is { } label)
+        Attach();
+    }
+
+    private void Attach()
+    {
+        if (_textComponent is { } label)
         {
             label.richText = false;
             label.wrap = false;
-            if (label.GetComponent<InputCaret>() is null)
-            {
-                label.gameObject.AddComponent<InputCaret>().field = this;
-            }
+            var caret = label.GetComponent<InputCaret>() ?? label.gameObject.AddComponent<InputCaret>();
+            caret.field = this;
         }
 
         ShowValue();
@@ -243,14 +264,14 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     private void ShowValue()
     {
-        if (textComponent is not null)
+        if (_textComponent is not null)
         {
-            textComponent.text = _text;
+            _textComponent.text = _text;
         }
 
-        if (placeholder is not null)
+        if (_placeholder is not null)
         {
-            placeholder.enabled = _text.Length == 0;
+            _placeholder.enabled = _text.Length == 0;
         }
     }
 }
