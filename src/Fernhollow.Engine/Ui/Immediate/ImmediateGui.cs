@@ -67,7 +67,6 @@ public static class ImmediateGui
         if (over && input.GetMouseButtonDown(0))
         {
             s.PressedControl = id;
-            s.PressedFrame = Time.frameCount;
         }
 
         var clicked = false;
@@ -226,7 +225,6 @@ public static class ImmediateGui
         public Vector2 Offset { get; set; }
         public int ControlId { get; set; }
         public int PressedControl { get; set; }
-        public int PressedFrame { get; set; }
 
         public string[] Lines(string text)
         {
