@@ -25,6 +25,11 @@ public static class GameBootstrap
         // Validates the save cipher settings before anything can read or write a save.
         SaveLoadManager.Install();
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
+        if (GalleryScene.InstallIfRequested(args))
+        {
+            return;
+        }
+
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
 }

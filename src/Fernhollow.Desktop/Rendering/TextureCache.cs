@@ -1,5 +1,6 @@
 using Fernhollow.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace Fernhollow.Desktop.Rendering;
 

@@ -1,0 +1,7 @@
+namespace Fernhollow.Engine.Rendering;
+
+public enum TextureWrapMode
+{
+    Clamp,
+    Repeat,
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Fernhollow.Engine.Rendering;
+
+namespace Fernhollow.Engine.Ui;
+
+/// <summary>
+/// A text in its rectangle: size in canvas units, colour, alignment, word wrap at the width,
+/// and for lines beyond the height either overflow or truncation; rich-text tags (see
+/// <see cref="RichText"/>) unless <see cref="richText"/> is off. The layout is cached and rebuilt
+/// only when the text, a setting, the rectangle's size or the measurer changes. Texts are not hit
+/// by pointers unless <see cref="Graphic.raycastTarget"/> is set.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly TextLayout _layout = new();
+    private string _text = string.Empty;
+    private string? _builtText;
+    private TextSettings _builtSettings;
+    private ITextMeasurer? _builtMeasurer;
+    private int _builtRegistryVersion = -1;
+
+    public Text()
+    {
+        color = new Color4(0.2f, 0.2f, 0.2f);
+        raycastTarget = false;
+    }
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    public float fontSize { get; set; } = 48f;
+
+    public bool bold { get; set; }
+
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Wrap words at the rectangle's width (otherwise lines run past it).</summary>
+    public bool wrap { get; set; } = true;
+
+    public TextOverflow overflow { get; set; } = TextOverflow.Overflow;
+
+    public bool richText { get; set; } = true;
+
+    public float lineSpacing { get; set; } = 1f;
+
+    /// <summary>The current layout (built with the runtime's measurer if needed).</summary>
+    public TextLayout layout
+    {
+        get
+        {
+            EnsureLayout(EngineRuntime.Current?.TextMeasurer ?? FixedTextMeasurer.Instance);
+            return _layout;
+        }
+    }
+
+    /// <summary>Width and height the text needs without wrapping.</summary>
+    public Vector2 GetPreferredSize(ITextMeasurer? measurer = null)
+    {
+        var probe = new TextLayout();
+        probe.Build(_text, Settings() with { Wrap = false, Width = 0, Height = 0 }, measurer ?? EngineRuntime.Current?.TextMeasurer ?? FixedTextMeasurer.Instance);
+        return new Vector2(probe.ContentWidth, probe.ContentHeight);
+    }
+
+    protected internal override void Populate(DrawList list, in UiDrawContext context)
+    {
+        if (_text.Length == 0)
+        {
+            return;
+        }
+
+        EnsureLayout(context.Measurer);
+        var r = rectTransform.rect;
+        var scale = context.PixelsPerUnit;
+        var own = drawColor;
+        var runs = _layout.Runs;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var c = context.Fade(run.Color is { } rc ? UiColor.Multiply(rc, tint) : own);
+            if (c.A <= 0)
+            {
+                continue;
+            }
+
+            var topLeft = context.ToScreen(new Vector2(r.xMin + run.X, r.yMax - run.Y));
+            list.AddText(topLeft.X, topLeft.Y, run.Text, run.Size * scale, c, run.Bold);
+            if (run.Strike)
+            {
+                var thickness = Math.Max(1f / Math.Max(scale, 1e-3f), run.Size * 0.07f);
+                var middle = r.yMax - run.Y - run.Height * 0.55f;
+                context.AddQuad(list, new Rect(r.xMin + run.X, middle - thickness / 2f, run.Width, thickness), c, null, default);
+            }
+        }
+
+        var sprites = _layout.Sprites;
+        var spriteColor = context.Fade(tint);
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var local = new Rect(r.xMin + s.X, r.yMax - s.Y - s.Height, s.Width, s.Height);
+            var texture = s.Sprite.Resolve(s.Height * scale / Math.Max(1e-3f, s.Sprite.size.Y), out var uv);
+            context.AddQuad(list, local, spriteColor, texture, uv);
+        }
+    }
+
+    private TextSettings Settings()
+    {
+        var size = transform is RectTransform rt ? rt.size : Vector2.Zero;
+        return new TextSettings(fontSize, bold, richText, wrap, size.X, size.Y, alignment, overflow, lineSpacing);
+    }
+
+    private void EnsureLayout(ITextMeasurer measurer)
+    {
+        var settings = Settings();
+        if (ReferenceEquals(_builtText, _text) && settings == _builtSettings && ReferenceEquals(measurer, _builtMeasurer) && _builtRegistryVersion == SpriteRegistry.Version)
+        {
+            return;
+        }
+
+        _layout.Build(_text, settings, measurer);
+        _builtText = _text;
+        _builtSettings = settings;
+        _builtMeasurer = measurer;
+        _builtRegistryVersion = SpriteRegistry.Version;
+    }
+}
