@@ -8,6 +8,7 @@ using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Theme;
+using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop.Tests;
 
@@ -53,6 +54,8 @@ public sealed class GalleryTests
     public void Every_gallery_control_answers_the_mouse()
     {
         using var host = new HeadlessHost();
+        // The game boots against the desktop stand-in of the native services, as the real host does.
+        using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
         GameBootstrap.Install(host.Runtime, [GalleryScene.Flag]);
         host.Step(3);
         var canvas = EngineObject.FindObjectOfType<Canvas>()!;
