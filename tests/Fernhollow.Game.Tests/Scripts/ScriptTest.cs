@@ -22,16 +22,16 @@ public abstract class ScriptTest : HubTest
     /// </summary>
     protected void Given(string fixture)
     {
-        foreach (var piece in fixture.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var entry in fixture.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var equals = piece.IndexOf('=', StringComparison.Ordinal);
+            var equals = entry.IndexOf('=', StringComparison.Ordinal);
             if (equals < 0)
             {
-                TagDB.AddTag(piece, string.Empty, true);
+                TagDB.AddTag(entry, string.Empty, true);
             }
             else
             {
-                TagDB.AddTag(piece[..equals], piece[(equals + 1)..], true);
+                TagDB.AddTag(entry[..equals], entry[(equals + 1)..], true);
             }
         }
 
