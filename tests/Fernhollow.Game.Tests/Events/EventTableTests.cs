@@ -96,6 +96,23 @@ public sealed class EventTableTests : EventTest
 
         Assert.Contains("Load Event Started, total entry count: 2", Logs.Select(l => l.Message));
         Assert.Contains("Load Schedule Completed, total Schedule count: 2", Logs.Select(l => l.Message));
+        _ = new EventInstance("A:1;2");
+        Assert.Contains("LoadEventString: A:1;2", Logs.Select(l => l.Message));
+    }
+
+    [Fact]
+    public void The_first_table_component_stays_and_later_copies_destroy_their_object()
+    {
+        var firstTable = new Fernhollow.Engine.GameObject("Table 1").AddComponent<EventDBManager>();
+        var secondTable = new Fernhollow.Engine.GameObject("Table 2").AddComponent<EventDBManager>();
+        var firstSchedule = new Fernhollow.Engine.GameObject("Schedule 1").AddComponent<EventScheduler>();
+        var secondSchedule = new Fernhollow.Engine.GameObject("Schedule 2").AddComponent<EventScheduler>();
+
+        Assert.Same(firstTable, EventDBManager.instance);
+        Assert.Same(firstSchedule, EventScheduler.instance);
+        Assert.True(secondTable.gameObject.IsDestroyed);
+        Assert.True(secondSchedule.gameObject.IsDestroyed);
+        Assert.False(firstTable.gameObject.IsDestroyed);
     }
 
     [Fact]
