@@ -21,10 +21,10 @@ public static class DialogueLayouts
     public const string SkipButtonName = "SkipText";
 
     // Speech panel, measured down from the canvas's top edge.
-    public const float PanelTop = 1240;
-    public const float PanelHeight = 1260;
+    public const float PanelTop = 1380;
+    public const float PanelHeight = 1120;
     public const float PanelInset = 50;
-    public const float OptionTop = 640;
+    public const float OptionTop = 600;
     public const float OptionPitch = 150;
     public const float OptionHeight = 130;
     public const float PortraitSize = 560;
@@ -82,31 +82,28 @@ public static class DialogueLayouts
             portrait.preserveAspect = true;
             portrait.raycastTarget = false;
             var left = i == 0;
-            portrait.rectTransform.Place(new Vector2(left ? 0 : 1, 1), new Vector2(left ? 80 : -80, -(PanelTop - PortraitSize + 40)), new Vector2(PortraitSize, PortraitSize));
+            portrait.rectTransform.Place(new Vector2(left ? 0 : 1, 1), new Vector2(left ? 80 : -80, -(PanelTop - PortraitSize - 10)), new Vector2(PortraitSize, PortraitSize));
             view.QuestDisplayImage.Add(portrait);
         }
 
         var panel = UiTheme.Panel(rt, PanelStyle.Parchment, "SpeechPanel");
         panel.rectTransform.TopBand(PanelTop, PanelHeight, PanelInset, PanelInset);
         var plate = UiTheme.Panel(panel.transform, PanelStyle.Forest, "NamePlate");
-        plate.rectTransform.Place(new Vector2(0, 1), new Vector2(60, 60), new Vector2(620, 120), new Vector2(0, 0.5f));
+        plate.rectTransform.Place(new Vector2(0, 1), new Vector2(50, -40), new Vector2(620, 120), new Vector2(0, 1));
         var title = UiTheme.Label(plate.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "Title");
         title.bold = true;
         title.rectTransform.Stretch(20, 6, 20, 6);
         view.QuestionDisplayTitleText = title;
 
-        var bodyHeight = nameInput ? 300f : 440f;
-        Body(view, panel.rectTransform, 130, bodyHeight);
-        var optionTop = OptionTop;
+        Body(view, panel.rectTransform, 190, nameInput ? 230f : 380f);
         if (nameInput)
         {
             var field = UiTheme.InputField(panel.transform, "Your name", NameFieldName);
             field.characterLimit = 12;
-            field.rectTransform.TopBand(450, 130, 120, 120);
-            optionTop = 620;
+            field.rectTransform.TopBand(440, 130, 120, 120);
         }
 
-        Options(view, panel.rectTransform, optionTop, 3);
+        Options(view, panel.rectTransform, OptionTop, 3);
         return view;
     }
 
@@ -129,7 +126,7 @@ public static class DialogueLayouts
         title.bold = true;
         title.rectTransform.TopBand(560, 120, 60, 60);
         view.QuestionDisplayTitleText = title;
-        Body(view, sheet.rectTransform, 700, 640);
+        Body(view, sheet.rectTransform, 720, 600);
         Options(view, sheet.rectTransform, 1380, OptionSlots);
         return view;
     }
@@ -154,12 +151,12 @@ public static class DialogueLayouts
     {
         var body = UiTheme.Label(panel, string.Empty, FontSizes.Body, Palette.TextDark, TextAnchor.UpperLeft, "Body");
         body.wrap = true;
-        body.rectTransform.TopBand(top + 50, height - 50, 70, 70);
+        body.rectTransform.TopBand(top, height, 70, 70);
         view.QuestionDisplayText = body;
 
         var typer = view.TextSpecialEffectDisplay!;
         var skip = UiTheme.Button(panel, "»", ButtonStyle.Light, SkipButtonName);
-        skip.rectTransform.Place(new Vector2(1, 1), new Vector2(-40, -(top + height - 110)), new Vector2(120, 100), new Vector2(1, 0.5f));
+        skip.rectTransform.Place(new Vector2(1, 1), new Vector2(-40, -(top + height - 50)), new Vector2(120, 100), new Vector2(1, 0.5f));
         skip.onClick.AddListener(typer.StopTypingText);
         skip.gameObject.SetActive(false);
         typer.SkipTextButton = skip.gameObject;
