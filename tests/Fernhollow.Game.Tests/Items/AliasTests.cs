@@ -64,7 +64,7 @@ public sealed class AliasTests : ItemTest
     public void Old_ids_are_matched_exactly(string? id, string? expected)
     {
         Assert.Equal(expected, AliasDB.PatchAlias(id));
-        Assert.Empty(Infos.Where(l => l.StartsWith("Patch Alias", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Infos, l => l.StartsWith("Patch Alias", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -73,6 +73,6 @@ public sealed class ItemTierTests : ItemTest
         Assert.NotEmpty(config.TagBackgroundDisplay);
         Assert.All(config.TagBackgroundDisplay, row => Assert.NotNull(row.TagBackgroundSprite));
         Assert.All(config.TagBackgroundDisplay, row => Assert.NotNull(row.TagStarSprite));
-        Assert.Empty(Logs.Where(l => l.Level != Engine.Diagnostics.LogLevel.Info));
+        Assert.DoesNotContain(Logs, l => l.Level != Engine.Diagnostics.LogLevel.Info);
     }
 }
