@@ -16,7 +16,7 @@ public sealed class DiscountDataConfig
     /// <summary>The shipped settings; empty settings (logged) when they cannot be read.</summary>
     public static DiscountDataConfig Load() => SettingsAsset.Load<DiscountDataConfig>(SettingsName) ?? new DiscountDataConfig();
 
-    public static bool CheckCouponAvaliable(DiscountContainer? Coupon) =>
+    public bool CheckCouponAvaliable(DiscountContainer? Coupon) =>
         Coupon is not null && ItemDB.PlayerHasItem(Coupon.DiscountID);
 
     public bool CheckCouponAvaliable(string? CouponID) => CheckCouponAvaliable(GetCoupon(CouponID));
