@@ -94,7 +94,7 @@ public sealed class DialogueTests : IDisposable
         QuestDBManager.ResetForTests();
         QuestManager.ResetForTests();
         QuestDisplay.ResetForTests();
-        DialogueImages.Reset();
+        ImageDB.ClearImageDatabase();
         MessageHub.ResetForTests();
         Managers.Reset();
     }

@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
@@ -25,13 +24,6 @@ public static class DialogueDemoScene
     public const string SecondTitle = "Bramble";
     public const float TypingSpeed = 40f;
 
-    private static readonly Dictionary<string, string> Portraits = new(StringComparer.Ordinal)
-    {
-        ["HAZEL"] = "sprites/portraits/Portrait_Hazel",
-        ["BRAMBLE"] = "sprites/portraits/Portrait_Bramble",
-        [QuestDisplayContainer.DefaultImageID] = "sprites/portraits/Portrait_DEFAULT",
-    };
-
     /// <summary>Registers the demo scene and loads it when the flag is among the arguments.</summary>
     public static bool InstallIfRequested(string[] args)
     {
@@ -50,7 +42,7 @@ public static class DialogueDemoScene
         _ = scene;
         TagDB.ClearTagDB();
         TagDB.Hooks.LifeController = new FinishedStartUp();
-        DialogueImages.Lookup = id => Portraits.TryGetValue(id, out var path) ? SpriteLoader.Load(path) : null;
+        FillImageTable();
         FillQuestTable();
 
         var canvas = UiFactory.CreateCanvas("DialogueCanvas");
@@ -73,6 +65,15 @@ public static class DialogueDemoScene
         var picker = core.AddComponent<QuestManager>();
         picker.QuestDisplay = display;
         core.AddComponent<FirstCheck>();
+    }
+
+    // The neighbours' portraits as rows of the image table, which the dialogue reads its pictures from.
+    private static void FillImageTable()
+    {
+        ImageDB.ClearImageDatabase();
+        ImageDB.ImageDatabase[ImageDB.DefaultID] = "sprites/portraits/Portrait_DEFAULT";
+        ImageDB.ImageDatabase["HAZEL"] = "sprites/portraits/Portrait_Hazel";
+        ImageDB.ImageDatabase["BRAMBLE"] = "sprites/portraits/Portrait_Bramble";
     }
 
     private static void FillQuestTable()

@@ -79,7 +79,7 @@ public abstract class QuestTest : HubTest, IDisposable
         QuestDBManager.ResetForTests();
         QuestManager.ResetForTests();
         QuestDisplay.ResetForTests();
-        DialogueImages.Reset();
+        ImageDB.ClearImageDatabase();
         TableLoadSettings.Reset();
     }
 

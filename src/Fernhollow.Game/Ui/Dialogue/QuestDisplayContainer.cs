@@ -17,8 +17,6 @@ namespace Fernhollow.Game.Ui.Dialogue;
 /// </summary>
 public class QuestDisplayContainer : Component
 {
-    public const string DefaultImageID = "DEFAULT";
-
     /// <summary>The dialogue's UI id, matched against a quest's <c>UI_ID</c>.</summary>
     public string UIID { get; set; } = string.Empty;
 
@@ -185,7 +183,7 @@ public class QuestDisplayContainer : Component
     /// <summary>Every image slot shows the image "DEFAULT".</summary>
     public void ClearImage()
     {
-        var sprite = DialogueImages.Get(DefaultImageID);
+        var sprite = ImageDB.LoadImage(ImageDB.DefaultID);
         foreach (var image in QuestDisplayImage)
         {
             image.sprite = sprite;
@@ -213,7 +211,7 @@ public class QuestDisplayContainer : Component
             }
 
             var id = quest.QuestImage[i];
-            if (!string.IsNullOrEmpty(id) && DialogueImages.Get(id) is { } sprite)
+            if (!string.IsNullOrEmpty(id) && ImageDB.LoadImage(id) is { } sprite)
             {
                 QuestDisplayImage[i].sprite = sprite;
             }
