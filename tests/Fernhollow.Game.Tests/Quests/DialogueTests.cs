@@ -215,6 +215,27 @@ public sealed class DialogueTests : QuestTest
         }
     }
 
+    [Fact]
+    public void A_dialogue_cloned_from_a_template_has_its_own_slots_and_answers_its_own_buttons()
+    {
+        LoadQuests("1,Q1,,T,C,UGT_A,,2NPCLEFT,Go,,GONE=1,\n");
+        var template = DialogueLayouts.CreateTemplate(DialogueLayouts.Kinds.Single(k => k.UIID == "2NPCLEFT"));
+        var screen = EngineObject.Instantiate(template, Canvas.transform);
+        screen.LoadQuest(QuestDBManager.GetQuest("UGT_A")[0].Clone());
+
+        Assert.True(screen.gameObject.activeSelf);
+        Assert.NotSame(template.OptionDisplayText[0], screen.OptionDisplayText[0]);
+        Assert.True(screen.OptionDisplayText[0].transform.IsChildOf(screen.transform));
+        Assert.Equal("Go", screen.OptionDisplayText[0].text);
+        Assert.Equal(string.Empty, template.OptionDisplayText[0].text);
+        Assert.Same(screen.QuestionDisplayText, screen.TextSpecialEffectDisplay!.dialogueText);
+
+        screen.OptionDisplayText[0].transform.parent!.GetComponent<Engine.Ui.Button>()!.Click();
+
+        Assert.True(TagDB.HasTag("GONE"));
+        Assert.Null(screen.CurrentQuest);
+    }
+
     private string SlotStates() => string.Join(",", Enumerable.Range(0, 3).Select(n =>
     {
         var button = SlotButton(n);

@@ -11,5 +11,5 @@ public enum DialogueLook
     Sheet,
 }
 
-/// <summary>A dialogue kind: its class, its UI id, its look and how to build one under a parent.</summary>
-public sealed record DialogueKind(Type Type, string UIID, DialogueLook Look, Func<Transform, QuestDisplayContainer> Build);
+/// <summary>A dialogue kind: its class, its UI id, its look and how to build one under a parent (a template without one).</summary>
+public sealed record DialogueKind(Type Type, string UIID, DialogueLook Look, Func<Transform?, QuestDisplayContainer> Build);

@@ -63,7 +63,7 @@ public static class DialogueLayouts
     /// <summary>The kind registered under a type; null for a type that is not a dialogue kind.</summary>
     public static DialogueKind? KindOf(Type type) => Kinds.FirstOrDefault(k => k.Type == type);
 
-    /// <summary>Builds a dialogue of a kind under <paramref name="parent"/> (a canvas, or a template root), hidden.</summary>
+    /// <summary>Builds a dialogue of a kind under <paramref name="parent"/> (a canvas), hidden.</summary>
     public static QuestDisplayContainer Build(DialogueKind kind, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(kind);
@@ -71,7 +71,7 @@ public static class DialogueLayouts
     }
 
     /// <summary>A neighbour talking: portrait(s) over a speech panel with a name plate, typed body and option slots.</summary>
-    public static T BuildTalk<T>(Transform parent, string uiId, int portraits = 1, bool nameInput = false)
+    public static T BuildTalk<T>(Transform? parent, string uiId, int portraits = 1, bool nameInput = false)
         where T : QuestDisplayContainer, new()
     {
         var (root, view) = Root<T>(parent, uiId);
@@ -108,7 +108,7 @@ public static class DialogueLayouts
     }
 
     /// <summary>A paper sheet: picture on top, heading, typed body and option slots.</summary>
-    public static T BuildSheet<T>(Transform parent, string uiId)
+    public static T BuildSheet<T>(Transform? parent, string uiId)
         where T : QuestDisplayContainer, new()
     {
         var (root, view) = Root<T>(parent, uiId);
@@ -131,10 +131,26 @@ public static class DialogueLayouts
         return view;
     }
 
-    private static (GameObject Root, T View) Root<T>(Transform parent, string uiId)
+    /// <summary>A template of a kind for the screen manager: an inactive root holding the view model.</summary>
+    public static QuestDisplayContainer CreateTemplate(DialogueKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        return kind.Build(null);
+    }
+
+    private static (GameObject Root, T View) Root<T>(Transform? parent, string uiId)
         where T : QuestDisplayContainer, new()
     {
-        var rt = UiFactory.Create(typeof(T).Name, parent);
+        RectTransform rt;
+        if (parent is null)
+        {
+            rt = GameObject.CreateTemplate(typeof(T).Name).AddComponent<RectTransform>();
+        }
+        else
+        {
+            rt = UiFactory.Create(typeof(T).Name, parent);
+        }
+
         rt.Stretch();
         var ui = rt.gameObject.AddComponent<UIView>();
         ui.showAnimation = new ViewAnimation(ViewAnimationKind.Fade | ViewAnimationKind.Slide, 0.25f, SlideDirection.Down, 300, ease: Ease.OutCubic);
@@ -157,7 +173,6 @@ public static class DialogueLayouts
         var typer = view.TextSpecialEffectDisplay!;
         var skip = UiTheme.Button(panel, "»", ButtonStyle.Light, SkipButtonName);
         skip.rectTransform.Place(new Vector2(1, 1), new Vector2(-40, -(top + height - 50)), new Vector2(120, 100), new Vector2(1, 0.5f));
-        skip.onClick.AddListener(typer.StopTypingText);
         skip.gameObject.SetActive(false);
         typer.SkipTextButton = skip.gameObject;
     }
@@ -166,7 +181,6 @@ public static class DialogueLayouts
     {
         for (var i = 0; i < count; i++)
         {
-            var slot = i;
             var button = UiTheme.Button(panel, string.Empty, ButtonStyle.Primary, "Option" + i);
             button.rectTransform.TopBand(top + (i * OptionPitch), OptionHeight, 120, 120);
             var highlight = UiFactory.CreateImage("Highlight", button.transform, new Color4(Palette.Honey.R, Palette.Honey.G, Palette.Honey.B, 0.55f), UiTheme.ButtonSprite, ImageType.Sliced);
@@ -176,7 +190,6 @@ public static class DialogueLayouts
             highlight.gameObject.SetActive(false);
             var label = button.GetComponentInChildren<Text>(includeInactive: true)!;
             label.name = "OptionText";
-            button.onClick.AddListener(() => view.ChooseOption(slot));
             button.gameObject.SetActive(false);
             view.OptionDisplayText.Add(label);
         }

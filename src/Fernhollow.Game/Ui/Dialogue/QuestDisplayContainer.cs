@@ -24,14 +24,14 @@ public class QuestDisplayContainer : Component
     public UIView? QuestUI { get; set; }
 
     /// <summary>Option slots in slot order; a slot's button is the parent of its text.</summary>
-    public List<Text> OptionDisplayText { get; } = [];
+    public List<Text> OptionDisplayText { get; private set; } = [];
 
     public Text? QuestionDisplayTitleText { get; set; }
 
     public Text? QuestionDisplayText { get; set; }
 
     /// <summary>Image slots in slot order.</summary>
-    public List<Image> QuestDisplayImage { get; } = [];
+    public List<Image> QuestDisplayImage { get; private set; } = [];
 
     /// <summary>Item cards in place of option texts (shop layouts).</summary>
     public IQuestItemCards? BrochureDisplay { get; set; }
@@ -416,6 +416,31 @@ public class QuestDisplayContainer : Component
     protected override void Awake()
     {
         QuestUI ??= GetComponent<UIView>();
+
+        // Wired here rather than by the layout, so screens cloned from a template (whose buttons
+        // start without listeners) answer clicks too.
+        for (var i = 0; i < OptionDisplayText.Count; i++)
+        {
+            var slot = i;
+            SlotButton(i)?.GetComponent<Button>()?.onClick.AddListener(() => ChooseOption(slot));
+        }
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var texts = OptionDisplayText.Select(t => context.Remap(t)!).ToList();
+        var images = QuestDisplayImage.Select(i => context.Remap(i)!).ToList();
+        OptionDisplayText = texts;
+        QuestDisplayImage = images;
+        if (BrochureDisplay is EngineObject cards)
+        {
+            BrochureDisplay = context.Remap(cards) as IQuestItemCards;
+        }
+
+        CurrentQuest = null;
+        CurrentOption = null;
+        PriorityEvent = null;
     }
 
     private GameObject? SlotButton(int n) =>

@@ -62,6 +62,12 @@ public sealed class TextSpecialEffectDisplay : Component
         SkipTextButton?.SetActive(false);
     }
 
+    protected override void Awake()
+    {
+        // Wired here so a screen cloned from a template skips too.
+        SkipTextButton?.GetComponent<Button>()?.onClick.AddListener(StopTypingText);
+    }
+
     protected override void OnDisable()
     {
         // The text freezes where it was; the skip button is left as it is.
