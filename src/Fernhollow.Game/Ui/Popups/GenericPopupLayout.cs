@@ -17,14 +17,14 @@ public static class GenericPopupLayout
     public const string TemplateName = "GenericPopup";
     public const float Padding = 60;
     public const float ButtonGap = 80;
-    public static readonly Vector2 PanelSize = new(1160, 1000);
+    public static readonly Vector2 PanelSize = new(1160, 860);
 
     /// <summary>Centre of the "No" button and of the "Yes" (or "OK") button, from the panel's centre, y down.</summary>
     public static readonly Vector2 NoButtonOffset = new(-(ButtonStyle.Secondary.Size.X + ButtonGap) / 2, PanelSize.Y / 2 - Padding - ButtonStyle.Primary.Size.Y / 2);
     public static readonly Vector2 YesButtonOffset = new((ButtonStyle.Primary.Size.X + ButtonGap) / 2, NoButtonOffset.Y);
 
     /// <summary>The message's band, from the panel's top-left, y down: x, y, width, height.</summary>
-    public static readonly Vector4 MessageBand = new(Padding, Padding * 2.5f + FontSizes.Heading * 1.6f, PanelSize.X - 2 * Padding, 380);
+    public static readonly Vector4 MessageBand = new(Padding, Padding * 1.5f + FontSizes.Heading * 1.6f, PanelSize.X - 2 * Padding, 300);
 
     public static GenericPopupViewModel CreateTemplate()
     {
@@ -42,7 +42,7 @@ public static class GenericPopupLayout
         message.Bind(nameof(Text.text), nameof(GenericPopupViewModel.Message));
 
         var secondary = UiTheme.Label(body, string.Empty, FontSizes.Small, Palette.Bark, TextAnchor.MiddleCenter, "SecondaryMessage");
-        secondary.rectTransform.TopBand(MessageBand.W + 10, 150);
+        secondary.rectTransform.TopBand(MessageBand.W, 100);
         secondary.Bind(nameof(Text.text), nameof(GenericPopupViewModel.SecondaryMessage));
 
         var row = UiFactory.Create("Buttons", body);
