@@ -1,8 +1,14 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Testing;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game;
+using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Popups;
 using Fernhollow.Game.Ui.Theme;
+using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop.Tests;
 
@@ -48,6 +54,29 @@ public sealed class PopupTests
         Assert.True(title > 0.02, $"title ink share {title:P2}");
         Assert.True(ink > 0.008, $"message ink share {ink:P2}");
         Assert.True(gold > 0.002, $"coin gold share {gold:P2}");
+    }
+
+    [Fact]
+    public void The_demo_boots_and_its_yes_button_swaps_the_question_for_the_failure_notice()
+    {
+        Service.ResetAllForTests();
+        Managers.Reset();
+        using var host = new HeadlessHost();
+        using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
+        GameBootstrap.Install(host.Runtime, [PopupDemoScene.Flag]);
+        host.Step(30);
+        var question = Assert.Single(EngineObject.FindObjectsOfType<GenericPopupViewModel>());
+        Assert.Equal(PopupDemoScene.Title, question.Title);
+
+        var yes = question.GetComponentsInChildren<RectTransform>().First(t => t.name == "YesButton");
+        var point = UiCoordinates.LocalToScreen(yes, yes.rect.center);
+        host.Click(point.X, point.Y);
+        host.Step(30);
+
+        var notice = Assert.Single(EngineObject.FindObjectsOfType<GenericPopupViewModel>());
+        Assert.Equal(PopupDemoScene.NoticeTitle, notice.Title);
+        Assert.False(notice.YesNoVariant);
+        Assert.Empty(host.Errors);
     }
 
     private static void AssertNear(ScreenImage image, int rgb, int tolerance, Vector2 canvasPoint) =>
