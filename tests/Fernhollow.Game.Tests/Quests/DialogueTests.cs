@@ -236,6 +236,39 @@ public sealed class DialogueTests : QuestTest
         Assert.Null(screen.CurrentQuest);
     }
 
+    [Fact]
+    public void A_quest_for_a_template_only_screen_gets_a_cloned_screen_that_hiding_all_closes()
+    {
+        StartScreens();
+        LoadQuests("1,Q1,,T,C,UGT_A,,MAILBOX,Ok,,,\n2,Q2,,T,C,UGT_B,,MAILBOX,Ok,,,\n3,Q3,,T,C,UGT_C,,1NPC,Ok,,,\n");
+        Urgent("UGT_A");
+        TagDB.CheckUgrentTag();
+        var first = Assert.Single(Screens<MailBoxViewModel>());
+        Assert.Same(first, Display.CurrentUI);
+        Assert.Equal("Q1", first.CurrentQuest?.QuestID);
+        Assert.True(first.IsOpen);
+
+        Urgent("UGT_B");
+        first.ChooseOption(0);
+
+        var both = Screens<MailBoxViewModel>();
+        Assert.Equal(2, both.Count);
+        Assert.Equal("Q2", both[1].CurrentQuest?.QuestID);
+        Assert.Same(both[1], Display.CurrentUI);
+
+        Urgent("UGT_C");
+        both[1].ChooseOption(0);
+
+        Assert.Empty(Screens<MailBoxViewModel>());
+        Assert.Same(Dialogue, Display.CurrentUI);
+        Assert.Equal("Q3", Dialogue.CurrentQuest?.QuestID);
+        Assert.Single(Screens<OneNpcDialogueViewModel>());
+
+        Display.HideAllUI();
+
+        Assert.False(Dialogue.IsOpen);
+    }
+
     private string SlotStates() => string.Join(",", Enumerable.Range(0, 3).Select(n =>
     {
         var button = SlotButton(n);

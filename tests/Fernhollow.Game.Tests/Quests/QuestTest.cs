@@ -4,6 +4,7 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Tests.Hub;
+using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
 
 namespace Fernhollow.Game.Tests.Quests;
@@ -49,6 +50,13 @@ public abstract class QuestTest : HubTest, IDisposable
 
     protected HeadlessHost Host => _host;
 
+    /// <summary>A screen manager over every dialogue template, its screens on the dialogue canvas.</summary>
+    protected UIManager StartScreens() => UIManager.Create(new UIConfig(DialogueLayouts.CreateTemplates()), Canvas.transform);
+
+    /// <summary>The dialogue screens of a kind that are alive under the canvas.</summary>
+    protected List<T> Screens<T>()
+        where T : QuestDisplayContainer => [.. Canvas.GetComponentsInChildren<T>(includeInactive: true).Where(s => EngineObject.IsAlive(s.gameObject))];
+
     /// <summary>Installs quest rows (without the header) and reads the table from them.</summary>
     protected void LoadQuests(string rows)
     {
@@ -76,6 +84,7 @@ public abstract class QuestTest : HubTest, IDisposable
 
     private static void ResetQuests()
     {
+        Service.ResetAllForTests();
         QuestDBManager.ResetForTests();
         QuestManager.ResetForTests();
         QuestDisplay.ResetForTests();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Texts;
 
@@ -32,9 +33,6 @@ public sealed class QuestDisplay : Component, IQuestDisplay
     /// <summary>The dialogue views placed in the scene, in look-up order.</summary>
     public List<QuestDisplayContainer> QuestUIList { get; } = [];
 
-    /// <summary>The screen manager's dialogue side; without it only placed views are used.</summary>
-    public IQuestScreenManager? Screens { get; set; }
-
     /// <summary>The dialogue that showed the last quest; stays set after the quest ends.</summary>
     public QuestDisplayContainer? CurrentUI { get; private set; }
 
@@ -46,7 +44,7 @@ public sealed class QuestDisplay : Component, IQuestDisplay
     {
         ArgumentNullException.ThrowIfNull(quest);
         CurrentQuest = quest;
-        var ui = Placed(quest.UI_ID) ?? Screens?.ShowQuestUI(quest.UI_ID, null);
+        var ui = Placed(quest.UI_ID) ?? CloneScreen(quest.UI_ID);
         if (ui is null)
         {
             Log.Info("UI Not Found: " + quest.UI_ID);
@@ -80,14 +78,14 @@ public sealed class QuestDisplay : Component, IQuestDisplay
     public void HideAllUI()
     {
         HidePlaced();
-        Screens?.HideAllQuestUIExcept(NoDialogueUIID);
+        Service<UIManager>.Get()?.HideAllQuestUIExcept(NoDialogueUIID);
     }
 
     /// <summary>Hides every placed dialogue and closes the cloned ones of other ids; the caller shows itself again.</summary>
     public void HideAllExcept(string? uiId)
     {
         HidePlaced();
-        Screens?.HideAllQuestUIExcept(uiId);
+        Service<UIManager>.Get()?.HideAllQuestUIExcept(uiId ?? string.Empty);
     }
 
     /// <summary>Shows the current dialogue again.</summary>
@@ -125,6 +123,29 @@ public sealed class QuestDisplay : Component, IQuestDisplay
     }
 
     private static QuestDisplayContainer? Alive(QuestDisplayContainer? ui) => ui is not null && IsAlive(ui) ? ui : null;
+
+    // A dialogue screen cloned by the screen manager from the template with that UI id.
+    private static QuestDisplayContainer? CloneScreen(string? uiId)
+    {
+        if (uiId is null || Service<UIManager>.Get() is not { } screens)
+        {
+            return null;
+        }
+
+        var screen = screens.ShowQuestUI(uiId, null);
+        if (screen is QuestDisplayContainer dialogue)
+        {
+            return dialogue;
+        }
+
+        if (screen is not null)
+        {
+            Log.Error("Dialogue template \"" + uiId + "\" is a " + screen.GetType().Name + ", not a quest dialogue");
+            Destroy(screen.gameObject);
+        }
+
+        return null;
+    }
 
     private QuestDisplayContainer? Placed(string? uiId)
     {

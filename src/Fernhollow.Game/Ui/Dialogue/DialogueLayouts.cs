@@ -138,6 +138,9 @@ public static class DialogueLayouts
         return kind.Build(null);
     }
 
+    /// <summary>A fresh template of every dialogue kind, for the screen list.</summary>
+    public static IEnumerable<QuestDisplayContainer> CreateTemplates() => Kinds.Select(CreateTemplate);
+
     private static (GameObject Root, T View) Root<T>(Transform? parent, string uiId)
         where T : QuestDisplayContainer, new()
     {

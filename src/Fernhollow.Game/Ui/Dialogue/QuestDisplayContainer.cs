@@ -15,7 +15,7 @@ namespace Fernhollow.Game.Ui.Dialogue;
 /// in-commands, lets the player choose an option, holds an option back while its priority command
 /// is pending, and applies the chosen option, which ends the quest and asks for the next one.
 /// </summary>
-public class QuestDisplayContainer : Component
+public class QuestDisplayContainer : ImpliedContextViewModel, IDialogueScreen
 {
     /// <summary>The dialogue's UI id, matched against a quest's <c>UI_ID</c>.</summary>
     public string UIID { get; set; } = string.Empty;
@@ -415,6 +415,7 @@ public class QuestDisplayContainer : Component
 
     protected override void Awake()
     {
+        base.Awake();
         QuestUI ??= GetComponent<UIView>();
 
         // Wired here rather than by the layout, so screens cloned from a template (whose buttons
@@ -429,6 +430,7 @@ public class QuestDisplayContainer : Component
     protected override void OnCloned(CloneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(context);
         var texts = OptionDisplayText.Select(t => context.Remap(t)!).ToList();
         var images = QuestDisplayImage.Select(i => context.Remap(i)!).ToList();
         OptionDisplayText = texts;
