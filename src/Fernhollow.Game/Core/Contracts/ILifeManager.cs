@@ -28,6 +28,9 @@ public interface ILifeManager
     /// <summary>The event part's dirty flag.</summary>
     bool EventManagerSaving { get; set; }
 
+    /// <summary>The end of the sleep screen: the wake-up of the month begun by "GOTOSLEEP".</summary>
+    void WakeUpEvent();
+
     /// <summary>Ends the month (command "GOTOSLEEP").</summary>
     void GoToSleep();
 
