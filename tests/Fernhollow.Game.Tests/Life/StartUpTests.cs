@@ -1,4 +1,5 @@
 using Fernhollow.Engine;
+using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Tests.Life;
@@ -42,6 +43,25 @@ public sealed class StartUpTests : LifeTest
         Assert.Equal(0, TagDB.GetTag(TagDB.TurnTagName, -1));
         Assert.Equal("TENT", TagDB.GetTag(TagDB.PlayerHomeID, string.Empty));
         Assert.False(life.ForceReadCSV);
+    }
+
+    [Fact]
+    public void The_tables_read_their_copies_only_while_a_controller_exists_and_does_not_force_CSV()
+    {
+        Assert.False(TableLoadSettings.ReadsCopies);
+        var life = CreateLife();
+        Assert.True(TableLoadSettings.ReadsCopies);
+        life.ForceReadCSV = true;
+        Assert.False(TableLoadSettings.ReadsCopies);
+
+        Host.StepSeconds(2.5);
+
+        Assert.False(life.ForceReadCSV);
+        Assert.True(TableLoadSettings.ReadsCopies);
+        Host.Dispose();
+        Assert.False(TableLoadSettings.ReadsCopies);
+        Assert.Null(LifeManager.instance);
+        Assert.Null(Managers.LifeManager);
     }
 
     [Fact]
