@@ -1,8 +1,10 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
+using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Tests.Hub;
+using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Tests.Life;
 
@@ -37,8 +39,6 @@ public abstract class LifeTest : HubTest, IDisposable
     /// <summary>The record the Life state was entered with (null: entered without one).</summary>
     protected LifeState.Data? Record { get; set; } = new() { NewGame = true };
 
-    protected List<(string Title, string Message, Action Confirm)> Popups { get; } = [];
-
     protected int PriorityCompletions { get; private set; }
 
     protected LifeManager? Life { get; private set; }
@@ -62,6 +62,15 @@ public abstract class LifeTest : HubTest, IDisposable
         Host.StepSeconds(2.5);
         Assert.True(life.Initiated, "the start-up should have finished");
         return life;
+    }
+
+    /// <summary>The game's screen manager with its screen list, on a canvas of this engine run.</summary>
+    protected UIManager StartScreens()
+    {
+        var canvas = UiFactory.CreateCanvas("Screens");
+        var root = UiFactory.Create("ScreenRoot", canvas.transform);
+        root.Stretch();
+        return UIManager.Create(GameScreens.CreateConfig(), root);
     }
 
     /// <summary>The tags as the file "Tag" holds them.</summary>
@@ -121,6 +130,7 @@ public abstract class LifeTest : HubTest, IDisposable
         EventDBManager.ResetForTests();
         EventScheduler.ResetForTests();
         TableLoadSettings.Reset();
+        Service.ResetAllForTests();
     }
 
     private void InstallRecordingLinks()
@@ -158,6 +168,5 @@ public abstract class LifeTest : HubTest, IDisposable
         LifeLinks.TutorialTipDBInitiate = Note("TutorialTipDB.Initiate()");
         LifeLinks.HideLoadingScreen = Note("HideLoadingScreen()");
         LifeLinks.CompletePriorityEvent = () => PriorityCompletions++;
-        LifeLinks.ShowPopup = (title, message, confirm) => Popups.Add((title, message, confirm));
     }
 }

@@ -1,6 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Tests.Life;
 
@@ -122,9 +123,12 @@ public sealed class StartUpTests : LifeTest
         Assert.Equal(expectNewGame ? 0 : 6, TagDB.GetTag(TagDB.TurnTagName, -1));
     }
 
-    [Fact]
-    public void An_unreadable_tag_save_stops_the_start_up_tells_the_player_and_returns_to_the_menu()
+    [Theory]
+    [InlineData("confirm")]
+    [InlineData("close")]
+    public void An_unreadable_tag_save_stops_the_start_up_tells_the_player_and_returns_to_the_menu(string answer)
     {
+        var screens = StartScreens();
         Record = new LifeState.Data { NewGame = false };
         File.WriteAllText(SaveFile(SaveLoadManager.TagPrefix), "v1|not a cipher text");
 
@@ -133,7 +137,8 @@ public sealed class StartUpTests : LifeTest
 
         Assert.False(life.Initiated);
         Assert.True(life.StartUpAborted);
-        var popup = Assert.Single(Popups);
+        Assert.True(screens.IsActiveOnScreen<GenericPopupViewModel>());
+        var popup = Assert.Single(EngineObject.FindObjectsOfType<GenericPopupViewModel>(), p => p.gameObject.activeInHierarchy && !p.gameObject.isTemplate);
         Assert.Equal(LifeManager.SaveUnreadableTitle, popup.Title);
         Assert.Contains("main menu", popup.Message, StringComparison.Ordinal);
         Assert.Contains("HideLoadingScreen()", Calls.Entries);
@@ -144,23 +149,57 @@ public sealed class StartUpTests : LifeTest
         Assert.False(File.Exists(SaveFile(SaveLoadManager.TagPrefix)));
         Assert.Single(Directory.EnumerateFiles(Host.DataDirectory, SaveLoadManager.TagPrefix + ".unreadable*"));
 
-        popup.Confirm();
+        if (answer == "confirm")
+        {
+            popup.Confirm();
+        }
+        else
+        {
+            popup.Close();
+        }
 
-        Assert.Contains("GameStateMachine.ChangeState(MainMenu)", Calls.Entries);
+        Host.Step(2);
+
+        Assert.Single(Calls.Entries, "GameStateMachine.ChangeState(MainMenu)");
         Assert.False(SaveLoadManager.TagUnreadable);
+        Assert.DoesNotContain(SaveLoadManager.TagPrefix, Writes);
     }
 
     [Fact]
-    public void Without_a_popup_the_unreadable_save_still_returns_to_the_menu()
+    public void Unreadable_pending_events_are_told_and_the_game_goes_on()
+    {
+        var screens = StartScreens();
+        new GameObject("Events").AddComponent<EventManager>();
+        Record = new LifeState.Data { NewGame = false };
+        TagDB.AddTag(TagDB.TurnTagName, 2);
+        Assert.True(SaveLoadManager.SaveTagToFile());
+        TagDB.ClearTagDB();
+        File.WriteAllText(SaveFile(SaveLoadManager.PendingEventPrefix), "v1|damaged");
+
+        var life = StartLife();
+
+        Assert.True(screens.IsActiveOnScreen<GenericPopupViewModel>());
+        var popup = Assert.Single(EngineObject.FindObjectsOfType<GenericPopupViewModel>(), p => p.gameObject.activeInHierarchy && !p.gameObject.isTemplate);
+        Assert.Equal("Part of your save could not be read", popup.Title);
+        Assert.True(EventManager.PendingEventUnreadable);
+
+        popup.Confirm();
+
+        Assert.False(EventManager.PendingEventUnreadable);
+        Assert.True(life.Initiated);
+        Assert.DoesNotContain("GameStateMachine.ChangeState(MainMenu)", Calls.Entries);
+    }
+
+    [Fact]
+    public void Without_a_screen_manager_the_unreadable_save_still_returns_to_the_menu()
     {
         Record = null;
-        LifeLinks.ShowPopup = null;
         File.WriteAllText(SaveFile(SaveLoadManager.TagPrefix), "{ damaged");
 
         CreateLife();
         Host.StepSeconds(3);
 
-        Assert.Contains("GameStateMachine.ChangeState(MainMenu)", Calls.Entries);
+        Assert.Single(Calls.Entries, "GameStateMachine.ChangeState(MainMenu)");
         Assert.DoesNotContain("EventManager.NewGame()", Calls.Entries);
     }
 

@@ -4,8 +4,8 @@ namespace Fernhollow.Game.Core;
 
 /// <summary>
 /// The life controller's links to parts of the game that have no manager slot: the static content
-/// tables, the state machine's Life record, the loading screen, the generic popup and the quest
-/// display's priority completion. Each owner fills its link when it is installed; an empty link is
+/// tables, the state machine's Life record, the loading screen and the quest display's priority
+/// completion. Each owner fills its link when it is installed; an empty link is
 /// skipped with a log, so the start-up still runs every other step.
 /// </summary>
 public static class LifeLinks
@@ -54,9 +54,6 @@ public static class LifeLinks
     /// <summary>Hides the loading screen (the state machine's loading screen).</summary>
     public static Action? HideLoadingScreen { get; set; }
 
-    /// <summary>Shows the generic popup: title, message and the action its confirmation runs.</summary>
-    public static Action<string, string, Action>? ShowPopup { get; set; }
-
     public static void Reset()
     {
         FindLifeState = null;
@@ -78,7 +75,6 @@ public static class LifeLinks
         TutorialTipDBInitiate = null;
         CompletePriorityEvent = null;
         HideLoadingScreen = null;
-        ShowPopup = null;
     }
 
     internal static void Run(Action? link, string what)

@@ -3,6 +3,8 @@ using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Ui;
+using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Core;
 
@@ -12,6 +14,8 @@ public sealed partial class LifeManager
     public const int StartUpStepCount = 20;
 
     public const string SaveUnreadableTitle = "Your save could not be read";
+
+    private bool _returningToMenu;
 
     /// <summary>
     /// The start-up: twenty steps, one every 0.1 s (0.2 s before the last). Each step is guarded, so a
@@ -191,24 +195,54 @@ public sealed partial class LifeManager
         var message = "Your saved game could not be read, so it was not loaded and nothing has been written over it." +
             (where is null ? string.Empty : " It has been kept as " + Path.GetFileName(where) + ".") +
             " You will return to the main menu.";
-        if (LifeLinks.ShowPopup is { } popup)
+        if (!ShowPopup(SaveUnreadableTitle, message, ReturnToMainMenu, returnWhenClosed: true))
         {
-            try
-            {
-                popup(SaveUnreadableTitle, message, ReturnToMainMenu);
-                return;
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Life: the popup could not be shown");
-            }
+            ReturnToMainMenu();
+        }
+    }
+
+    /// <summary>The generic popup through the screen manager; false when there is none to show it.</summary>
+    private bool ShowPopup(string title, string message, Action onConfirm, bool returnWhenClosed)
+    {
+        if (Service<UIManager>.Get() is not { } screens || !IsAlive(screens))
+        {
+            Log.Warning("Life: no screen manager to show the popup \"" + title + "\"");
+            return false;
         }
 
+        try
+        {
+            screens.ShowUI<GenericPopupViewModel>(new GenericPopupViewModel.Data { Title = title, Message = message, OnConfirm = onConfirm });
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Life: the popup \"" + title + "\" could not be shown");
+            return false;
+        }
+
+        if (returnWhenClosed)
+        {
+            // Closing the popup any other way than its button must not leave the player here.
+            StartSequence(ReturnWhenPopupClosed(screens));
+        }
+
+        return true;
+    }
+
+    private IEnumerator ReturnWhenPopupClosed(UIManager screens)
+    {
+        yield return new WaitWhile(() => IsAlive(screens) && screens.IsActiveOnScreen<GenericPopupViewModel>());
         ReturnToMainMenu();
     }
 
-    private static void ReturnToMainMenu()
+    private void ReturnToMainMenu()
     {
+        if (_returningToMenu)
+        {
+            return;
+        }
+
+        _returningToMenu = true;
         SaveLoadManager.AcknowledgeTagUnreadable();
         Need(Managers.GameStateMachine, "GameStateMachine.ChangeState")?.ChangeState(StateType.MainMenu);
     }
@@ -280,7 +314,7 @@ public sealed partial class LifeManager
     /// <summary>"Month" + the month with at least two digits + "WakeUp".</summary>
     public static string WakeUpRecord(int month) => "Month" + month.ToString("00", CultureInfo.InvariantCulture) + "WakeUp";
 
-    private static void TellPendingEventsUnreadable()
+    private void TellPendingEventsUnreadable()
     {
         if (!EventManager.PendingEventUnreadable)
         {
@@ -290,14 +324,8 @@ public sealed partial class LifeManager
         var where = EventManager.PendingEventUnreadablePath;
         var message = "Part of your saved game (the story events waiting for later months) could not be read; the game goes on without them." +
             (where is null ? string.Empty : " The damaged file has been kept as " + Path.GetFileName(where) + ".");
-        if (LifeLinks.ShowPopup is { } popup)
-        {
-            popup("Part of your save could not be read", message, EventManager.AcknowledgePendingEventUnreadable);
-        }
-        else
-        {
-            Log.Warning("Life: " + message);
-        }
+        Log.Warning("Life: " + message);
+        ShowPopup("Part of your save could not be read", message, EventManager.AcknowledgePendingEventUnreadable, returnWhenClosed: false);
     }
 
     private static void Guarded(Action action, string what)
