@@ -39,8 +39,6 @@ public abstract class LifeTest : HubTest, IDisposable
     /// <summary>The record the Life state was entered with (null: entered without one).</summary>
     protected LifeState.Data? Record { get; set; } = new() { NewGame = true };
 
-    protected int PriorityCompletions { get; private set; }
-
     protected LifeManager? Life { get; private set; }
 
     protected string SaveFile(string name) => Path.Combine(Host.DataDirectory, name);
@@ -167,6 +165,5 @@ public abstract class LifeTest : HubTest, IDisposable
         LifeLinks.AliasDBSerializeLoad = Note("AliasDB.SerializeLoad()");
         LifeLinks.TutorialTipDBInitiate = Note("TutorialTipDB.Initiate()");
         LifeLinks.HideLoadingScreen = Note("HideLoadingScreen()");
-        LifeLinks.CompletePriorityEvent = () => PriorityCompletions++;
     }
 }

@@ -66,6 +66,28 @@ public sealed class StartUpTests : LifeTest
     }
 
     [Fact]
+    public void The_built_in_tables_take_part_in_a_new_game()
+    {
+        Fakes.Remove<IItemDB>();
+        LifeLinks.Reset();
+        LifeLinks.FindLifeState = () =>
+        {
+            var state = new LifeState();
+            state.KeepStateData(new LifeState.Data { NewGame = true });
+            return state;
+        };
+        PlayerSettings.SetInt(LifeManager.OldGameUpdateRewardGemKey, 100);
+
+        StartLife();
+
+        Assert.NotNull(Managers.ItemDB);
+        Assert.Equal(100, TagDB.GetTag(TagDB.GemTagName, 0));
+        Assert.Equal(100L, SavedTags()[TagDB.GemTagName]);
+        Assert.True(File.Exists(SaveFile(SaveLoadManager.ItemPrefix)));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_failing_step_is_logged_and_the_start_up_goes_on()
     {
         Fakes.Throw<IAchievementManager>("Initiation").Throw<IAdsBridge>("Init").Throw<IEnergyManager>("Initiation");

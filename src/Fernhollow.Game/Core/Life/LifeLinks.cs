@@ -1,12 +1,15 @@
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Game.Content;
 
 namespace Fernhollow.Game.Core;
 
 /// <summary>
-/// The life controller's links to parts of the game that have no manager slot: the static content
-/// tables, the state machine's Life record, the loading screen and the quest display's priority
-/// completion. Each owner fills its link when it is installed; an empty link is
-/// skipped with a log, so the start-up still runs every other step.
+/// The life controller's links to the parts of the game that have no manager slot: the static
+/// content tables, the state machine's Life record and the loading screen. Each link starts at its
+/// real owner where that owner is built into the game; the others stay empty until their owner
+/// fills them, and an empty link is skipped with a log, so the start-up still runs every other
+/// step. Tests replace links to watch the start-up.
 /// </summary>
 public static class LifeLinks
 {
@@ -23,7 +26,7 @@ public static class LifeLinks
 
     public static Action? ItemDBNewGame { get; set; }
 
-    /// <summary>Loads the owned items; false when the part could not be loaded.</summary>
+    /// <summary>Loads the owned items (false when the part was missing).</summary>
     public static Func<bool>? ItemDBLoadGame { get; set; }
 
     /// <summary>Writes the owned items; false when the part was not written (it stays dirty).</summary>
@@ -48,32 +51,50 @@ public static class LifeLinks
 
     public static Action? TutorialTipDBInitiate { get; set; }
 
-    /// <summary>Completes the priority command the waiting option holds (the quest display).</summary>
-    public static Action? CompletePriorityEvent { get; set; }
-
     /// <summary>Hides the loading screen (the state machine's loading screen).</summary>
     public static Action? HideLoadingScreen { get; set; }
 
+    static LifeLinks() => Reset();
+
+    /// <summary>Every link back at its real owner (or empty where the owner is not built in).</summary>
     public static void Reset()
     {
         FindLifeState = null;
-        ImageDBInitiation = null;
+        ImageDBInitiation = ImageDB.Initiation;
         BGMDBInitiation = null;
         BGMDBCheckVolume = null;
-        ItemDBInitiation = null;
-        ItemDBNewGame = null;
-        ItemDBLoadGame = null;
-        ItemDBSaveGame = null;
-        ItemDBPatchItemAliasCurrentList = null;
-        ItemDBSaveGameCompatibility = null;
-        ItemDBPatchItemAlias = null;
-        SkinDBInitiation = null;
+        ItemDBInitiation = static () =>
+        {
+            // The item table's command slot and owned-item check, unless another stands in.
+            if (Managers.ItemDB is null)
+            {
+                ItemDB.Install();
+            }
+
+            ItemDB.Initiation();
+        };
+        ItemDBNewGame = ItemDB.NewGame;
+        ItemDBLoadGame = ItemDB.LoadGame;
+        ItemDBSaveGame = ItemDB.SaveGame;
+        ItemDBPatchItemAliasCurrentList = ItemDB.PatchItemAliasCurrentList;
+        ItemDBSaveGameCompatibility = ItemDB.ItemDBSaveGameCompatibility;
+        ItemDBPatchItemAlias = ItemDB.PatchItemAlias;
+        SkinDBInitiation = SkinDB.Initiation;
         PlayerNameDisplayInitiation = null;
         QuestDBManagerInitiation = null;
         QuestManagerInitiation = null;
-        AliasDBSerializeLoad = null;
-        TutorialTipDBInitiate = null;
-        CompletePriorityEvent = null;
+        AliasDBSerializeLoad = static () => AliasDB.SerializeLoad();
+        TutorialTipDBInitiate = static () =>
+        {
+            if (EngineObject.IsAlive(TutorialTipDB.instance))
+            {
+                TutorialTipDB.instance!.Initiate();
+                return;
+            }
+
+            // No tip bar in this scene: the table still loads for the tips' commands.
+            TutorialTipDB.SerializeLoad();
+        };
         HideLoadingScreen = null;
     }
 

@@ -62,7 +62,7 @@ public sealed partial class LifeManager
             }
 
             TagDB.AddTag(currencyTag, balance - price);
-            LifeLinks.Run(LifeLinks.CompletePriorityEvent, "QuestDisplay.CompletePriorityEvent");
+            Need(Managers.QuestDisplay, "QuestDisplay.CompletePriorityEvent")?.CompletePriorityEvent();
         }
         catch (Exception e)
         {
