@@ -40,9 +40,6 @@ public interface ILifeManager
     /// <summary>The achievement part's dirty flag.</summary>
     bool AchievementManagerSaving { get; set; }
 
-    /// <summary>The last player action (written by the dialogue screens, read for analytics).</summary>
-    string? LastAction { get; set; }
-
     /// <summary>The end of the sleep screen: the wake-up of the month begun by "GOTOSLEEP".</summary>
     void WakeUpEvent();
 

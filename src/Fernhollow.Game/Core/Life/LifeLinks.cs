@@ -81,8 +81,19 @@ public static class LifeLinks
         ItemDBPatchItemAlias = ItemDB.PatchItemAlias;
         SkinDBInitiation = SkinDB.Initiation;
         PlayerNameDisplayInitiation = null;
-        QuestDBManagerInitiation = null;
-        QuestManagerInitiation = null;
+        QuestDBManagerInitiation = QuestDBManager.Initiation;
+        QuestManagerInitiation = static () =>
+        {
+            if (EngineObject.IsAlive(QuestManager.instance))
+            {
+                QuestManager.instance!.Initiation();
+            }
+            else
+            {
+                // Its whole start-up: no quest counts as on screen.
+                QuestManager.QuestDisplaying = false;
+            }
+        };
         AliasDBSerializeLoad = static () => AliasDB.SerializeLoad();
         TutorialTipDBInitiate = static () =>
         {

@@ -58,7 +58,7 @@ public sealed partial class LifeManager : Component, ILifeManager, ITagStoreHost
     public int MonthCount { get; private set; }
 
     /// <summary>The last player action, for the analytics of rewarded ads.</summary>
-    public string? LastAction { get; set; }
+    public string LastAction { get; set; } = string.Empty;
 
     /// <summary>True once the start-up stopped on a save it could not read (the player is being sent back to the menu).</summary>
     public bool StartUpAborted { get; private set; }
