@@ -9,5 +9,7 @@ public static class ContentTables
 {
     public static IReadOnlyList<ContentTable> All { get; } =
     [
+        // sounds
+        Ui.Sound.BGMDB.Table,
     ];
 }
