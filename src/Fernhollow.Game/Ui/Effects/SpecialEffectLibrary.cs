@@ -148,6 +148,12 @@ public static class SpecialEffectLibrary
             return null;
         }
 
-        return SpriteRegistry.TryGet(name, out var sprite) ? sprite : SpriteLoader.Load("sprites/" + name);
+        // A path under sprites/ ("ui/dot"), or a registered name (the icons).
+        if (name.Contains('/', StringComparison.Ordinal))
+        {
+            return SpriteLoader.Load("sprites/" + name);
+        }
+
+        return SpriteRegistry.TryGet(name, out var sprite) ? sprite : null;
     }
 }

@@ -16,14 +16,14 @@ public sealed class HudBar : Component
     public const float Height = 150;
     public const float CellGap = 12;
 
-    /// <summary>Cells from the left: name, icon, format, width in canvas units.</summary>
+    /// <summary>Cells from the left: name, icon, format, width in canvas units (with the gaps, 1380 wide).</summary>
     public static readonly IReadOnlyList<(string Name, string? Icon, string? Format, float Width)> Cells =
     [
-        ("Money", "Icon_SoftCoin", "[" + TagDB.MoneyTagName + "]", 300),
-        ("Acorns", "Icon_Acorn", "[" + TagDB.AcornTagName + "]", 250),
-        ("Gems", "Icon_HardCoin", "[" + TagDB.GemTagName + "]", 250),
-        ("Energy", "Icon_Energy", "[" + TagDB.EnergyTagName + "]/[" + TagDB.EnergyCapTagName + "]", 270),
-        ("Month", null, null, 310),
+        ("Money", "Icon_SoftCoin", "[" + TagDB.MoneyTagName + "]", 280),
+        ("Acorns", "Icon_Acorn", "[" + TagDB.AcornTagName + "]", 220),
+        ("Gems", "Icon_HardCoin", "[" + TagDB.GemTagName + "]", 220),
+        ("Energy", "Icon_Energy", "[" + TagDB.EnergyTagName + "]/[" + TagDB.EnergyCapTagName + "]", 250),
+        ("Month", null, null, 362),
     ];
 
     public Text? MoneyText { get; private set; }
@@ -61,7 +61,11 @@ public sealed class HudBar : Component
                 case "Acorns": bar.AcornText = text; Burst(text, TagDB.AcornTagName, "ACORN"); break;
                 case "Gems": bar.GemText = text; Burst(text, TagDB.GemTagName, "GEM"); break;
                 case "Energy": bar.EnergyText = text; break;
-                default: bar.MonthText = text; text.gameObject.AddComponent<TimeDisplay>().timeText = text; break;
+                default:
+                    bar.MonthText = text;
+                    text.fontSize = FontSizes.Tiny;
+                    text.gameObject.AddComponent<TimeDisplay>().timeText = text;
+                    break;
             }
 
             x += width + CellGap;
