@@ -2,6 +2,7 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Avatar;
 using Fernhollow.Game.Ui.Effects;
 using Fernhollow.Game.Ui.ScreenUtilities;
 using Fernhollow.Game.Ui.Sound;
@@ -58,6 +59,8 @@ public abstract class PresentationTest : StaticStateTest, IDisposable
         SpecialEffectManager.ResetForTests();
         FPSDisplay.ResetForTests();
         LifeControllerEvents.Reset();
+        AvatarSkins.Reset();
+        PlayerCharacterViewModel.ResetForTests();
         AudioDevice.Reset();
         TagDB.Hooks.Reset();
     }
