@@ -9,7 +9,19 @@ public static class ContentTables
 {
     public static IReadOnlyList<ContentTable> All { get; } =
     [
-        // sounds
+        // images, sounds, items, skins
+        ImageDB.Table,
         Ui.Sound.BGMDB.Table,
+        ItemDB.Table,
+        SkinDB.Table,
+
+        // month schedule, events
+        EventScheduler.Table,
+        EventDBManager.Table,
+
+        // tutorial tips, store offers, aliases
+        TutorialTipDB.Table,
+        IAPDB.Table,
+        AliasDB.Table,
     ];
 }

@@ -123,6 +123,8 @@ public static class HudDemoScene
 
         public bool ItemDBSaving { get; set; }
 
+        public bool EventManagerSaving { get; set; }
+
         public void Install()
         {
             Managers.LifeManager = this;

@@ -4,10 +4,10 @@ namespace Fernhollow.Game.Tests.Hub;
 
 public class ScriptedWordTests : HubTest
 {
-    private const string Pending = "pending";
+    private const string Story = "story";
 
-    /// <summary>The words whose scripts belong to later story work: they are known, and say they have no script yet.</summary>
-    private static readonly string[] PendingWords =
+    /// <summary>The story words (gifts, parking, quest bundles, migration); their effects are tested one by one with the story scripts.</summary>
+    private static readonly string[] StoryWords =
     [
         "UPDATEFRIENDPT_QUEST", "FRIENDSHIP_SENDGIFT", "FRIENDSHIP_RESETSENDGIFT",
         "SAVELOCATION_STELLA", "SAVELOCATION_SQUEAKY", "SAVELOCATION_GIDEON",
@@ -52,9 +52,9 @@ public class ScriptedWordTests : HubTest
             { "BUYHOMERESET", "Analytics.add_tag(tag_value=MONTHLYRENT_0); Analytics.add_tag(tag_value=ACCUMULATEDRENT_0); HomeCustomizeManager.RemoveALLItem(); LocationManager.RespawnAtHomeLocation()" },
             { "SETNIGHT", "DayNightManager.SetDayNight(4,True)" },
         };
-        foreach (var word in PendingWords)
+        foreach (var word in StoryWords)
         {
-            rows.Add(word, Pending);
+            rows.Add(word, Story);
         }
 
         return rows;
@@ -67,10 +67,10 @@ public class ScriptedWordTests : HubTest
         CommandBundler.RunCommand(word);
 
         Assert.Empty(Errors);
-        if (calls == Pending)
+        if (calls == Story)
         {
-            Assert.Equal(string.Empty, Calls.Text);
-            Assert.Equal(["CommandBundler: " + word + " has no script yet, nothing done, Command Value: "], Warnings);
+            // Every owner is present, so a script runs through without a skipped step.
+            Assert.Empty(Warnings);
         }
         else
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Engine.Ui.Animation;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui.Avatar;
@@ -12,18 +12,33 @@ namespace Fernhollow.Game.Tests.Presentation;
 
 public sealed class AvatarTests : PresentationTest
 {
-    private readonly Skins _skins = new();
+    // Image ids name icons, so every sprite is a real one with a telling name.
+    private const string Images =
+        "No,ImageID,Folder,File\n" +
+        "0,DEFAULT,sprites/icons/,Icon_Warning\n" +
+        "1,BODY_F,sprites/icons/,Icon_SoftCoin\n" +
+        "2,BODY_B,sprites/icons/,Icon_HardCoin\n" +
+        "3,HEAD_F,sprites/icons/,Icon_Acorn\n" +
+        "4,HEAD_B,sprites/icons/,Icon_Energy\n" +
+        "5,FOX_F,sprites/icons/,Icon_Timer\n" +
+        "6,FOX_B,sprites/icons/,Icon_WatchAd\n";
+
+    private const string Skins =
+        "No,SkinID,FrontImageId,BackImageId,ColourHex\n" +
+        "0,DEFAULT_BODY,body_f,body_b,#000000\n" +
+        "1,DEFAULT_HEAD,head_f,head_b,\n" +
+        "2,DEFAULT_LEGS,,,#336699\n" +
+        "3,RED_LEGS,,,red\n" +
+        "4,BAD_LEGS,,,not a colour\n" +
+        "5,FOX_BODY,fox_f,fox_b,\n";
+
     private readonly List<string> _changes = [];
 
     public AvatarTests()
     {
-        AvatarSkins.Source = _skins;
-        _skins.Add("DEFAULT_BODY", "body_f", "body_b", "#000000");
-        _skins.Add("DEFAULT_HEAD", "head_f", "head_b", "");
-        _skins.Add("DEFAULT_LEGS", "", "", "#336699");
-        _skins.Add("RED_LEGS", "", "", "red");
-        _skins.Add("BAD_LEGS", "", "", "not a colour");
-        _skins.Add("FOX_BODY", "fox_f", "fox_b", "");
+        TextResources.Current = new InMemoryTextResources().Add("ImageDatabase/i.csv", Images).Add("SkinDatabase/s.csv", Skins);
+        ImageDB.ReadCSV();
+        SkinDB.ReadCSV();
         var canvas = UiFactory.CreateCanvas("Town");
         Avatar = PlayerAvatarView.Create(canvas.transform);
         Avatar.PropertyChanged += (_, e) => _changes.Add(e.PropertyName!);
@@ -61,10 +76,10 @@ public sealed class AvatarTests : PresentationTest
     {
         Avatar.Refresh();
 
-        Assert.Equal("body_f", Avatar.BodySkin?.name);
-        Assert.Equal("head_f", Avatar.HeadSkin?.name);
+        Assert.Equal("Icon_SoftCoin", Avatar.BodySkin?.name);
+        Assert.Equal("Icon_Acorn", Avatar.HeadSkin?.name);
         Assert.Equal(Color4.FromRgb(0x336699), Avatar.LegsColour);
-        Assert.Equal(("body_f", "body_b"), (Avatar._bodyFrontBackSprites.SpriteA?.name, Avatar._bodyFrontBackSprites.SpriteB?.name));
+        Assert.Equal(("Icon_SoftCoin", "Icon_HardCoin"), (Avatar._bodyFrontBackSprites.SpriteA?.name, Avatar._bodyFrontBackSprites.SpriteB?.name));
         Assert.Equal(["BodySkin", "HeadSkin", "LegsColour"], _changes);
         Assert.Same(Avatar.BodySkin, View.Body!.sprite);
         Assert.Equal(Avatar.LegsColour, View.Legs!.color);
@@ -84,9 +99,8 @@ public sealed class AvatarTests : PresentationTest
         Avatar.UpdateVisual(true, new Vector2(x, y));
 
         Assert.Equal(quadrant, Avatar._directionQuadrant);
-        var suffix = side == "front" ? "_f" : "_b";
-        Assert.Equal("body" + suffix, Avatar.BodySkin?.name);
-        Assert.Equal("head" + suffix, Avatar.HeadSkin?.name);
+        Assert.Equal(side == "front" ? "Icon_SoftCoin" : "Icon_HardCoin", Avatar.BodySkin?.name);
+        Assert.Equal(side == "front" ? "Icon_Acorn" : "Icon_Energy", Avatar.HeadSkin?.name);
         Assert.Equal(mirrored ? -1 : 1, MathF.Sign(Avatar._spriteTransform!.localScale.X));
         Assert.Equal(quadrant, Avatar._animator!.GetFloat(PlayerCharacterViewModel.DirectionParameter));
         Assert.True(Avatar._animator.GetBool(PlayerCharacterViewModel.MovingParameter));
@@ -106,7 +120,7 @@ public sealed class AvatarTests : PresentationTest
         Assert.False(Avatar._animator.GetBool(PlayerCharacterViewModel.MovingParameter));
         Assert.Equal(PlayerAvatarView.IdleState, Avatar._animator.currentState);
         Assert.Equal(3, Avatar._directionQuadrant);
-        Assert.Equal("body_b", Avatar.BodySkin?.name);
+        Assert.Equal("Icon_HardCoin", Avatar.BodySkin?.name);
     }
 
     [Fact]
@@ -118,7 +132,7 @@ public sealed class AvatarTests : PresentationTest
 
         Avatar.Refresh();
 
-        Assert.Equal("fox_b", Avatar.BodySkin?.name);
+        Assert.Equal("Icon_WatchAd", Avatar.BodySkin?.name);
     }
 
     [Fact]
@@ -132,8 +146,8 @@ public sealed class AvatarTests : PresentationTest
         Avatar.Refresh();
 
         Assert.Equal(["Player Body Sprite Not Found", "Player Head Sprite Not Found", "Player Legs Sprite Not Found"], Errors);
-        Assert.Equal("body_f", Avatar.BodySkin?.name);
-        Assert.Equal("head_f", Avatar.HeadSkin?.name);
+        Assert.Equal("Icon_SoftCoin", Avatar.BodySkin?.name);
+        Assert.Equal("Icon_Acorn", Avatar.HeadSkin?.name);
     }
 
     [Theory]
@@ -166,12 +180,14 @@ public sealed class AvatarTests : PresentationTest
     public void The_systems_ready_notification_and_any_data_record_refresh_the_avatar()
     {
         LifeControllerEvents.RaiseSystemsInitialized();
-        Assert.Equal("body_f", Avatar.BodySkin?.name);
+        Assert.Equal("Icon_SoftCoin", Avatar.BodySkin?.name);
 
         TagDB.AddTag(TagDB.kPlayerBodySkin, "FOX_BODY");
         Avatar.SetData(new PlayerCharacterViewModel.Data("X", "Y", "Z"));
-        Assert.Equal("fox_f", Avatar.BodySkin?.name);
+        Assert.Equal("Icon_Timer", Avatar.BodySkin?.name);
         Assert.Same(Avatar, PlayerCharacterViewModel.Instance);
+        Assert.Same(Avatar, BindingManager.GetSource(nameof(PlayerCharacterViewModel)));
+        Assert.Same(Avatar, BindingManager.GetDataContext(nameof(PlayerCharacterViewModel)));
     }
 
     [Fact]
@@ -180,27 +196,14 @@ public sealed class AvatarTests : PresentationTest
         var card = Inactive("IdCard").AddComponent<PlayerIdCardViewModel>();
         TagDB.AddTag(TagDB.kPlayerHeadSkin, "NOPE");
         card.gameObject.SetActive(true);
-        Assert.Equal("body_f", card.BodySkin?.name);
+        Assert.Equal("Icon_SoftCoin", card.BodySkin?.name);
         Assert.Null(card.HeadSkin);
 
         card.gameObject.SetActive(false);
         TagDB.AddTag(TagDB.kPlayerBodySkin, "FOX_BODY");
         card.gameObject.SetActive(true);
 
-        Assert.Equal("fox_f", card.BodySkin?.name);
+        Assert.Equal("Icon_Timer", card.BodySkin?.name);
         Assert.Empty(Errors);
-    }
-
-    private sealed class Skins : IAvatarSkinSource
-    {
-        private readonly Dictionary<string, SkinDB.CharacterSkin> _skins = new(StringComparer.Ordinal);
-
-        public void Add(string id, string front, string back, string colour) =>
-            _skins[id] = new SkinDB.CharacterSkin { FrontImageId = front, BackImageId = back, ColourHex = colour };
-
-        public SkinDB.CharacterSkin? FindSkin(string skinId) => _skins.GetValueOrDefault(skinId);
-
-        public Sprite? LoadImage(string? imageId) =>
-            string.IsNullOrEmpty(imageId) ? null : Sprite.Create(new Texture2D(1, 1), name: imageId);
     }
 }

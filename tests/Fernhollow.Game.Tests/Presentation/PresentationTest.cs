@@ -1,6 +1,8 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
+using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Testing;
+using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui.Avatar;
 using Fernhollow.Game.Ui.Effects;
@@ -59,8 +61,10 @@ public abstract class PresentationTest : StaticStateTest, IDisposable
         SpecialEffectManager.ResetForTests();
         FPSDisplay.ResetForTests();
         LifeControllerEvents.Reset();
-        AvatarSkins.Reset();
         PlayerCharacterViewModel.ResetForTests();
+        SkinDB.ClearSkinDatabase();
+        ImageDB.ClearImageDatabase();
+        BindingManager.Reset();
         AudioDevice.Reset();
         TagDB.Hooks.Reset();
     }
@@ -78,6 +82,8 @@ public sealed class TestLife : ILifeManager, ITagStoreHost
     public bool TagDBSaving { get; set; }
 
     public bool ItemDBSaving { get; set; }
+
+    public bool EventManagerSaving { get; set; }
 
     public void GoToSleep()
     {

@@ -44,9 +44,6 @@ public static partial class CommandBundler
         TagDB.AddTag("ACCUMULATEDSAVINGSINTEREST", accumulated, true);
     }
 
-    private static void UpdateScore(ScriptContext context) =>
-        context.Need(Managers.CashoraScoreCalculator, "score")?.CalculatCashoraScore();
-
     /// <summary>Night falls: stage 5 after a late stage, else 4.</summary>
     private static void SetNight(ScriptContext context)
     {

@@ -50,6 +50,8 @@ public static partial class CommandBundler
         .RemoveAllFurniture()
         .RespawnAtHome();
 
+    private static readonly Script RecomputeScore = new Script().RecomputeScore();
+
     /// <summary>Every scripted word, with its effect. Synonyms share one entry's handler.</summary>
     private static readonly Dictionary<string, ScriptedWord> Table = BuildTable();
 
@@ -83,7 +85,7 @@ public static partial class CommandBundler
         // Money and map words
         Add(CalculateRent, "CALCULATERENT");
         Add(CalculateSavingInterest, "CALCULATESAVINGINTEREST");
-        Add(UpdateScore, "UPDATEQVSCORE", "QVSCORECALCULATE");
+        Add(RecomputeScore.Execute, "UPDATEQVSCORE", "QVSCORECALCULATE");
         Add(HighlightMailbox.Execute, "HIGHLIGHTMAILBOX");
         Add(UnhighlightMailbox.Execute, "UNHIGHLIGHTMAILBOX");
         Add(HighlightBed.Execute, "HIGHLIGHTBED");
@@ -97,26 +99,14 @@ public static partial class CommandBundler
         Add(BuyHomeReset.Execute, "BUYHOMERESET");
         Add(SetNight, "SETNIGHT");
 
-        // Friendship gifts and neighbour parking
-        Add(
-            Pending,
-            "UPDATEFRIENDPT_QUEST", "FRIENDSHIP_SENDGIFT", "FRIENDSHIP_RESETSENDGIFT",
-            "SAVELOCATION_STELLA", "SAVELOCATION_SQUEAKY", "SAVELOCATION_GIDEON",
-            "RESTORELOCATION_STELLA", "RESTORELOCATION_SQUEAKY", "RESTORELOCATION_GIDEON");
-
-        // Quest bundles
-        Add(Pending, "REMOVEACTIVEQUEST", "PATCH_130_RECUR");
-        Add(Pending, [.. Script.Range("FTUE_BUNDLE", 1, 11, 1), "FTUE_BUNDLE_END"]);
-        Add(Pending, "Q002_BUNDLE1", "Q002_BUNDLE2", "Q002_BUNDLE_END");
-        Add(Pending, [.. Script.Range("Q003_BUNDLE", 1, 6, 1), "Q003_BUNDLE_END"]);
-        Add(Pending, ["Q004_BUNDLE_START", .. Script.Range("Q004_BUNDLE", 1, 3, 1), "Q004_BUNDLE_END"]);
-        Add(Pending, "Q005_BUNDLE_START", "Q005_BUNDLE1", "Q005_BUNDLE2", "Q005_BUNDLE_END");
-        Add(Pending, ["Q006_BUNDLE_START", .. Script.Range("Q006_BUNDLE", 1, 4, 1), "Q006_BUNDLE_END"]);
-        Add(Pending, [.. Script.Range("Q007_BUNDLE", 1, 3, 1), "Q007_BUNDLE_END"]);
-        Add(Pending, ["Q008_BUNDLE_START", .. Script.Range("Q008_BUNDLE", 1, 3, 1), "Q008_BUNDLE_END"]);
-
-        // Migration of saves from before 1.3.0
-        Add(Pending, "PATCH_130_TAGS", "PATCH_130_FRIENDSHIP", "PATCH_130_TODO", "PATCH_130_CONTENT");
+        // Friendship gifts and neighbour parking, quest bundles, migration of saves from before 1.3.0
+        foreach (var scripts in new[] { FriendshipWords.Scripts, QuestBundleWords.Scripts, MigrationWords.Scripts })
+        {
+            foreach (var (word, script) in scripts)
+            {
+                Add(script.Execute, word);
+            }
+        }
 
         return table;
     }

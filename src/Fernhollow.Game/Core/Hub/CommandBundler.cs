@@ -39,8 +39,4 @@ public static partial class CommandBundler
             return false;
         }
     }
-
-    /// <summary>A word whose script belongs to a part of the story not built into this game yet.</summary>
-    private static void Pending(ScriptContext context) =>
-        Log.Warning("CommandBundler: " + context.Word + " has no script yet, nothing done, Command Value: " + context.Value);
 }

@@ -14,7 +14,7 @@ namespace Fernhollow.Game.Ui.Avatar;
 /// from the worn skins, turned to face the way it walks (front when walking down, mirrored when
 /// walking right) and animated while moving. The last one created is <see cref="Instance"/>.
 /// </summary>
-public sealed class PlayerCharacterViewModel : AvatarViewModel
+public sealed class PlayerCharacterViewModel : ImpliedContextViewModel
 {
     public const string DefaultBody = "DEFAULT_BODY";
     public const string DefaultHead = "DEFAULT_HEAD";
@@ -36,26 +36,26 @@ public sealed class PlayerCharacterViewModel : AvatarViewModel
 
     public int _directionQuadrant { get; private set; } = 1;
 
-    public (Sprite? SpriteA, Sprite? SpriteB) _bodyFrontBackSprites { get; private set; }
+    public SpritePair _bodyFrontBackSprites { get; private set; } = new();
 
-    public (Sprite? SpriteA, Sprite? SpriteB) _headFrontBackSprites { get; private set; }
+    public SpritePair _headFrontBackSprites { get; private set; } = new();
 
     public Sprite? BodySkin
     {
         get => _bodySkin;
-        set => SetProperty(ref _bodySkin, value, nameof(BodySkin));
+        set => SetProperty(ref _bodySkin, value);
     }
 
     public Sprite? HeadSkin
     {
         get => _headSkin;
-        set => SetProperty(ref _headSkin, value, nameof(HeadSkin));
+        set => SetProperty(ref _headSkin, value);
     }
 
     public Color4 LegsColour
     {
         get => _legsColour;
-        set => SetProperty(ref _legsColour, value, nameof(LegsColour));
+        set => SetProperty(ref _legsColour, value);
     }
 
     private bool FacesFront => _directionQuadrant is 1 or 2;
@@ -68,30 +68,29 @@ public sealed class PlayerCharacterViewModel : AvatarViewModel
     /// <summary>Re-reads the three skin tags and updates sprites and colour; a skin not in the table logs and keeps that part.</summary>
     public void Refresh()
     {
-        var skins = AvatarSkins.Source;
-        var body = skins.FindSkin(TagDB.GetTag(TagDB.kPlayerBodySkin, DefaultBody));
+        var body = FindSkin(TagDB.GetTag(TagDB.kPlayerBodySkin, DefaultBody));
         if (body is null)
         {
             Log.Error("Player Body Sprite Not Found");
         }
         else
         {
-            _bodyFrontBackSprites = (skins.LoadImage(body.FrontImageId), skins.LoadImage(body.BackImageId));
+            _bodyFrontBackSprites = new SpritePair { SpriteA = ImageDB.LoadImage(body.FrontImageId), SpriteB = ImageDB.LoadImage(body.BackImageId) };
             BodySkin = FacesFront ? _bodyFrontBackSprites.SpriteA : _bodyFrontBackSprites.SpriteB;
         }
 
-        var head = skins.FindSkin(TagDB.GetTag(TagDB.kPlayerHeadSkin, DefaultHead));
+        var head = FindSkin(TagDB.GetTag(TagDB.kPlayerHeadSkin, DefaultHead));
         if (head is null)
         {
             Log.Error("Player Head Sprite Not Found");
         }
         else
         {
-            _headFrontBackSprites = (skins.LoadImage(head.FrontImageId), skins.LoadImage(head.BackImageId));
+            _headFrontBackSprites = new SpritePair { SpriteA = ImageDB.LoadImage(head.FrontImageId), SpriteB = ImageDB.LoadImage(head.BackImageId) };
             HeadSkin = FacesFront ? _headFrontBackSprites.SpriteA : _headFrontBackSprites.SpriteB;
         }
 
-        var legs = skins.FindSkin(TagDB.GetTag(TagDB.kPlayerLegsSkin, DefaultLegs));
+        var legs = FindSkin(TagDB.GetTag(TagDB.kPlayerLegsSkin, DefaultLegs));
         if (legs is null)
         {
             Log.Error("Player Legs Sprite Not Found");
@@ -124,7 +123,15 @@ public sealed class PlayerCharacterViewModel : AvatarViewModel
         _animator?.SetBool(MovingParameter, moving);
     }
 
-    protected override void Awake() => Instance = this;
+    /// <summary>The skin record under the tag's value exactly as stored (not trimmed or upper-cased).</summary>
+    public static SkinDB.CharacterSkin? FindSkin(string skinId) =>
+        SkinDB.SkinDatabase.TryGetValue(skinId, out var skin) ? skin : null;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+    }
 
     protected override void Start()
     {
@@ -143,6 +150,8 @@ public sealed class PlayerCharacterViewModel : AvatarViewModel
         {
             Instance = null;
         }
+
+        base.OnDestroy();
     }
 
     /// <summary>The record the screen manager may hand over; its skins are not read (the tags are).</summary>

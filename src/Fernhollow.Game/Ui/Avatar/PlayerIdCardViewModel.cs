@@ -1,10 +1,11 @@
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Ui.Avatar;
 
 /// <summary>The ID card: the front sprites of the worn body and head skins, re-read at every enable.</summary>
-public sealed class PlayerIdCardViewModel : AvatarViewModel
+public sealed class PlayerIdCardViewModel : ImpliedContextViewModel
 {
     private Sprite? _bodySkin;
     private Sprite? _headSkin;
@@ -12,26 +13,25 @@ public sealed class PlayerIdCardViewModel : AvatarViewModel
     public Sprite? BodySkin
     {
         get => _bodySkin;
-        set => SetProperty(ref _bodySkin, value, nameof(BodySkin));
+        set => SetProperty(ref _bodySkin, value);
     }
 
     public Sprite? HeadSkin
     {
         get => _headSkin;
-        set => SetProperty(ref _headSkin, value, nameof(HeadSkin));
+        set => SetProperty(ref _headSkin, value);
     }
 
     protected override void OnEnable()
     {
-        var skins = AvatarSkins.Source;
-        if (skins.FindSkin(TagDB.GetTag(TagDB.kPlayerBodySkin, PlayerCharacterViewModel.DefaultBody)) is { } body)
+        if (PlayerCharacterViewModel.FindSkin(TagDB.GetTag(TagDB.kPlayerBodySkin, PlayerCharacterViewModel.DefaultBody)) is { } body)
         {
-            BodySkin = skins.LoadImage(body.FrontImageId);
+            BodySkin = ImageDB.LoadImage(body.FrontImageId);
         }
 
-        if (skins.FindSkin(TagDB.GetTag(TagDB.kPlayerHeadSkin, PlayerCharacterViewModel.DefaultHead)) is { } head)
+        if (PlayerCharacterViewModel.FindSkin(TagDB.GetTag(TagDB.kPlayerHeadSkin, PlayerCharacterViewModel.DefaultHead)) is { } head)
         {
-            HeadSkin = skins.LoadImage(head.FrontImageId);
+            HeadSkin = ImageDB.LoadImage(head.FrontImageId);
         }
     }
 }
