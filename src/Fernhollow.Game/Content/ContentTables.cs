@@ -15,6 +15,9 @@ public static class ContentTables
         ItemDB.Table,
         SkinDB.Table,
 
+        // quests
+        QuestDBManager.Table,
+
         // month schedule, events
         EventScheduler.Table,
         EventDBManager.Table,

@@ -222,7 +222,7 @@ public sealed class SoundPlayerTests : PresentationTest
         Player.PlaySFXContinuous("SPARKLE", 1f);
         Player.PlaySFX("TYPING", 1f, 1f);
 
-        Player.StopSFX("typing");
+        Managers.BGMDB!.StopSFX("typing");
 
         Assert.False(Audio.Voices.Single(v => v.Name == "typing").IsPlaying);
         Assert.True(Audio.Voices.Single(v => v.Name == "sparkle").IsPlaying);

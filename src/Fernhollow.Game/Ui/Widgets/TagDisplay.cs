@@ -1,5 +1,6 @@
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Ui.Texts;
 
 namespace Fernhollow.Game.Ui.Widgets;
 
@@ -14,7 +15,7 @@ public sealed class TagDisplay : TagWatchingWidget
 
     public override void UpdateDisplay()
     {
-        var text = PlaceholderText.Fill(displayFormat);
+        var text = StringTextReplacer.UpdateTextContent(displayFormat) ?? string.Empty;
         if (displayText is not null)
         {
             displayText.text = text;

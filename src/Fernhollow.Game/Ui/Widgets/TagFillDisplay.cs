@@ -1,6 +1,7 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Ui.Texts;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Ui.Widgets;
@@ -20,7 +21,7 @@ public sealed class TagFillDisplay : TagWatchingWidget
 
     public override void UpdateDisplay()
     {
-        var fill = OrrinExtension.StringToFloat(PlaceholderText.Fill(displayFormat), 0f);
+        var fill = OrrinExtension.StringToFloat(StringTextReplacer.UpdateTextContent(displayFormat) ?? string.Empty, 0f);
         if (displayImage is not null)
         {
             displayImage.fillAmount = fill;

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Texts;
 
 namespace Fernhollow.Game.Ui.Widgets;
 
@@ -12,6 +13,10 @@ public static partial class TagWidgetFormat
 {
     [GeneratedRegex(@"[A-Za-z0-9_.]+", RegexOptions.CultureInvariant)]
     private static partial Regex Word();
+
+    /// <summary>The placeholder pattern of the text placeholders.</summary>
+    [GeneratedRegex(StringTextReplacer.pattern, RegexOptions.CultureInvariant)]
+    private static partial Regex Placeholder();
 
     /// <param name="format">the format or condition as authored</param>
     /// <param name="keepBrackets">false writes each bracketed part without its brackets (conditions)</param>
@@ -27,7 +32,7 @@ public static partial class TagWidgetFormat
 
         var result = new StringBuilder(format.Length);
         var last = 0;
-        foreach (Match match in PlaceholderText.Pattern().Matches(format))
+        foreach (Match match in Placeholder().Matches(format))
         {
             result.Append(format, last, match.Index - last);
             var inner = match.Groups[1].Value;
