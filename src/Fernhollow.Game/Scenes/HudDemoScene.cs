@@ -125,6 +125,22 @@ public static class HudDemoScene
 
         public bool EventManagerSaving { get; set; }
 
+        public bool OverlayManagerSaving { get; set; }
+
+        public bool LocationManagerSaving { get; set; }
+
+        public bool HomeCustomizeManagerSaving { get; set; }
+
+        public bool AchievementManagerSaving { get; set; }
+
+        public void WakeUpEvent()
+        {
+        }
+
+        public void WorkCompleteEvent()
+        {
+        }
+
         public void Install()
         {
             Managers.LifeManager = this;
