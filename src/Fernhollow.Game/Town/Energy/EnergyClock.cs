@@ -1,3 +1,5 @@
+using Fernhollow.Game.Core;
+
 namespace Fernhollow.Game.Town;
 
 /// <summary>
@@ -18,5 +20,5 @@ public static class EnergyClock
 
     public static void ResetForTests() => Source = Shared;
 
-    private static DateTime Shared(int timeoutSeconds, bool force) => DateTime.Now;
+    private static DateTime Shared(int timeoutSeconds, bool force) => TimeController.GetCurrentTime(timeoutSeconds, force);
 }

@@ -48,12 +48,12 @@ public static class SleepLayout
         {
             var image = UiFactory.CreateImage("Star", sky.transform, Color4.White, SpriteLoader.Load(StarSprite));
             image.raycastTarget = false;
-            image.rectTransform.Place(new Vector2(0, 1), new Vector2(star.X, -star.Y), new Vector2(star.Z, star.Z));
+            image.rectTransform.Place(new Vector2(0, 1), new Vector2(star.X, -star.Y), new Vector2(star.Z, star.Z), new Vector2(0.5f, 0.5f));
         }
 
         var moon = UiFactory.CreateImage("Moon", sky.transform, Color4.White, SpriteLoader.Load(MoonSprite));
         moon.raycastTarget = false;
-        moon.rectTransform.Place(new Vector2(0, 1), new Vector2(MoonCentre.X, -MoonCentre.Y), new Vector2(MoonSize, MoonSize));
+        moon.rectTransform.Place(new Vector2(0, 1), new Vector2(MoonCentre.X, -MoonCentre.Y), new Vector2(MoonSize, MoonSize), new Vector2(0.5f, 0.5f));
 
         var line = UiTheme.Label(sky.transform, Caption, FontSizes.Title, Palette.Cream, TextAnchor.MiddleCenter, "Caption");
         line.raycastTarget = false;
