@@ -23,6 +23,29 @@ public sealed class EnergyEconomyTests : TownLifeTest
         Assert.Same(energy, Managers.EnergyManager);
     }
 
+    [Fact]
+    public void Without_a_test_clock_the_rules_read_the_shared_clock()
+    {
+        EnergyClock.ResetForTests();
+        TimeController.ResetForTests();
+        var device = new DateTime(2025, 6, 1, 8, 30, 0, DateTimeKind.Utc);
+        TimeController.DeviceUtcNow = () => device;
+        TimeController.LocalZoneOverride = TimeZoneInfo.Utc;
+        try
+        {
+            var energy = StartEnergy();
+            device = device.AddMinutes(7);
+            energy.UseEnergy(1);
+
+            Assert.Equal(new DateTime(2025, 6, 1, 8, 47, 0), energy.NextReplenishDateTime);
+            Assert.True(TimeController.SyncInternetTime);
+        }
+        finally
+        {
+            TimeController.ResetForTests();
+        }
+    }
+
     [Theory]
     [InlineData(3, 5)]
     [InlineData(5, 5)]
