@@ -18,6 +18,12 @@ public interface ILifeManager
     /// <summary>The item part's dirty flag.</summary>
     bool ItemDBSaving { get; set; }
 
+    /// <summary>The overlay part's dirty flag.</summary>
+    bool OverlayManagerSaving { get; set; }
+
+    /// <summary>The town map part's dirty flag (four button files and the player's last place).</summary>
+    bool LocationManagerSaving { get; set; }
+
     /// <summary>Ends the month (command "GOTOSLEEP").</summary>
     void GoToSleep();
 
