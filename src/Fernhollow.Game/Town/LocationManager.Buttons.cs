@@ -353,7 +353,14 @@ public sealed partial class LocationManager
             PriorityMoveButton(button, spot);
         }
 
-        // A placement enables its button; one that was disabled when saved goes back to disabled.
+        if (TagDB.GetTag("PLAYERHIDDEN", string.Empty) == "1")
+        {
+            DespawnPlayer();
+        }
+
+        RespawnAtHomeLocation();
+
+        // Re-applying a placement enables its button; one that was disabled when saved goes back to disabled.
         var saved = enabled.Select(OrrinExtension.TrimStringCaseUPPER).ToHashSet(StringComparer.Ordinal);
         foreach (var button in ButtonContainers)
         {
@@ -363,12 +370,6 @@ public sealed partial class LocationManager
             }
         }
 
-        if (TagDB.GetTag("PLAYERHIDDEN", string.Empty) == "1")
-        {
-            DespawnPlayer();
-        }
-
-        RespawnAtHomeLocation();
         LoadPlayerLastLocation();
         return true;
     }

@@ -61,6 +61,7 @@ public abstract class TownTest : HubTest, IDisposable
         Command = command,
         X = x,
         Y = y,
+        Highlight = "sprites/town/highlight",
     };
 
     /// <summary>Two waypoints, A leading to B only; a spot beside each.</summary>
