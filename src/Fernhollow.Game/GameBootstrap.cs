@@ -25,7 +25,12 @@ public static class GameBootstrap
         // Validates the save cipher settings before anything can read or write a save.
         SaveLoadManager.Install();
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
-        if (GalleryScene.InstallIfRequested(args) || PopupDemoScene.InstallIfRequested(args) || DialogueDemoScene.InstallIfRequested(args) || HudDemoScene.InstallIfRequested(args))
+        // Developer demo scenes, each behind its own command-line flag.
+        if (GalleryScene.InstallIfRequested(args)
+            || PopupDemoScene.InstallIfRequested(args)
+            || DialogueDemoScene.InstallIfRequested(args)
+            || HudDemoScene.InstallIfRequested(args)
+            || TownDemoScene.InstallIfRequested(args))
         {
             return;
         }
