@@ -32,4 +32,9 @@ public interface ILifeManager
 
     /// <summary>The immediate save: writes the dirty parts at once and starts the cool-down.</summary>
     void SaveGameWithoutTimeout();
+
+    /// <summary>The end of a shift: an interstitial ad unless it is month 0, "SAVESTATE" removed, the urgent check run.</summary>
+    void WorkCompleteEvent()
+    {
+    }
 }
