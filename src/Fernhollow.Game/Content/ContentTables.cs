@@ -9,5 +9,8 @@ public static class ContentTables
 {
     public static IReadOnlyList<ContentTable> All { get; } =
     [
+        // month schedule, events
+        EventScheduler.Table,
+        EventDBManager.Table,
     ];
 }

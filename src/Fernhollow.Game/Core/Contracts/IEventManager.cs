@@ -19,4 +19,13 @@ public interface IEventManager
 
     /// <summary>Runs the events due this month.</summary>
     void CheckEvent();
+
+    /// <summary>A new life: no pending events, the month schedule reloaded.</summary>
+    void NewGame();
+
+    /// <summary>Loads the pending events of the save (and moves an older save's month lists over once).</summary>
+    bool LoadGame();
+
+    /// <summary>Writes the pending events; false when the part was not written (it stays dirty).</summary>
+    bool SaveGame();
 }

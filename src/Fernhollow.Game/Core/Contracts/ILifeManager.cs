@@ -18,6 +18,9 @@ public interface ILifeManager
     /// <summary>The item part's dirty flag.</summary>
     bool ItemDBSaving { get; set; }
 
+    /// <summary>The event part's dirty flag.</summary>
+    bool EventManagerSaving { get; set; }
+
     /// <summary>Ends the month (command "GOTOSLEEP").</summary>
     void GoToSleep();
 
