@@ -7,6 +7,7 @@ namespace Fernhollow.Game.Minigames;
 /// One minigame's level tables (assets/settings/minigames/&lt;id&gt;.json): the values of the two
 /// difficulty levels and of the two upgrade levels.
 /// </summary>
+[JsonObject(MemberSerialization.OptIn)]
 public sealed class MinigameLevelParameters
 {
     public const string Folder = "settings/minigames/";

@@ -9,6 +9,7 @@ namespace Fernhollow.Game.Minigames;
 /// multipliers. The maps are built from the lists at their first look-up; two pairs with one key
 /// are a configuration error there.
 /// </summary>
+[JsonObject(MemberSerialization.OptIn)]
 public sealed class UniversalMinigameLevellingParametersConfig
 {
     public const string ResourcePath = "settings/levelling";

@@ -69,6 +69,9 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
     /// <summary>Whether a shift screen is open or the pause between rounds is running.</summary>
     public bool IsShiftOpen => Screens?.HasOpenScreens == true || _betweenRounds is { isDone: false };
 
+    /// <summary>The running pause between rounds, if any.</summary>
+    internal Sequence? BetweenRounds => _betweenRounds;
+
     private static ShiftScreenHost? Screens => ShiftScreenHost.Current;
 
     private int ActiveRounds => _activeTemplate?.Rounds ?? 0;
