@@ -9,8 +9,18 @@ public static class ContentTables
 {
     public static IReadOnlyList<ContentTable> All { get; } =
     [
+        // images, items, skins
+        ImageDB.Table,
+        ItemDB.Table,
+        SkinDB.Table,
+
         // month schedule, events
         EventScheduler.Table,
         EventDBManager.Table,
+
+        // tutorial tips, store offers, aliases
+        TutorialTipDB.Table,
+        IAPDB.Table,
+        AliasDB.Table,
     ];
 }
