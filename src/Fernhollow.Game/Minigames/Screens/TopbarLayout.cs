@@ -54,7 +54,7 @@ internal sealed class TopbarLayout
             dot.rectTransform.Stretch(12, 12, 12, 12);
             var icon = UiFactory.CreateImage("Icon", ring.transform, Color4.White, null);
             icon.preserveAspect = true;
-            icon.rectTransform.Stretch(28, 28, 28, 28);
+            icon.rectTransform.Stretch(34, 34, 34, 34);
             _dots.Add((ring, dot, icon));
         }
 
@@ -70,7 +70,7 @@ internal sealed class TopbarLayout
 
             var segment = vm.TopbarSegments[i];
             dot.color = SegmentLook.Of(segment);
-            ring.color = segment.LastMinigame ? Palette.Honey : Palette.Cream;
+            ring.color = segment.LastMinigame ? Palette.Bark : Palette.Cream;
             icon.sprite = segment.MinigameIcon;
             icon.gameObject.SetActive(segment.MinigameIcon is not null);
         }

@@ -51,9 +51,9 @@ public abstract class StandInMinigameViewModel : MinigameViewModel, IMinigame
         panel.rectTransform.Stretch(40, 40, 40, 300);
         var title = UiTheme.Label(panel.transform, MinigameName, FontSizes.Title, Palette.Forest, TextAnchor.MiddleCenter, "Title");
         title.bold = true;
-        title.rectTransform.Centre(new Vector2(1200, 200), new Vector2(0, 200));
+        title.rectTransform.Centre(new Vector2(1200, 200), new Vector2(0, 560));
         var note = UiTheme.Label(panel.transform, "This minigame is on its way.\nThe round passes by itself.", FontSizes.Body, Palette.Bark, TextAnchor.MiddleCenter, "Note");
-        note.rectTransform.Centre(new Vector2(1200, 200), new Vector2(0, -60));
+        note.rectTransform.Centre(new Vector2(1200, 200), new Vector2(0, -260));
     }
 
     private void Finish()
