@@ -1,30 +1,45 @@
+using Fernhollow.Engine;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Ui;
+
 namespace Fernhollow.Game.Minigames;
 
-/// <summary>The shift's screen templates: the session's screens, the notices and one minigame screen per id.</summary>
+/// <summary>
+/// The shift's screen templates for the screen list: the session's screens and one minigame
+/// screen per id (the stand-in while a minigame is not built yet).
+/// </summary>
 public static class ShiftScreenCatalogue
 {
-    /// <summary>Registers every shift screen; minigames not built yet get their stand-in.</summary>
-    public static void RegisterAll(ShiftScreenHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        RegisterSessionScreens(host);
-        host.RegisterTemplate<CarrotHarvestStandIn>();
-        host.RegisterTemplate<IceCreamStandIn>();
-        host.RegisterTemplate<MinecartStandIn>();
-        host.RegisterTemplate<BreadBakeStandIn>();
-        host.RegisterTemplate<CoffeeStandIn>();
-        host.RegisterTemplate<ApprovalStandIn>();
-    }
+    /// <summary>Fresh templates of every shift screen (call while an engine runs).</summary>
+    public static List<ImpliedContextViewModel> CreateTemplates() => [.. CreateSessionTemplates(), .. CreateMinigameTemplates()];
 
-    /// <summary>The overview, top bar, round feedback, results, level-up popup and the notices.</summary>
-    public static void RegisterSessionScreens(ShiftScreenHost host)
+    /// <summary>One screen per minigame id.</summary>
+    public static List<ImpliedContextViewModel> CreateMinigameTemplates() =>
+    [
+        Template<CarrotHarvestStandIn>(),
+        Template<IceCreamStandIn>(),
+        Template<MinecartStandIn>(),
+        Template<BreadBakeStandIn>(),
+        Template<CoffeeStandIn>(),
+        Template<ApprovalStandIn>(),
+    ];
+
+    /// <summary>The overview, top bar, round feedback, results and level-up popup.</summary>
+    public static List<ImpliedContextViewModel> CreateSessionTemplates() =>
+    [
+        Template<MinigameOverviewViewModel>(),
+        Template<MinigameSessionTopbarViewModel>(),
+        Template<MinigameResultFeedbackViewModel>(),
+        Template<MinigameSessionResultsViewModel>(),
+        Template<MinigameLevelUpViewModel>(),
+    ];
+
+    /// <summary>A bare full-screen template carrying the view model; the screen builds its widgets when cloned.</summary>
+    public static T Template<T>()
+        where T : ImpliedContextViewModel, new()
     {
-        ArgumentNullException.ThrowIfNull(host);
-        host.RegisterTemplate<MinigameOverviewViewModel>();
-        host.RegisterTemplate<MinigameSessionTopbarViewModel>();
-        host.RegisterTemplate<MinigameResultFeedbackViewModel>();
-        host.RegisterTemplate<MinigameSessionResultsViewModel>();
-        host.RegisterTemplate<MinigameLevelUpViewModel>();
-        host.RegisterTemplate<ShiftPopupViewModel>();
+        var root = GameObject.CreateTemplate(typeof(T).Name);
+        root.AddComponent<RectTransform>().Stretch();
+        return root.AddComponent<T>();
     }
 }

@@ -5,6 +5,7 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Scenes;
@@ -18,7 +19,7 @@ namespace Fernhollow.Game.Scenes;
 public static class ShiftDemoScene
 {
     public const string Name = "ShiftDemo";
-    public const int BuildIndex = 101;
+    public const int BuildIndex = 102;
     public const string Flag = "--shift-demo";
     public const string TaskIconPath = "sprites/minigames/ShiftTaskIcon";
 
@@ -51,8 +52,10 @@ public static class ShiftDemoScene
         TagDB.AddTag(MinigameIds.Coffee + MinigameIds.XpSuffix, 95);
         TagDB.AddTag(MinigameIds.Coffee + MinigameIds.UpgradeASuffix, 2);
 
-        var screens = ShiftScreenHost.Create();
-        ShiftScreenCatalogue.RegisterAll(screens);
+        var screenCanvas = UiFactory.CreateCanvas("ScreenCanvas", sortingOrder: 10);
+        var root = UiFactory.Create("Screens", screenCanvas.transform);
+        root.Stretch();
+        UIManager.Create(new UIConfig([.. GameScreens.CreateConfig().ViewModels ?? [], .. ShiftScreenCatalogue.CreateTemplates()]), root);
         var session = new GameObject("ShiftSession").AddComponent<MinigameSessionManager>();
         session.TaskIcon = SpriteLoader.Load(TaskIconPath);
         AdsStandIn.RegisterIfMissing();
@@ -67,8 +70,8 @@ public static class ShiftDemoScene
         protected override void Update()
         {
             enabled = false;
-            var session = ShiftSessionService.Get();
-            var screens = ShiftScreenHost.Current;
+            var session = Service<MinigameSessionManager>.Get();
+            var screens = Service<UIManager>.Get();
             if (session is null || screens is null)
             {
                 return;
@@ -87,7 +90,7 @@ public static class ShiftDemoScene
                     break;
                 default:
                     session.StartSession(MinigameIds.Coffee);
-                    screens.OpenScreens.OfType<MinigameOverviewViewModel>().FirstOrDefault()?.Play();
+                    ShiftScreenViewModel.OpenScreens<MinigameOverviewViewModel>().FirstOrDefault()?.Play();
                     break;
             }
         }
@@ -95,7 +98,7 @@ public static class ShiftDemoScene
         private static List<TaskResult> Results(params (bool Passed, bool Perfect)[] rounds) =>
             [.. rounds.Select(r => new TaskResult(MinigameIds.Coffee, r.Passed, r.Perfect, null))];
 
-        private static void ShowTopbar(MinigameSessionManager session, ShiftScreenHost screens)
+        private static void ShowTopbar(MinigameSessionManager session, UIManager screens)
         {
             var results = Results((false, false), (true, false), (true, true));
             screens.ShowUI(typeof(CoffeeStandIn), null);
@@ -106,7 +109,7 @@ public static class ShiftDemoScene
             screens.ShowUI<MinigameResultFeedbackViewModel>(results[^1]);
         }
 
-        private static void ShowResults(MinigameSessionManager session, ShiftScreenHost screens)
+        private static void ShowResults(MinigameSessionManager session, UIManager screens)
         {
             var xp = TagDB.GetTag(MinigameIds.Coffee + MinigameIds.XpSuffix, 0);
             var level = session.LevellingParameters.GetLevelFromXp(xp);

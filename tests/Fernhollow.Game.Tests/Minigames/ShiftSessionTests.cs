@@ -1,6 +1,8 @@
 using Fernhollow.Engine;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Ui;
+using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Tests.Minigames;
 
@@ -70,11 +72,11 @@ public class ShiftSessionTests : ShiftTest
 
         Session.StartSession(StubFiveRoundGame.GameId);
 
-        var popup = Single<ShiftPopupViewModel>();
+        var popup = Single<GenericPopupViewModel>();
         Assert.Equal((title, message, yesNo), (popup.Title, popup.Message, popup.YesNoVariant));
         Assert.Empty(Open<MinigameOverviewViewModel>());
         popup.Confirm();
-        Assert.Empty(Open<ShiftPopupViewModel>());
+        Assert.Empty(Open<GenericPopupViewModel>());
         var actions = Calls.Without("IsEndofDay", "CheckEnergy", "CheckAdsCount");
         Assert.Equal(confirmCall ?? string.Empty, actions);
         Assert.DoesNotContain("UseEnergy", Calls.Text, StringComparison.Ordinal);
@@ -96,7 +98,7 @@ public class ShiftSessionTests : ShiftTest
         Host.Step();
 
         MessageHub.SendSystemMessage("STARTMINIGAME:NOSUCH_MG");
-        Assert.False(Screens.HasOpenScreens);
+        Assert.False(ShiftScreenViewModel.AnyOpen);
         Assert.Equal(-1, Session.ActiveSessionLevel);
 
         MessageHub.SendSystemMessage("STARTMINIGAME:" + StubFiveRoundGame.GameId);
@@ -128,7 +130,7 @@ public class ShiftSessionTests : ShiftTest
         var hit = Engine.Ui.Events.EventSystem.current.RaycastGraphic(centre);
         Assert.NotNull(hit);
         Assert.NotSame(map, hit);
-        Assert.True(hit.transform.IsChildOf(Screens.transform));
+        Assert.True(hit.transform.IsChildOf(Screens.uiParent!));
     }
 
     [Fact]
@@ -146,8 +148,9 @@ public class ShiftSessionTests : ShiftTest
             Round(passed: true);
         }
 
+        var firstResults = SkipCountUp();
         Calls.Clear();
-        Single<MinigameSessionResultsViewModel>().Retry();
+        firstResults.Retry();
         Host.Step();
 
         Assert.Empty(Open<MinigameSessionResultsViewModel>());
@@ -160,18 +163,22 @@ public class ShiftSessionTests : ShiftTest
             Calls.Text);
         Assert.False(TagDB.HasTag(StubFiveRoundGame.GameId + "_xp"));
         Assert.False(TagDB.HasTag("OFFICE_POINTS"));
+
+        // The replay's screens start from their own empty lists.
+        for (var i = 0; i < 5; i++)
+        {
+            Round(passed: i > 0);
+        }
+
+        var replayed = SkipCountUp();
+        Assert.Equal([false, true, true, true, true], replayed.ResultsDisplaySegments.Select(s => s.Passed));
+        Assert.Equal([false, true, true, true, true], Session.CurrentResults.Select(r => r.Passed));
     }
 
     [Fact]
     public void Leaving_the_scene_during_the_pause_stops_the_round_sequence_without_a_fault()
     {
-        ShiftScreenHost? next = null;
-        SceneManager.RegisterScene("Elsewhere", 7, _ =>
-        {
-            next = ShiftScreenHost.Create();
-            ShiftScreenCatalogue.RegisterSessionScreens(next);
-            next.RegisterTemplate<StubFiveRoundGame>();
-        });
+        SceneManager.RegisterScene("Elsewhere", 7, _ => CreateScreens(ShiftScreenCatalogue.Template<StubFiveRoundGame>()));
         Play(StubFiveRoundGame.GameId);
         Single<StubGame>().Report(passed: true);
         var pause = Session.BetweenRounds!;
@@ -185,10 +192,11 @@ public class ShiftSessionTests : ShiftTest
 
         Assert.Empty(Host.Errors);
         Assert.Empty(Errors);
-        Assert.False(next!.HasOpenScreens);
+        Assert.False(ShiftScreenViewModel.AnyOpen);
+        Assert.NotNull(Service<UIManager>.Get());
         Assert.NotNull(GameObject.Find(PersistentSequenceHost.ObjectName));
         Assert.Null(Managers.MinigameSessionManager);
-        Assert.False(ShiftSessionService.Exists());
+        Assert.False(Service<MinigameSessionManager>.Exists());
     }
 
     [Fact]

@@ -2,7 +2,9 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Tests.Hub;
+using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Tests.Minigames;
 
@@ -19,12 +21,10 @@ public abstract class ShiftTest : HubTest, IDisposable
 
     protected ShiftTest()
     {
-        ShiftSessionService.ResetForTests();
+        Service.ResetAllForTests();
+        ShiftScreenViewModel.ResetForTests();
         Host = new HeadlessHost();
-        Screens = ShiftScreenHost.Create();
-        ShiftScreenCatalogue.RegisterSessionScreens(Screens);
-        Screens.RegisterTemplate<StubFiveRoundGame>();
-        Screens.RegisterTemplate<StubOneRoundGame>();
+        Screens = CreateScreens(ShiftScreenCatalogue.Template<StubFiveRoundGame>(), ShiftScreenCatalogue.Template<StubOneRoundGame>());
         Session = new GameObject("Session").AddComponent<MinigameSessionManager>();
         Session.LevellingParameters = Levels();
         Fakes.Answer<IEnergyManager>("CheckEnergy", true);
@@ -34,7 +34,7 @@ public abstract class ShiftTest : HubTest, IDisposable
 
     protected HeadlessHost Host { get; }
 
-    protected ShiftScreenHost Screens { get; }
+    protected UIManager Screens { get; }
 
     protected MinigameSessionManager Session { get; }
 
@@ -54,13 +54,24 @@ public abstract class ShiftTest : HubTest, IDisposable
     public new void Dispose()
     {
         Host.Dispose();
-        ShiftSessionService.ResetForTests();
+        Service.ResetAllForTests();
+        ShiftScreenViewModel.ResetForTests();
         base.Dispose();
         GC.SuppressFinalize(this);
     }
 
-    protected List<T> Open<T>()
-        where T : class => [.. Screens.OpenScreens.OfType<T>()];
+    /// <summary>A screen manager over a screen canvas with the generic popup, the session's screens and the given minigames.</summary>
+    public static UIManager CreateScreens(params ImpliedContextViewModel[] minigames)
+    {
+        var canvas = UiFactory.CreateCanvas("ScreenCanvas", sortingOrder: 10);
+        var root = UiFactory.Create("Screens", canvas.transform);
+        root.Stretch();
+        return UIManager.Create(new UIConfig([.. GameScreens.CreateConfig().ViewModels!, .. ShiftScreenCatalogue.CreateSessionTemplates(), .. minigames]), root);
+    }
+
+    /// <summary>The open screens of a type: shift screens and generic popups.</summary>
+    protected static List<T> Open<T>()
+        where T : class => [.. EngineObject.FindObjectsOfType<ImpliedContextViewModel>().Where(EngineObject.IsAlive).OfType<T>()];
 
     protected T Single<T>()
         where T : class => Assert.Single(Open<T>());

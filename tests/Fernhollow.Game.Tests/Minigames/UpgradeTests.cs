@@ -1,5 +1,6 @@
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Tests.Minigames;
 
@@ -33,7 +34,7 @@ public class UpgradeTests : ShiftTest
         Assert.Equal((acornsAfter, levelAfter, costAfter, maxAfter), (TagDB.GetTag("PLAYERACORN", 0), overview.UpgradeParamALevel, overview.UpgradeParamACost, overview.ParamAMaxLevel));
         Assert.False(overview.CanUpgradeParamA);
         Assert.Equal(bought, Saved.Saved is not null);
-        Assert.Equal(bought ? [] : ["Can't afford upgrade!"], Open<ShiftPopupViewModel>().Select(p => p.Title));
+        Assert.Equal(bought ? [] : ["Can't afford upgrade!"], Open<GenericPopupViewModel>().Select(p => p.Title));
     }
 
     [Fact]
@@ -67,7 +68,7 @@ public class UpgradeTests : ShiftTest
         overview.UpgradeParamA();
 
         Assert.Equal((1000, 3), (TagDB.GetTag("PLAYERACORN", 0), TagDB.GetTag(TagA, 0)));
-        Assert.Empty(Open<ShiftPopupViewModel>());
+        Assert.Empty(Open<GenericPopupViewModel>());
     }
 
     [Fact]
@@ -78,7 +79,7 @@ public class UpgradeTests : ShiftTest
         Assert.Equal((0, 0), (level, cost));
         Assert.Contains("can't find player acorns in TagDB, Exiting!", Errors);
         Assert.False(TagDB.HasTag(TagA));
-        Assert.Empty(Open<ShiftPopupViewModel>());
+        Assert.Empty(Open<GenericPopupViewModel>());
     }
 
     [Fact]
@@ -107,7 +108,7 @@ public class UpgradeTests : ShiftTest
         Single<MinigameOverviewViewModel>().Close();
         Host.Step();
 
-        Assert.False(Screens.HasOpenScreens);
+        Assert.False(ShiftScreenViewModel.AnyOpen);
         Assert.Equal(60, TagDB.GetTag("PLAYERACORN", 0));
         Assert.DoesNotContain("play_minigame_", Calls.Text, StringComparison.Ordinal);
     }

@@ -20,7 +20,7 @@ public sealed class MinigameLevelTagDisplay : Component
     protected override void OnEnable()
     {
         Label ??= GetComponent<Text>();
-        if (Managers.LifeManager is not { Initiated: true } || Label is null || ShiftSessionService.Get() is not { } session)
+        if (Managers.LifeManager is not { Initiated: true } || Label is null || Service<MinigameSessionManager>.Get() is not { } session)
         {
             return;
         }

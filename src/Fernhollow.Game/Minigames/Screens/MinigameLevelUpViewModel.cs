@@ -2,6 +2,8 @@ using System.Numerics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Ui.Theme;
 
+using Fernhollow.Game.Core;
+
 namespace Fernhollow.Game.Minigames;
 
 /// <summary>The level-up popup: the new level and its pay per passed round.</summary>
@@ -28,7 +30,7 @@ public sealed class MinigameLevelUpViewModel : ShiftScreenViewModel
 
         Level = level;
         UniversalMinigameLevelParameters parameters = default;
-        ShiftSessionService.Get()?.TryGetLevelParams(level, out parameters);
+        Service<MinigameSessionManager>.Get()?.TryGetLevelParams(level, out parameters);
         LevelAcornReward = parameters.TaskPassAcornPayout;
         LevelEducoinReward = parameters.TaskPassEducoinPayout;
         if (_levelText is not null && _rewards is not null)
@@ -42,6 +44,7 @@ public sealed class MinigameLevelUpViewModel : ShiftScreenViewModel
 
     protected override void Awake()
     {
+        base.Awake();
         var root = (RectTransform)transform;
         var dimmer = UiFactory.CreateImage("Dimmer", root, Palette.Dimmer);
         dimmer.rectTransform.Stretch();

@@ -1,4 +1,5 @@
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Minigames;
 
@@ -85,7 +86,7 @@ public sealed class MinigameOverviewViewModel : ShiftScreenViewModel
     /// <summary>Recomputes the highest-level and can-buy flags of both upgrades (the cost must be below the balance).</summary>
     public void CheckParametersUpgradeable()
     {
-        var session = ShiftSessionService.Get();
+        var session = Service<MinigameSessionManager>.Get();
         ParamAMaxLevel = session is null || !session.TryGetUpgradeCost(UpgradeParamALevel + 1, out _);
         ParamBMaxLevel = session is null || !session.TryGetUpgradeCost(UpgradeParamBLevel + 1, out _);
         var acorns = Acorns;
@@ -96,7 +97,7 @@ public sealed class MinigameOverviewViewModel : ShiftScreenViewModel
 
     public void UpgradeParamA()
     {
-        if (ShiftSessionService.Get() is { } session
+        if (Service<MinigameSessionManager>.Get() is { } session
             && session.TryUpgradeMinigameParameter(_id + MinigameIds.UpgradeASuffix, UpgradeParamALevel, out var level, out var cost))
         {
             UpgradeParamALevel = level;
@@ -107,7 +108,7 @@ public sealed class MinigameOverviewViewModel : ShiftScreenViewModel
 
     public void UpgradeParamB()
     {
-        if (ShiftSessionService.Get() is { } session
+        if (Service<MinigameSessionManager>.Get() is { } session
             && session.TryUpgradeMinigameParameter(_id + MinigameIds.UpgradeBSuffix, UpgradeParamBLevel, out var level, out var cost))
         {
             UpgradeParamBLevel = level;
@@ -119,10 +120,11 @@ public sealed class MinigameOverviewViewModel : ShiftScreenViewModel
     public void Play() => _onPlayButtonPressed?.Invoke();
 
     /// <summary>Hides every overview; the shift does not start and nothing is spent.</summary>
-    public void Close() => ShiftScreenHost.Current?.HideAllUI<MinigameOverviewViewModel>();
+    public void Close() => Service<UIManager>.Get()?.HideAllUI<MinigameOverviewViewModel>();
 
     protected override void Awake()
     {
+        base.Awake();
         _layout = OverviewLayout.Build((Fernhollow.Engine.Ui.RectTransform)transform, this);
         PropertyChanged += (_, _) => _layout?.Refresh(this);
     }

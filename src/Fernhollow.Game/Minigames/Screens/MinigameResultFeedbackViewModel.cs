@@ -48,6 +48,7 @@ public sealed class MinigameResultFeedbackViewModel : ShiftScreenViewModel
 
     protected override void Awake()
     {
+        base.Awake();
         var root = (RectTransform)transform;
         _badge = UiTheme.Panel(root, PanelStyle.Parchment, "FeedbackBadge");
         _badge.raycastTarget = false;

@@ -5,6 +5,7 @@ using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Minigames;
 
@@ -54,7 +55,9 @@ public sealed class MinigameSessionResultsViewModel : ShiftScreenViewModel
     private int _points;
     private ResultsLayout? _layout;
 
-    public ObservableCollection<MinigameSessionTopbarSegmentViewModel> ResultsDisplaySegments { get; } = [];
+    private ObservableCollection<MinigameSessionTopbarSegmentViewModel> _segments = [];
+
+    public ObservableCollection<MinigameSessionTopbarSegmentViewModel> ResultsDisplaySegments => _segments;
 
     public int EducoinTotal { get => _educoinTotal; set => SetProperty(ref _educoinTotal, value); }
 
@@ -118,7 +121,7 @@ public sealed class MinigameSessionResultsViewModel : ShiftScreenViewModel
             _acornTarget = _passed * request.AcornPassReward;
         }
 
-        if (ShiftSessionService.Get() is { } session)
+        if (Service<MinigameSessionManager>.Get() is { } session)
         {
             _passXpMultiplier = session.LevellingParameters.TaskPassXpMultiplier;
             _perfectXpMultiplier = session.LevellingParameters.TaskPerfectXpMultiplier;
@@ -206,11 +209,21 @@ public sealed class MinigameSessionResultsViewModel : ShiftScreenViewModel
         }
 
         FirebaseBridge.Instance.LogEvent(AnalyticsEvents.ShowRewardedAds, new Parameter(AnalyticsParameters.LastAction, AnalyticsParameters.LastActionRetryMinigame));
-        ShiftSessionService.Get()?.Retry();
-        ShiftScreenHost.Current?.HideAllUI<MinigameSessionResultsViewModel>();
+        Service<MinigameSessionManager>.Get()?.Retry();
+        Service<UIManager>.Get()?.HideAllUI<MinigameSessionResultsViewModel>();
     }
 
-    protected override void Awake() => _layout = ResultsLayout.Build((RectTransform)transform, this);
+    protected override void Awake()
+    {
+        base.Awake();
+        _layout = ResultsLayout.Build((RectTransform)transform, this);
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _segments = [];
+    }
 
     protected override void Start()
     {
@@ -280,7 +293,7 @@ public sealed class MinigameSessionResultsViewModel : ShiftScreenViewModel
         if (_levelUps > 0)
         {
             LevelledUp = true;
-            ShiftScreenHost.Current?.ShowUI<MinigameLevelUpViewModel>(_startLevel + _levelUps);
+            Service<UIManager>.Get()?.ShowUI<MinigameLevelUpViewModel>(_startLevel + _levelUps);
             Managers.BGMDB?.PlaySFX(CongratsSound, 1, 1);
         }
 
@@ -346,7 +359,7 @@ public sealed class MinigameSessionResultsViewModel : ShiftScreenViewModel
             var xp = _currentXp + ((newXp - _currentXp) * Math.Clamp(t, 0f, 1f));
 
             // Several levels can be gained in one frame (a skip, a large shift).
-            while (RawFraction(xp) > 1f && ShiftSessionService.Get() is { } session
+            while (RawFraction(xp) > 1f && Service<MinigameSessionManager>.Get() is { } session
                 && session.TryGetLevelParams(NextDifficultyLevel + 1, out var after))
             {
                 _levelMinXp = _levelMaxXp;

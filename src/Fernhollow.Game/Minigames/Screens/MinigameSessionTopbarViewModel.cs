@@ -21,7 +21,9 @@ public sealed class MinigameSessionTopbarViewModel : ShiftScreenViewModel
     private int _moneyEarned;
     private TopbarLayout? _layout;
 
-    public ObservableCollection<MinigameSessionTopbarSegmentViewModel> TopbarSegments { get; } = [];
+    private ObservableCollection<MinigameSessionTopbarSegmentViewModel> _segments = [];
+
+    public ObservableCollection<MinigameSessionTopbarSegmentViewModel> TopbarSegments => _segments;
 
     public int MoneyEarned { get => _moneyEarned; set => SetProperty(ref _moneyEarned, value); }
 
@@ -87,7 +89,17 @@ public sealed class MinigameSessionTopbarViewModel : ShiftScreenViewModel
         }
     }
 
-    protected override void Awake() => _layout = TopbarLayout.Build((RectTransform)transform);
+    protected override void Awake()
+    {
+        base.Awake();
+        _layout = TopbarLayout.Build((RectTransform)transform);
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _segments = [];
+    }
 
     private void Spawn(ISpecialEffectManager effects, string name, Transform start)
     {

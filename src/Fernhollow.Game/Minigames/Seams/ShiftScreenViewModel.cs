@@ -1,36 +1,47 @@
-using System.ComponentModel;
-using System.Runtime.CompilerServices;
 using Fernhollow.Engine;
+using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Minigames;
 
 /// <summary>
-/// Base of the shift screens' view models while the game's screen view-model base is not yet in
-/// the build: a component with bindable properties and the one request hand-over
-/// (<see cref="SetData"/>, called once right after the screen is created). Screens build their
-/// widget tree in Awake, so a clone of a bare template brings its own layout.
+/// Base of the shift's screens (overview, top bar, round feedback, results, level-up popup and
+/// every minigame screen): a screen view model that counts as an open shift screen from the
+/// moment it wakes until it is destroyed. Screens build their widget tree in Awake, so a clone of
+/// a bare template brings its own layout.
 /// </summary>
-public abstract class ShiftScreenViewModel : Fernhollow.Engine.Component, INotifyPropertyChanged
+public abstract class ShiftScreenViewModel : ImpliedContextViewModel
 {
-    public event PropertyChangedEventHandler? PropertyChanged;
+    private static readonly List<ShiftScreenViewModel> Live = [];
 
-    /// <summary>Takes the screen's request; each screen accepts only its own record and ignores anything else.</summary>
-    public virtual void SetData(object? data)
+    /// <summary>Whether any shift screen is open.</summary>
+    public static bool AnyOpen
     {
-    }
-
-    protected bool SetProperty<T>(ref T field, T value, [CallerMemberName] string? propertyName = null)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
+        get
         {
-            return false;
+            Live.RemoveAll(static s => !IsAlive(s) || !IsAlive(s.gameObject));
+            return Live.Count > 0;
         }
-
-        field = value;
-        OnPropertyChanged(propertyName);
-        return true;
     }
 
-    protected void OnPropertyChanged([CallerMemberName] string? propertyName = null) =>
-        PropertyChanged?.Invoke(this, new PropertyChangedEventArgs(propertyName));
+    /// <summary>The open shift screens of type <typeparamref name="T"/>, oldest first.</summary>
+    public static List<T> OpenScreens<T>()
+        where T : class
+    {
+        _ = AnyOpen;
+        return [.. Live.OfType<T>()];
+    }
+
+    public static void ResetForTests() => Live.Clear();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Live.Add(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        Live.Remove(this);
+        base.OnDestroy();
+    }
 }

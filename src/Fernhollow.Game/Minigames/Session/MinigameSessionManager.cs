@@ -2,8 +2,11 @@ using System.Collections;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Ui;
+using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Minigames;
 
@@ -39,6 +42,7 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
     private MinigameViewModel.BaseData? _minigameData;
     private string? _activeMinigameId;
     private Sequence? _betweenRounds;
+    private Image? _inputBlocker;
 
     /// <summary>The shared levelling settings (set at authoring time; else assets/settings/levelling.json).</summary>
     public UniversalMinigameLevellingParametersConfig LevellingParameters
@@ -67,12 +71,12 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
     public string? ActiveMinigameId => _activeMinigameId;
 
     /// <summary>Whether a shift screen is open or the pause between rounds is running.</summary>
-    public bool IsShiftOpen => Screens?.HasOpenScreens == true || _betweenRounds is { isDone: false };
+    public bool IsShiftOpen => ShiftScreenViewModel.AnyOpen || _betweenRounds is { isDone: false };
 
     /// <summary>The running pause between rounds, if any.</summary>
     internal Sequence? BetweenRounds => _betweenRounds;
 
-    private static ShiftScreenHost? Screens => ShiftScreenHost.Current;
+    private static UIManager? Screens => Service<UIManager>.Get() is { } manager && IsAlive(manager) ? manager : null;
 
     private int ActiveRounds => _activeTemplate?.Rounds ?? 0;
 
@@ -111,7 +115,7 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
         _activeTemplate = template;
         if (Managers.DayNightManager?.IsEndofDay() == true)
         {
-            screens.ShowUI<ShiftPopupViewModel>(new ShiftPopupViewModel.Data { Title = DayOverTitle, Message = DayOverMessage });
+            screens.ShowUI<GenericPopupViewModel>(new GenericPopupViewModel.Data { Title = DayOverTitle, Message = DayOverMessage });
             return;
         }
 
@@ -119,7 +123,7 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
         if (energy is not null && !energy.CheckEnergy("1"))
         {
             var adsLeft = energy.CheckAdsCount();
-            screens.ShowUI<ShiftPopupViewModel>(new ShiftPopupViewModel.Data
+            screens.ShowUI<GenericPopupViewModel>(new GenericPopupViewModel.Data
             {
                 Title = NoEnergyTitle,
                 Message = adsLeft ? NoEnergyAdMessage : NoEnergyRefillMessage,
@@ -155,6 +159,7 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
             UpgradeParamBCost = TryGetUpgradeCost(levelB + 1, out var costB) ? costB : 0,
         };
         _activeSessionLevel = a + b - 1;
+        BlockInputUnder(screens);
         screens.ShowUI<MinigameOverviewViewModel>(overview);
     }
 
@@ -171,6 +176,7 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
 
         FillLevels(data, id);
         screens.HideAllUI<MinigameOverviewViewModel>();
+        BlockInputUnder(screens);
         if (template.Rounds > 1)
         {
             _minigameSessionTopbar = screens.ShowUI<MinigameSessionTopbarViewModel>(TopbarRequest());
@@ -314,13 +320,13 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
             return true;
         }
 
-        Screens?.ShowUI<ShiftPopupViewModel>(new ShiftPopupViewModel.Data { Title = CantAffordTitle, Message = CantAffordMessage });
+        Screens?.ShowUI<GenericPopupViewModel>(new GenericPopupViewModel.Data { Title = CantAffordTitle, Message = CantAffordMessage });
         return false;
     }
 
     protected override void Start()
     {
-        ShiftSessionService.Register(this);
+        Service<MinigameSessionManager>.Register(this);
         Managers.Register<IMinigameSessionManager>(this);
         AdsStandIn.RegisterIfMissing();
         var screens = Screens;
@@ -342,8 +348,37 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
         // Leaving the scene during the pause must not reach a session that is gone.
         _betweenRounds?.Stop();
         _betweenRounds = null;
-        ShiftSessionService.Unregister(this);
+        if (ReferenceEquals(Service<MinigameSessionManager>.Get(), this))
+        {
+            Service<MinigameSessionManager>.Unregister(this);
+        }
+
         Managers.Unregister<IMinigameSessionManager>(this);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (IsAlive(_inputBlocker) && _inputBlocker!.gameObject.activeSelf && !IsShiftOpen)
+        {
+            _inputBlocker.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// A transparent full-screen catcher placed above everything on the screen root, so the shift
+    /// screens opened after it cover the map and nothing under them takes a pointer.
+    /// </summary>
+    private void BlockInputUnder(UIManager screens)
+    {
+        var root = screens.uiParent ?? screens.transform;
+        if (!IsAlive(_inputBlocker) || _inputBlocker!.transform.parent != root)
+        {
+            _inputBlocker = UiFactory.CreateImage("ShiftInputBlocker", root, Color4.Transparent);
+            _inputBlocker.rectTransform.Stretch();
+        }
+
+        _inputBlocker.transform.SetAsLastSibling();
+        _inputBlocker.gameObject.SetActive(true);
     }
 
     private int LevelOf(string id) => LevellingParameters.GetLevelFromXp(TagDB.GetTag(id + MinigameIds.XpSuffix, 0));

@@ -45,6 +45,7 @@ public abstract class StandInMinigameViewModel : MinigameViewModel, IMinigame
 
     protected override void Awake()
     {
+        base.Awake();
         // Leaves the top band free for the shift's top bar.
         var root = (RectTransform)transform;
         var panel = UiTheme.Panel(root, PanelStyle.Cream, "StandInPanel");
