@@ -25,7 +25,7 @@ public static class GameBootstrap
         // Validates the save cipher settings before anything can read or write a save.
         SaveLoadManager.Install();
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
-        if (GalleryScene.InstallIfRequested(args) || PopupDemoScene.InstallIfRequested(args) || ShiftDemoScene.InstallIfRequested(args))
+        if (GalleryScene.InstallIfRequested(args) || PopupDemoScene.InstallIfRequested(args) || DialogueDemoScene.InstallIfRequested(args) || HudDemoScene.InstallIfRequested(args) || ShiftDemoScene.InstallIfRequested(args))
         {
             return;
         }

@@ -1,6 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Ui.Effects;
 
 namespace Fernhollow.Game.Tests.Minigames;
 
@@ -26,8 +27,13 @@ public class TopbarAndFeedbackTests : ShiftTest
     [Fact]
     public void A_passed_round_starts_one_burst_of_five_coins_and_five_acorns_and_a_failed_one_none()
     {
-        var effect = new GameObject("Effect");
-        Fakes.Answer<ISpecialEffectManager>("EnableSpecialEffect", effect);
+        var flights = new List<SpecialEffectMoveToTarget>();
+        Fakes.Answer<ISpecialEffectManager>("EnableSpecialEffect", _ =>
+        {
+            var effect = new GameObject("Effect");
+            flights.Add(effect.AddComponent<SpecialEffectMoveToTarget>());
+            return effect;
+        });
         Play(StubFiveRoundGame.GameId);
         Single<StubGame>().Report(false);
         Host.StepSeconds(1);
@@ -39,7 +45,8 @@ public class TopbarAndFeedbackTests : ShiftTest
 
         var spawns = Calls.Entries.Where(e => e.Contains("EnableSpecialEffect", StringComparison.Ordinal)).Select(e => e.Split('(', ',')[1]).ToList();
         Assert.Equal(Enumerable.Range(0, 5).SelectMany(_ => new[] { "CoinGainEffect", "AcornGainEffect" }), spawns);
-        Assert.Equal(10, Calls.Entries.Count(e => e.StartsWith("SpecialEffectManager.SetEffectTarget(Effect", StringComparison.Ordinal)));
+        Assert.Equal(10, flights.Count);
+        Assert.All(flights, f => Assert.Equal("Purse", f.target?.name));
     }
 
     [Fact]

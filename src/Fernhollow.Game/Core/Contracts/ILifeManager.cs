@@ -9,6 +9,13 @@ public interface ILifeManager
     /// <summary>Whether the life start-up has finished.</summary>
     bool Initiated { get; }
 
+    /// <summary>The last player action, for analytics ("Quest:" + quest id + ",Option:" + two-digit option).</summary>
+    string LastAction
+    {
+        get => string.Empty;
+        set { }
+    }
+
     /// <summary>Mirror of the tag "MONTHCOUNT".</summary>
     int MonthCount { get; }
 
@@ -20,6 +27,24 @@ public interface ILifeManager
 
     /// <summary>The event part's dirty flag.</summary>
     bool EventManagerSaving { get; set; }
+
+    /// <summary>The overlay part's dirty flag.</summary>
+    bool OverlayManagerSaving { get; set; }
+
+    /// <summary>The town map part's dirty flag.</summary>
+    bool LocationManagerSaving { get; set; }
+
+    /// <summary>The home customisation part's dirty flag.</summary>
+    bool HomeCustomizeManagerSaving { get; set; }
+
+    /// <summary>The achievement part's dirty flag.</summary>
+    bool AchievementManagerSaving { get; set; }
+
+    /// <summary>The end of the sleep screen: the wake-up of the month begun by "GOTOSLEEP".</summary>
+    void WakeUpEvent();
+
+    /// <summary>The end of a work shift (after the results screen's own save).</summary>
+    void WorkCompleteEvent();
 
     /// <summary>Ends the month (command "GOTOSLEEP").</summary>
     void GoToSleep();
@@ -35,9 +60,4 @@ public interface ILifeManager
 
     /// <summary>The immediate save: writes the dirty parts at once and starts the cool-down.</summary>
     void SaveGameWithoutTimeout();
-
-    /// <summary>The end of a shift: an interstitial ad unless it is month 0, "SAVESTATE" removed, the urgent check run.</summary>
-    void WorkCompleteEvent()
-    {
-    }
 }

@@ -4,6 +4,7 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Effects;
 
 namespace Fernhollow.Game.Minigames;
 
@@ -101,12 +102,13 @@ public sealed class MinigameSessionTopbarViewModel : ShiftScreenViewModel
         _segments = [];
     }
 
-    private void Spawn(ISpecialEffectManager effects, string name, Transform start)
+    private void Spawn(ISpecialEffectManager effects, string name, GameObject start)
     {
+        // An effect that cannot be spawned is skipped; the burst goes on.
         var effect = effects.EnableSpecialEffect(name, start);
         if (effect is not null && _layout is not null)
         {
-            effects.SetEffectTarget(effect, _layout.EffectTarget);
+            effect.GetComponent<SpecialEffectMoveToTarget>()?.SetTarget(_layout.EffectTarget);
         }
     }
 

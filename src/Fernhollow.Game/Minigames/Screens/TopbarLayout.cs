@@ -17,11 +17,11 @@ internal sealed class TopbarLayout
     private RectTransform _row = null!;
     private Text _money = null!;
 
-    public Transform CoinStart { get; private set; } = null!;
+    public GameObject CoinStart { get; private set; } = null!;
 
-    public Transform AcornStart { get; private set; } = null!;
+    public GameObject AcornStart { get; private set; } = null!;
 
-    public Transform EffectTarget { get; private set; } = null!;
+    public GameObject EffectTarget { get; private set; } = null!;
 
     public static TopbarLayout Build(RectTransform root)
     {
@@ -36,7 +36,7 @@ internal sealed class TopbarLayout
         layout._money = UiTheme.Label(purse.transform, "<sprite name=Icon_SoftCoin> 0", FontSizes.Heading, Palette.TextDark, TextAnchor.MiddleCenter, "MoneyEarned");
         layout._money.bold = true;
         layout._money.rectTransform.Stretch(20, 0, 20, 0);
-        layout.EffectTarget = purse.transform;
+        layout.EffectTarget = purse.gameObject;
         layout.CoinStart = Point(root, "CoinStart", new Vector2(0.35f, 0.45f));
         layout.AcornStart = Point(root, "AcornStart", new Vector2(0.65f, 0.45f));
         return layout;
@@ -76,10 +76,10 @@ internal sealed class TopbarLayout
         }
     }
 
-    private static Transform Point(RectTransform root, string name, Vector2 anchor)
+    private static GameObject Point(RectTransform root, string name, Vector2 anchor)
     {
         var point = UiFactory.Create(name, root);
         point.Place(anchor, Vector2.Zero, new Vector2(10, 10));
-        return point;
+        return point.gameObject;
     }
 }
