@@ -1,6 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Ui.Sound;
 
 namespace Fernhollow.Game.Core;
 
@@ -61,8 +62,14 @@ public static class LifeLinks
     {
         FindLifeState = null;
         ImageDBInitiation = ImageDB.Initiation;
-        BGMDBInitiation = null;
-        BGMDBCheckVolume = null;
+        BGMDBInitiation = static () =>
+        {
+            if (!BGMDB.HasInitialized)
+            {
+                BGMDB.Initiation();
+            }
+        };
+        BGMDBCheckVolume = static () => BGMDB.instance.CheckVolume();
         ItemDBInitiation = static () =>
         {
             // The item table's command slot and owned-item check, unless another stands in.

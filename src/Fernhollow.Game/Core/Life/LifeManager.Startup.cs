@@ -5,6 +5,7 @@ using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
+using Fernhollow.Game.Ui.Widgets;
 
 namespace Fernhollow.Game.Core;
 
@@ -150,6 +151,7 @@ public sealed partial class LifeManager
             default:
                 // The engine keeps no resource that nothing references, so there is nothing to release here.
                 Guarded(() => OnSystemsInitialized?.Invoke(), "OnSystemsInitialized");
+                Guarded(LifeControllerEvents.RaiseSystemsInitialized, "OnSystemsInitialized");
                 ForceReadCSV = false;
                 StartGame();
                 break;

@@ -1,6 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Ui.Widgets;
 
 namespace Fernhollow.Game.Core;
 
@@ -73,7 +74,11 @@ public sealed partial class LifeManager : Component, ILifeManager, ITagStoreHost
     /// <summary>The app version the version check uses (the engine's by default).</summary>
     internal static Func<string> AppVersion { get; set; } = static () => Application.version;
 
-    public static void UpdateTime(int month) => OnTimeUpdated?.Invoke(month);
+    public static void UpdateTime(int month)
+    {
+        OnTimeUpdated?.Invoke(month);
+        LifeControllerEvents.RaiseTimeUpdated(month);
+    }
 
     public static void UpdateMoney(float amount) => OnMoneyUpdated?.Invoke(amount);
 
