@@ -30,7 +30,8 @@ public static class GameBootstrap
             || PopupDemoScene.InstallIfRequested(args)
             || DialogueDemoScene.InstallIfRequested(args)
             || HudDemoScene.InstallIfRequested(args)
-            || TownDemoScene.InstallIfRequested(args))
+            || TownDemoScene.InstallIfRequested(args)
+            || ShiftDemoScene.InstallIfRequested(args))
         {
             return;
         }
