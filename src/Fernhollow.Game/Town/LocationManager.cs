@@ -60,9 +60,8 @@ public sealed partial class LocationManager : Component, ILocationManager
 
     protected override void Awake()
     {
-        if (instance is not null && IsAlive(instance) && instance != this)
+        if (KeepFirst.YieldsTo(instance, this))
         {
-            Destroy(gameObject);
             return;
         }
 

@@ -140,9 +140,8 @@ public sealed class OverlayManager : Component, IOverlayManager
 
     protected override void Awake()
     {
-        if (instance is not null && IsAlive(instance) && instance != this)
+        if (KeepFirst.YieldsTo(instance, this))
         {
-            Destroy(gameObject);
             return;
         }
 
