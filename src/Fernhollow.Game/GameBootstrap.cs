@@ -25,6 +25,9 @@ public static class GameBootstrap
         // Validates the save cipher settings before anything can read or write a save.
         SaveLoadManager.Install();
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
+        SceneManager.RegisterScene(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
+        SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
+        SceneManager.RegisterScene(IntroCutsceneScene.Name, IntroCutsceneScene.BuildIndex, IntroCutsceneScene.Build);
         if (GalleryScene.InstallIfRequested(args))
         {
             return;

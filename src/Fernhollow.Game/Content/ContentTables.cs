@@ -9,6 +9,9 @@ public static class ContentTables
 {
     public static IReadOnlyList<ContentTable> All { get; } =
     [
+        // name filter
+        Ui.Menus.PlayerNameDisplay.Table,
+
         // month schedule, events
         EventScheduler.Table,
         EventDBManager.Table,
