@@ -9,11 +9,21 @@ public static class ContentTables
 {
     public static IReadOnlyList<ContentTable> All { get; } =
     [
+        // images, items, skins
+        ImageDB.Table,
+        ItemDB.Table,
+        SkinDB.Table,
+
         // name filter
         Ui.Menus.PlayerNameDisplay.Table,
 
         // month schedule, events
         EventScheduler.Table,
         EventDBManager.Table,
+
+        // tutorial tips, store offers, aliases
+        TutorialTipDB.Table,
+        IAPDB.Table,
+        AliasDB.Table,
     ];
 }

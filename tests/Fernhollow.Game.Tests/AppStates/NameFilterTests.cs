@@ -32,7 +32,7 @@ public sealed class NameFilterTests : AppStateTest
         _display = canvas.gameObject.AddComponent<PlayerNameDisplay>();
         _display.tmpInput = _field;
         _display.InputFeedBack = _feedback;
-        PlayerNameDisplay.CompletePriorityEvent = () => _completions++;
+        Managers.QuestDisplay = new CountingQuestDisplay(() => _completions++);
     }
 
     [Fact]
@@ -111,5 +111,35 @@ public sealed class NameFilterTests : AppStateTest
 
         Assert.True(second.IsDestroyed);
         Assert.Same(_display, PlayerNameDisplay.instance);
+    }
+
+    /// <summary>The dialogue on screen: counts the completions of its waiting priority command.</summary>
+    private sealed class CountingQuestDisplay(Action completed) : IQuestDisplay
+    {
+        public void CompletePriorityEvent() => completed();
+
+        public void HideAllUI()
+        {
+        }
+
+        public void DisableOption(string? option)
+        {
+        }
+
+        public void GreyOutOption(string? option)
+        {
+        }
+
+        public void ActivateOption(string? option)
+        {
+        }
+
+        public void HighLightOption(string? option)
+        {
+        }
+
+        public void ExclusiveHighLightOption(string? option)
+        {
+        }
     }
 }

@@ -1,3 +1,5 @@
+using Fernhollow.Engine.Diagnostics;
+
 namespace Fernhollow.Game.Content;
 
 /// <summary>One bundle store offer: several items with counts.</summary>
@@ -30,9 +32,9 @@ public sealed partial class IAPBundleContainer
         foreach (var text in ItemIDBundle ?? [])
         {
             var (id, count) = OfferItems.Read(text);
-            if (id.Length > 0)
+            if (id.Length > 0 && !this.ItemIDBundle.TryAdd(id, count))
             {
-                this.ItemIDBundle.TryAdd(id, count);
+                Log.Warning("Bundle " + SKUID + " names the item " + id + " twice; the first count is kept");
             }
         }
 

@@ -14,4 +14,7 @@ public interface IQuestDisplay
     void HighLightOption(string? option);
 
     void ExclusiveHighLightOption(string? option);
+
+    /// <summary>The waiting priority command of the option on screen has been served (a purchase, a payment, a name, an ad).</summary>
+    void CompletePriorityEvent();
 }

@@ -45,14 +45,10 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
     /// <summary>The tag that receives the name.</summary>
     public string TagName { get; set; } = "PlayerName";
 
-    /// <summary>Runs when a name was accepted: the dialogue's waiting priority command completes.</summary>
-    public static Action? CompletePriorityEvent { get; set; }
-
     public static void ResetForTests()
     {
         AvoidPattern = [];
         instance = null;
-        CompletePriorityEvent = null;
     }
 
     /// <summary>The life start-up's step: loads the filter.</summary>
@@ -128,7 +124,7 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
         }
 
         TagDB.AddTag(TagName, input, true);
-        CompletePriorityEvent?.Invoke();
+        Managers.QuestDisplay?.CompletePriorityEvent();
         return true;
     }
 

@@ -1,0 +1,32 @@
+using Fernhollow.Engine;
+
+namespace Fernhollow.Game.Content;
+
+/// <summary>
+/// The scene component that offers the item tier settings as a service. <see cref="Current"/> is
+/// the service slot: filled when the component wakes (the first copy stays) and emptied when it goes.
+/// </summary>
+public sealed class ItemTierDisplayManager : Component
+{
+    /// <summary>The registered tier service, or null when none is in the scene.</summary>
+    public static ItemTierDisplayManager? Current { get; private set; }
+
+    /// <summary>The tier settings; the shipped ones unless set before the component wakes.</summary>
+    public ItemTagDisplayConfig? Config { get; set; }
+
+    public static void ResetForTests() => Current = null;
+
+    protected override void Awake()
+    {
+        Config ??= ItemTagDisplayConfig.Load();
+        ServiceSlot.Register(this, Current, s => Current = s);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}

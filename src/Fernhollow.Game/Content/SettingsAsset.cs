@@ -1,0 +1,51 @@
+using Fernhollow.Engine;
+using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Game.Core;
+using Newtonsoft.Json;
+
+namespace Fernhollow.Game.Content;
+
+/// <summary>Authored settings shipped as plain JSON text resources under "settings".</summary>
+internal static class SettingsAsset
+{
+    public const string Folder = "settings";
+
+    private static readonly JsonSerializerSettings Reader = new()
+    {
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
+    };
+
+    /// <summary>The settings of <paramref name="name"/>; null (logged) when missing or unreadable.</summary>
+    public static T? Load<T>(string name)
+        where T : class
+    {
+        var path = Folder + "/" + name;
+        string? text;
+        try
+        {
+            text = TextResources.Current.LoadText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Settings " + path + " cannot be read: " + e.Message);
+            return null;
+        }
+
+        if (text is null)
+        {
+            Log.Error("Settings " + path + " not found");
+            return null;
+        }
+
+        try
+        {
+            return JsonConvert.DeserializeObject<T>(text, Reader);
+        }
+        catch (Exception e) when (e is not ConfigurationException)
+        {
+            Log.Error("Settings " + path + " cannot be read: " + e.Message);
+            return null;
+        }
+    }
+}

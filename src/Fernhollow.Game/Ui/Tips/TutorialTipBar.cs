@@ -1,0 +1,44 @@
+using System.Numerics;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Animation;
+using Fernhollow.Engine.Ui.Views;
+using Fernhollow.Game.Content;
+using Fernhollow.Game.Ui.Theme;
+
+namespace Fernhollow.Game.Ui.Tips;
+
+/// <summary>
+/// Builds the tutorial tip bar of the life screen: a parchment band near the top of the canvas with
+/// the tip's text, sliding in from above. The bar starts hidden; the returned component drives it.
+/// </summary>
+public static class TutorialTipBar
+{
+    public const float Top = 190;
+    public const float Height = 300;
+    public const float Margin = 60;
+
+    /// <summary>The tips layer under <paramref name="canvas"/>: a holder that stays active, with the bar (hidden) inside.</summary>
+    public static TutorialTipDB Create(Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var layer = UiFactory.Create("TutorialTips", canvas);
+        layer.Stretch();
+        var tips = layer.gameObject.AddComponent<TutorialTipDB>();
+
+        var panel = UiTheme.Panel(layer.transform, PanelStyle.Parchment, "TutorialBar");
+        panel.rectTransform.TopBand(Top, Height, Margin, Margin);
+        var text = UiTheme.Label(panel.transform, string.Empty, FontSizes.Body, Palette.TextDark, TextAnchor.MiddleCenter, "TipText");
+        text.wrap = true;
+        text.rectTransform.Stretch(56, 28, 56, 28);
+
+        var view = panel.gameObject.AddComponent<UIView>();
+        view.showAnimation = new ViewAnimation(ViewAnimationKind.Fade | ViewAnimationKind.Slide, 0.3f, SlideDirection.Up, ease: Ease.OutCubic);
+        view.hideAnimation = new ViewAnimation(ViewAnimationKind.Fade | ViewAnimationKind.Slide, 0.2f, SlideDirection.Up, ease: Ease.InCubic);
+        view.Hide(instant: true);
+
+        tips.TutorialBar = view;
+        tips.TutorialTextDisplay = text;
+        return tips;
+    }
+}
