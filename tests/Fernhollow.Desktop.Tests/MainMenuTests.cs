@@ -10,6 +10,7 @@ using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Menus;
+using Fernhollow.Game.Ui.Popups;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.NativeSandbox;
 
@@ -96,19 +97,20 @@ public sealed class MainMenuTests : IDisposable
         WriteSettings(("AgeConfirmed", "25"));
         Launch();
 
-        var popup = EngineObject.FindObjectOfType<MessagePopup>(includeInactive: true)!;
-        Assert.True(popup.IsOpen);
-        Assert.Equal("<sprite name=\"Icon_Warning\"> Incompatible Save", popup.Title!.text);
+        var popup = EngineObject.FindObjectOfType<GenericPopupViewModel>()!;
+        Assert.False(popup.YesNoVariant);
+        Assert.Equal("<sprite name=\"Icon_Warning\"> Incompatible Save", Shown(popup, "Title"));
         Assert.Equal(
             "Due to a big update, older save games are no longer compatible. Please start a new game!\r\n \r\n" +
             "In-game purchases you’ve made will be automatically restored and to thank you for your support, we’re giving you <sprite name=Icon_HardCoin>100 for your new journey!",
-            popup.Message!.text);
-        Assert.Equal("We can’t wait for you to explore everything new in Fernhollow Forest!", popup.SecondaryMessage!.text);
+            Shown(popup, "Message"));
+        Assert.Equal("We can’t wait for you to explore everything new in Fernhollow Forest!", Shown(popup, "SecondaryMessage"));
         Assert.False(Widget<Button>("ContinueButton").interactable);
         Assert.False(PlayerSettings.HasKey(MainMenuViewModel.OldGameUpdateRewardGemKey));
 
-        Click(Find("ConfirmButton"));
+        Click(Find("OkButton"));
 
+        Assert.Null(EngineObject.FindObjectOfType<GenericPopupViewModel>());
         Assert.Equal(100, PlayerSettings.GetInt(MainMenuViewModel.OldGameUpdateRewardGemKey));
         StepUntil(() => SceneManager.ActiveScene.name == IntroCutsceneScene.Name);
     }
@@ -120,7 +122,7 @@ public sealed class MainMenuTests : IDisposable
         WriteSettings(("AgeConfirmed", "25"));
         Launch();
 
-        Assert.False(EngineObject.FindObjectOfType<MessagePopup>(includeInactive: true)!.IsOpen);
+        Assert.Null(EngineObject.FindObjectOfType<GenericPopupViewModel>());
         Assert.True(Widget<Button>("ContinueButton").interactable);
     }
 
@@ -131,15 +133,14 @@ public sealed class MainMenuTests : IDisposable
         WriteSettings(("AgeConfirmed", "25"));
         Launch();
 
-        var popup = EngineObject.FindObjectOfType<MessagePopup>(includeInactive: true)!;
-        Assert.True(popup.IsOpen);
-        Assert.Equal(MainMenuViewModel.UnreadableTitle, popup.Title!.text);
-        Assert.Contains("could not be read", popup.Message!.text);
+        var popup = EngineObject.FindObjectOfType<GenericPopupViewModel>()!;
+        Assert.Equal(MainMenuViewModel.UnreadableTitle, Shown(popup, "Title"));
+        Assert.Contains("could not be read", Shown(popup, "Message"));
         Assert.False(Widget<Button>("ContinueButton").interactable);
         Assert.False(File.Exists(Path.Combine(_temp.Path, SaveLoadManager.TagPrefix)));
         Assert.Single(Directory.GetFiles(_temp.Path, SaveLoadManager.TagPrefix + ".unreadable*"));
 
-        Click(Find("ConfirmButton"));
+        Click(Find("OkButton"));
         Assert.False(SaveLoadManager.TagUnreadable);
         Click(Find("NewGameButton"));
         StepUntil(() => SceneManager.ActiveScene.name == IntroCutsceneScene.Name);
@@ -225,6 +226,7 @@ public sealed class MainMenuTests : IDisposable
         TagDB.ResetForTests();
         SaveLoadManager.ResetForTests();
         FirebaseBridge.ResetForTests();
+        Service.ResetAllForTests();
         Fernhollow.Game.NativeServices.Proxy.ResetForTests();
         Fernhollow.Game.NativeServices.GeneralAnalytics.ResetForTests();
         Fernhollow.Game.NativeServices.TessaroMono.ResetForTests();
@@ -264,6 +266,10 @@ public sealed class MainMenuTests : IDisposable
 
     private static T Widget<T>(string name)
         where T : Component => Find(name).GetComponent<T>()!;
+
+    /// <summary>The text a popup's widget of that name shows.</summary>
+    private static string Shown(Component popup, string name) =>
+        popup.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.name == name).text;
 
     private static UIView View(string name) =>
         EngineObject.FindObjectsOfType<UIView>(includeInactive: true).First(v => v.name == name);

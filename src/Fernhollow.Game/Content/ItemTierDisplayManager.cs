@@ -1,4 +1,5 @@
 using Fernhollow.Engine;
+using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Content;
 
@@ -9,24 +10,24 @@ namespace Fernhollow.Game.Content;
 public sealed class ItemTierDisplayManager : Component
 {
     /// <summary>The registered tier service, or null when none is in the scene.</summary>
-    public static ItemTierDisplayManager? Current { get; private set; }
+    public static ItemTierDisplayManager? Current => Service<ItemTierDisplayManager>.Get();
 
     /// <summary>The tier settings; the shipped ones unless set before the component wakes.</summary>
     public ItemTagDisplayConfig? Config { get; set; }
 
-    public static void ResetForTests() => Current = null;
+    public static void ResetForTests() => Service<ItemTierDisplayManager>.ResetForTests();
 
     protected override void Awake()
     {
         Config ??= ItemTagDisplayConfig.Load();
-        ServiceSlot.Register(this, Current, s => Current = s);
+        Service<ItemTierDisplayManager>.Register(this);
     }
 
     protected override void OnDestroy()
     {
         if (Current == this)
         {
-            Current = null;
+            Service<ItemTierDisplayManager>.Unregister(this);
         }
     }
 }

@@ -61,5 +61,6 @@ public abstract class AppStateTest : StaticStateTest, IDisposable
         SettingViewModel.ResetForTests();
         MainMenuViewModel.ResetForTests();
         SaveLoadManager.ResetForTests();
+        Service.ResetAllForTests();
     }
 }

@@ -120,7 +120,7 @@ public sealed class CouponTests : ItemTest
         var second = new GameObject("Coupons 2").AddComponent<DiscountDataManager>();
 
         Assert.Same(first, DiscountDataManager.Current);
-        Assert.Contains("service DiscountDataManager already exists!", Warnings);
+        Assert.Contains($"service {typeof(DiscountDataManager)} already exists!", Warnings);
         Assert.Equal(["coupon_sfur ", "COUPON_MONEY"], first.Config!.AvailableDiscount.Select(c => c.DiscountID));
         Assert.NotNull(first.Config.GetCoupon("COUPON_SFUR"));
         EngineObject.Destroy(first.gameObject);

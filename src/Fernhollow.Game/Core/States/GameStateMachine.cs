@@ -125,6 +125,7 @@ public sealed class GameStateMachine : Component, IGameStateMachine
         }
 
         instance = this;
+        Service<GameStateMachine>.Register(this);
         Managers.GameStateMachine = this;
         ChangeState(StateType.Boot);
     }
@@ -139,6 +140,7 @@ public sealed class GameStateMachine : Component, IGameStateMachine
         }
 
         instance = null;
+        Service<GameStateMachine>.Unregister(this);
         Managers.Unregister<IGameStateMachine>(this);
     }
 

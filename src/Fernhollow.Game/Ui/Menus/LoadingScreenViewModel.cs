@@ -1,6 +1,4 @@
 using System.Collections;
-using System.ComponentModel;
-using Component = Fernhollow.Engine.Component;
 using Fernhollow.Engine;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
@@ -11,8 +9,9 @@ namespace Fernhollow.Game.Ui.Menus;
 /// Covers the display while the state machine loads the next scene: shows the load's progress,
 /// holds the new scene back until the screen lets it go, and either hides itself shortly after the
 /// load or waits until the caller hides it. Hiding deactivates its object, which ends the watch.
+/// It is fed by the state machine directly, not opened through the screen manager.
 /// </summary>
-public sealed class LoadingScreenViewModel : Component, INotifyPropertyChanged
+public sealed class LoadingScreenViewModel : ImpliedContextViewModel
 {
     /// <summary>The wait before an auto-hidden screen lets the scene activate.</summary>
     public const float MinWaitingSecond = 0.5f;
@@ -28,29 +27,18 @@ public sealed class LoadingScreenViewModel : Component, INotifyPropertyChanged
     private Action? _onComplete;
     private bool _autoHide;
 
-    public event PropertyChangedEventHandler? PropertyChanged;
-
     /// <summary>The load's progress, 0 up to below 0.9.</summary>
     public float LoadProgress
     {
         get => _loadProgress;
-        private set
-        {
-            if (_loadProgress == value)
-            {
-                return;
-            }
-
-            _loadProgress = value;
-            PropertyChanged?.Invoke(this, new PropertyChangedEventArgs(nameof(LoadProgress)));
-        }
+        private set => SetProperty(ref _loadProgress, value);
     }
 
     /// <summary>Whether the screen is up.</summary>
     public bool IsShowing => gameObject.activeSelf;
 
     /// <summary>Takes a <see cref="Data"/> request: shows the screen and starts watching its load. Anything else changes nothing.</summary>
-    public void SetData(object? data)
+    public override void SetData(object? data)
     {
         if (data is not Data request)
         {

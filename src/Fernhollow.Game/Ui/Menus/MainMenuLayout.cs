@@ -9,7 +9,8 @@ namespace Fernhollow.Game.Ui.Menus;
 
 /// <summary>
 /// The main menu's widget tree: the forest backdrop with the emblem and title, the menu panel
-/// (New Game, Continue, Privacy Options), the age question, the update news and the save notice.
+/// (New Game, Continue, Privacy Options), the age question, the update news, and the screen
+/// manager whose generic popup carries the save notices.
 /// </summary>
 public static class MainMenuLayout
 {
@@ -48,7 +49,9 @@ public static class MainMenuLayout
 
         var (ageView, ageSlider, ageValue, ageConfirm) = BuildAgeQuestion(root);
         var (newsView, newsConfirm) = BuildNews(root);
-        var popup = MessagePopup.Create(root);
+        var screens = UiFactory.Create("Screens", root);
+        screens.Stretch();
+        UIManager.Create(GameScreens.CreateConfig(), screens);
 
         var model = canvas.gameObject.AddComponent<MainMenuViewModel>();
         model.LoadGameButton = continueButton;
@@ -56,7 +59,6 @@ public static class MainMenuLayout
         model.AgeSlider = ageSlider;
         model.AgeValueText = ageValue;
         model.NewsUI = newsView;
-        model.Popup = popup;
         newGame.onClick.AddListener(model.NewGame);
         continueButton.onClick.AddListener(model.LoadGame);
         privacy.onClick.AddListener(model.OpenPrivacyOptions);

@@ -5,6 +5,7 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Ui.Menus;
 
@@ -55,9 +56,6 @@ public sealed class MainMenuViewModel : Component
 
     /// <summary>The update news.</summary>
     public UIView? NewsUI { get; set; }
-
-    /// <summary>The popup of the save notices (shown over the menu).</summary>
-    public MessagePopup? Popup { get; set; }
 
     public bool FirstTimePlayer { get; private set; }
 
@@ -264,14 +262,19 @@ public sealed class MainMenuViewModel : Component
         }
     }
 
-    private void ShowPopup(string title, string message, string secondary, Action? onConfirm)
+    /// <summary>The generic popup, when the screen manager is there.</summary>
+    private static void ShowPopup(string title, string message, string secondary, Action? onConfirm)
     {
-        if (Popup is null)
+        if (Service<UIManager>.Get() is { } screens && IsAlive(screens))
         {
-            return;
+            screens.ShowUI<GenericPopupViewModel>(new GenericPopupViewModel.Data
+            {
+                Title = title,
+                Message = message,
+                SecondaryMessage = secondary,
+                OnConfirm = onConfirm,
+            });
         }
-
-        Popup.Open(title, message, secondary, onConfirm);
     }
 
     private static bool TryStoredAge(out int age)
