@@ -28,8 +28,8 @@ public abstract class AppStateTest : StaticStateTest, IDisposable
 
     protected static LoadingScreenViewModel LoadingScreen => Machine.LoadScreen!;
 
-    /// <summary>Registers the real boot scene and empty stand-ins, then loads the boot scene.</summary>
-    protected void Boot()
+    /// <summary>Registers the real boot scene and empty stand-ins (or the real main menu), then loads the boot scene.</summary>
+    protected void Boot(bool realMenu = false)
     {
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, scene =>
         {
@@ -38,7 +38,14 @@ public abstract class AppStateTest : StaticStateTest, IDisposable
         });
         foreach (var (name, index) in new[] { (MainMenuScene.Name, 1), (LifeScene.Name, 2), (IntroCutsceneScene.Name, 3) })
         {
-            SceneManager.RegisterScene(name, index, scene => Built.Add(scene.name));
+            SceneManager.RegisterScene(name, index, scene =>
+            {
+                Built.Add(scene.name);
+                if (realMenu && scene.name == MainMenuScene.Name)
+                {
+                    MainMenuScene.Build(scene);
+                }
+            });
         }
 
         SceneManager.LoadScene(BootScene.BuildIndex);
