@@ -28,7 +28,7 @@ public static class GameBootstrap
         SceneManager.RegisterScene(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
         SceneManager.RegisterScene(IntroCutsceneScene.Name, IntroCutsceneScene.BuildIndex, IntroCutsceneScene.Build);
-        if (GalleryScene.InstallIfRequested(args) || PopupDemoScene.InstallIfRequested(args))
+        if (GalleryScene.InstallIfRequested(args) || PopupDemoScene.InstallIfRequested(args) || DialogueDemoScene.InstallIfRequested(args))
         {
             return;
         }

@@ -17,6 +17,9 @@ public static class ContentTables
         // name filter
         Ui.Menus.PlayerNameDisplay.Table,
 
+        // quests
+        QuestDBManager.Table,
+
         // month schedule, events
         EventScheduler.Table,
         EventDBManager.Table,

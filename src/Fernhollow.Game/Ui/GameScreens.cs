@@ -1,3 +1,4 @@
+using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Ui;
@@ -9,5 +10,6 @@ public static class GameScreens
     public static UIConfig CreateConfig() => new(
     [
         GenericPopupLayout.CreateTemplate(),
+        .. DialogueLayouts.CreateTemplates(),
     ]);
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Content;
@@ -60,4 +61,65 @@ public sealed partial class QuestContainer
     public string? UI_ID { get; set; }
 
     public List<OptionContainer> OptionList { get; set; } = [];
+
+    /// <summary>Appends the option; nothing when the record has no option list.</summary>
+    public void QuestAddOption(OptionContainer option) => OptionList?.Add(option);
+
+    /// <summary>
+    /// A deep copy: new lists, new command records, every option cloned. The fields are copied as
+    /// they stand, without the constructor's checks, so a record read field by field (a blank
+    /// condition, say) can still be shown. The urgent tag is taken from the condition again when
+    /// the condition names one.
+    /// </summary>
+    public QuestContainer Clone()
+    {
+        var tags = OrrinExtension.FindTagsInExpression(QuestCondition);
+        return new QuestContainer
+        {
+            QuestID = QuestID,
+            QuestImage = QuestImage is null ? [] : [.. QuestImage],
+            QuestTitle = QuestTitle,
+            QuestContent = QuestContent,
+            QuestCondition = QuestCondition,
+            UrgentTag = tags?.FirstOrDefault(t => t.Contains("UGT_", StringComparison.Ordinal)) ?? UrgentTag,
+            InCommands = InCommands is null ? [] : [.. InCommands.Select(CloneCommand)],
+            UI_ID = UI_ID,
+            OptionList = OptionList is null ? [] : [.. OptionList.Select(o => o.Clone())],
+        };
+    }
+
+    public override string ToString()
+    {
+        var sb = new StringBuilder();
+        sb.Append("QuestID: ").Append(QuestID).Append('\n');
+        sb.Append("QuestImage: ").Append(QuestImage is null ? string.Empty : string.Join(", ", QuestImage)).Append('\n');
+        sb.Append("QuestTitle: ").Append(QuestTitle).Append('\n');
+        sb.Append("QuestContent: ").Append(QuestContent).Append('\n');
+        sb.Append("QuestCondition: ").Append(QuestCondition).Append('\n');
+        if (InCommands is not null)
+        {
+            sb.Append("InCommands: ");
+            foreach (var command in InCommands)
+            {
+                sb.Append(command).Append("; ");
+            }
+
+            sb.Append('\n');
+        }
+
+        sb.Append("UI_ID: ").Append(UI_ID).Append('\n');
+        if (OptionList is not null)
+        {
+            sb.Append("Option List: ").Append('\n');
+            foreach (var option in OptionList)
+            {
+                sb.Append(option).Append('\n');
+            }
+        }
+
+        sb.Append('\n');
+        return sb.ToString();
+    }
+
+    internal static EventMessage CloneCommand(EventMessage command) => new(command.EventType, command.EventValue);
 }

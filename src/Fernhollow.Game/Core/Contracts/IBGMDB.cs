@@ -9,6 +9,11 @@ public interface IBGMDB
 
     void StopSFXContinuous();
 
+    /// <summary>Stops the looping plays of one sound.</summary>
+    void StopSFX(string? id)
+    {
+    }
+
     /// <summary>Plays looping music, remembered in "LASTBGM" when <paramref name="SaveBGM"/>.</summary>
     void PlayBGM(string? id, bool SaveBGM);
 

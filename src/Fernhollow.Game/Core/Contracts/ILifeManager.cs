@@ -9,6 +9,13 @@ public interface ILifeManager
     /// <summary>Whether the life start-up has finished.</summary>
     bool Initiated { get; }
 
+    /// <summary>The last player action, for analytics ("Quest:" + quest id + ",Option:" + two-digit option).</summary>
+    string LastAction
+    {
+        get => string.Empty;
+        set { }
+    }
+
     /// <summary>Mirror of the tag "MONTHCOUNT".</summary>
     int MonthCount { get; }
 
