@@ -227,6 +227,8 @@ public sealed class MainMenuTests : IDisposable
         SaveLoadManager.ResetForTests();
         FirebaseBridge.ResetForTests();
         Service.ResetAllForTests();
+        LifeLinks.Reset();
+        LifeManager.ResetForTests();
         Fernhollow.Game.NativeServices.Proxy.ResetForTests();
         Fernhollow.Game.NativeServices.GeneralAnalytics.ResetForTests();
         Fernhollow.Game.NativeServices.TessaroMono.ResetForTests();

@@ -9,8 +9,9 @@ public static class ContentTables
 {
     public static IReadOnlyList<ContentTable> All { get; } =
     [
-        // images, items, skins
+        // images, sounds, items, skins
         ImageDB.Table,
+        Ui.Sound.BGMDB.Table,
         ItemDB.Table,
         SkinDB.Table,
 

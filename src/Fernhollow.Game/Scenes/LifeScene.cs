@@ -5,8 +5,9 @@ using Fernhollow.Game.Ui.Menus;
 namespace Fernhollow.Game.Scenes;
 
 /// <summary>
-/// The life scene ("QuestDemo"): the life controller and the settings panel. The town and the
-/// rest of life mode are added to this builder as they come.
+/// The life scene ("QuestDemo"): the settings panel and the life controller, whose start-up runs
+/// on its first frame and hides the loading screen when it ends. The town and the rest of life
+/// mode are added to this builder as they come.
 /// </summary>
 public static class LifeScene
 {
@@ -20,12 +21,6 @@ public static class LifeScene
 
         // The audio player reads the settings sliders at the first start-up step, so they exist first.
         SettingsLayout.Build();
-        new GameObject(LifeManagerObjectName).AddComponent<LifeStartUpPending>();
-    }
-
-    /// <summary>Until the life controller is part of this scene: the start-up ends at once and the loading screen goes.</summary>
-    private sealed class LifeStartUpPending : Component
-    {
-        protected override void Start() => Managers.GameStateMachine?.HideLoadingScreen();
+        new GameObject(LifeManagerObjectName).AddComponent<LifeManager>();
     }
 }

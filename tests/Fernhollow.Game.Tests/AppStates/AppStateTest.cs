@@ -69,5 +69,7 @@ public abstract class AppStateTest : StaticStateTest, IDisposable
         MainMenuViewModel.ResetForTests();
         SaveLoadManager.ResetForTests();
         Service.ResetAllForTests();
+        LifeLinks.Reset();
+        LifeManager.ResetForTests();
     }
 }

@@ -74,6 +74,22 @@ public sealed class SettingsTests : AppStateTest
 
         public bool EventManagerSaving { get; set; }
 
+        public bool OverlayManagerSaving { get; set; }
+
+        public bool LocationManagerSaving { get; set; }
+
+        public bool HomeCustomizeManagerSaving { get; set; }
+
+        public bool AchievementManagerSaving { get; set; }
+
+        public void WakeUpEvent()
+        {
+        }
+
+        public void WorkCompleteEvent()
+        {
+        }
+
         public void GoToSleep()
         {
         }

@@ -28,6 +28,24 @@ public interface ILifeManager
     /// <summary>The event part's dirty flag.</summary>
     bool EventManagerSaving { get; set; }
 
+    /// <summary>The overlay part's dirty flag.</summary>
+    bool OverlayManagerSaving { get; set; }
+
+    /// <summary>The town map part's dirty flag.</summary>
+    bool LocationManagerSaving { get; set; }
+
+    /// <summary>The home customisation part's dirty flag.</summary>
+    bool HomeCustomizeManagerSaving { get; set; }
+
+    /// <summary>The achievement part's dirty flag.</summary>
+    bool AchievementManagerSaving { get; set; }
+
+    /// <summary>The end of the sleep screen: the wake-up of the month begun by "GOTOSLEEP".</summary>
+    void WakeUpEvent();
+
+    /// <summary>The end of a work shift (after the results screen's own save).</summary>
+    void WorkCompleteEvent();
+
     /// <summary>Ends the month (command "GOTOSLEEP").</summary>
     void GoToSleep();
 

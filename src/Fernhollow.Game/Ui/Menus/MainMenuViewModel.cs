@@ -173,13 +173,13 @@ public sealed class MainMenuViewModel : Component
             }
         }
 
-        if (PatchHistory.Contains(PatchedVersion, VersionNumber))
+        if (VersionManager.HistoryContains(PatchedVersion, VersionNumber))
         {
             Log.Info("Patching Compatibility, Patch Not Needed, PatchedVersion: " + PatchedVersion + "; VersionNumber: " + VersionNumber);
             return false;
         }
 
-        return PatchHistory.CheckPatchNeeded(ExpiredVersion, PatchedVersion);
+        return VersionManager.CheckPatchNeeded(ExpiredVersion, PatchedVersion);
     }
 
     /// <summary>True when an age is stored (then in <see cref="Age"/>); otherwise the question shows.</summary>

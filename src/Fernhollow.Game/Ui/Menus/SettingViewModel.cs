@@ -2,6 +2,7 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Sound;
 
 namespace Fernhollow.Game.Ui.Menus;
 
@@ -10,7 +11,7 @@ namespace Fernhollow.Game.Ui.Menus;
 /// wires up at the life start-up), close (saves), restore purchases and quit to the main menu.
 /// The newest copy is the instance.
 /// </summary>
-public sealed class SettingViewModel : Component
+public sealed class SettingViewModel : Component, IVolumeSliders
 {
     public static SettingViewModel? instance { get; private set; }
 

@@ -1,6 +1,9 @@
 namespace Fernhollow.Game.Core;
 
-// Stands in for the life controller's half of this class until it lands; same members, same meaning.
+/// <summary>
+/// The Life state's kept entry record. The state machine keeps one <see cref="LifeState"/> for the
+/// process and hands it each entry's data; the life start-up reads the new-game flag from it.
+/// </summary>
 public sealed partial class LifeState
 {
     private Data? _stateData;

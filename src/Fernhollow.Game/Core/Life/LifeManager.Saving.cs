@@ -1,0 +1,211 @@
+using System.Collections;
+using System.Globalization;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Diagnostics;
+
+namespace Fernhollow.Game.Core;
+
+public sealed partial class LifeManager
+{
+    public bool ItemDBSaving { get; set; }
+
+    public bool EventManagerSaving { get; set; }
+
+    public bool OverlayManagerSaving { get; set; }
+
+    public bool LocationManagerSaving { get; set; }
+
+    public bool HomeCustomizeManagerSaving { get; set; }
+
+    public bool AchievementManagerSaving { get; set; }
+
+    public bool TagDBSaving { get; set; }
+
+    /// <summary>True while a save cool-down runs.</summary>
+    public bool SavingInCoolDown { get; private set; }
+
+    /// <summary>Deferred saves counted during the cool-down.</summary>
+    public int QueuedSaveGame { get; private set; }
+
+    /// <summary>Whether any of the seven parts is marked changed.</summary>
+    public bool AnyPartDirty =>
+        ItemDBSaving || EventManagerSaving || OverlayManagerSaving || LocationManagerSaving
+        || HomeCustomizeManagerSaving || AchievementManagerSaving || TagDBSaving;
+
+    private static bool QuestOnScreen => Managers.QuestManager is { QuestDisplaying: true };
+
+    /// <summary>The deferred save: dropped before the start-up has finished and while a month change or shift is in progress, counted during the cool-down, else run at once.</summary>
+    public void SaveGameWithTimeout()
+    {
+        if (!Initiated || SaveStateInProgress())
+        {
+            return;
+        }
+
+        if (Managers.HomeCustomizeManager is { CustomizationModeOn: true } home)
+        {
+            // Leaving the mode asks for a deferred save itself, which runs this from the start.
+            home.DisableCustomizationManager();
+        }
+
+        if (DebugMode)
+        {
+            Log.Info(string.Format(
+                CultureInfo.InvariantCulture,
+                "SaveGameWithTimeoutWithTimeOut, SavingInCoolDown: {0}, Saving Queued: {1};\r\nItemDBSaving: {2};\r\nEventManagerSaving: {3};\r\nOverlayManagerSaving: {4};\r\nLocationManagerSaving: {5};\r\nHomeCustomizeManagerSaving: {6};\r\nAchievementManagerSaving: {7};\r\nTagDBSaving: {8};",
+                SavingInCoolDown, QueuedSaveGame, ItemDBSaving, EventManagerSaving, OverlayManagerSaving, LocationManagerSaving,
+                HomeCustomizeManagerSaving, AchievementManagerSaving, TagDBSaving));
+        }
+
+        if (SavingInCoolDown)
+        {
+            QueuedSaveGame++;
+        }
+        else
+        {
+            SaveGameWithoutTimeout();
+        }
+    }
+
+    /// <summary>The immediate save: writes the changed parts in order, clearing each flag only after its write succeeded, and starts a cool-down.</summary>
+    public void SaveGameWithoutTimeout()
+    {
+        if (DebugMode)
+        {
+            Log.Info(string.Format(
+                CultureInfo.InvariantCulture,
+                "SaveGameWithoutTimeout, Saving Queued: {0};\r\nItemDBSaving: {1};\r\nEventManagerSaving: {2};\r\nOverlayManagerSaving: {3};\r\nLocationManagerSaving: {4};\r\nHomeCustomizeManagerSaving: {5};\r\nAchievementManagerSaving: {6};\r\nTagDBSaving: {7};",
+                QueuedSaveGame, ItemDBSaving, EventManagerSaving, OverlayManagerSaving, LocationManagerSaving,
+                HomeCustomizeManagerSaving, AchievementManagerSaving, TagDBSaving));
+        }
+
+        QueuedSaveGame = 0;
+        SavingInCoolDown = true;
+        if (!IsDestroyed)
+        {
+            StartSequence(CoolDown());
+        }
+
+        if (ItemDBSaving && WritePart(SavePart.Items))
+        {
+            ItemDBSaving = false;
+        }
+
+        if (EventManagerSaving && WritePart(SavePart.Events))
+        {
+            EventManagerSaving = false;
+        }
+
+        if (OverlayManagerSaving && WritePart(SavePart.Overlays))
+        {
+            OverlayManagerSaving = false;
+        }
+
+        if (LocationManagerSaving && WritePart(SavePart.Locations))
+        {
+            LocationManagerSaving = false;
+        }
+
+        if (HomeCustomizeManagerSaving && WritePart(SavePart.HomeCustomization))
+        {
+            HomeCustomizeManagerSaving = false;
+        }
+
+        if (AchievementManagerSaving && WritePart(SavePart.Achievements))
+        {
+            AchievementManagerSaving = false;
+        }
+
+        if (TagDBSaving && WritePart(SavePart.Tags))
+        {
+            TagDBSaving = false;
+        }
+    }
+
+    /// <summary>The full save: all seven parts in order, whatever their flags; flags, queue and cool-down untouched.</summary>
+    public void SaveGame()
+    {
+        foreach (var part in Enum.GetValues<SavePart>())
+        {
+            WritePart(part);
+        }
+    }
+
+    private bool SaveStateInProgress() => TagDB.GetTag(TagDB.SaveStateTagName, string.Empty) is
+        TagDB.GoToSleepTagValue or TagDB.GoToWorkTagValue or TagDB.WorkDoneTagValue or TagDB.WakeUpTagValue;
+
+    private IEnumerator CoolDown()
+    {
+        SavingInCoolDown = true;
+        yield return new WaitForSeconds(LocalSaveCoolDown);
+        SavingInCoolDown = false;
+        if (QueuedSaveGame > 0 && !QuestOnScreen)
+        {
+            SaveGameWithTimeout();
+        }
+    }
+
+    /// <summary>On leaving life mode or closing the window: the changed parts, when nothing is half-way.</summary>
+    private void SaveOnLeave()
+    {
+        if (!AnyPartDirty || !Initiated || TagDB.HasTag(TagDB.SaveStateTagName) || QuestOnScreen)
+        {
+            return;
+        }
+
+        try
+        {
+            SaveGameWithoutTimeout();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Life: saving on leave failed");
+        }
+    }
+
+    /// <summary>Writes one part; false when it was not written (its flag then stays set).</summary>
+    private bool WritePart(SavePart part)
+    {
+        try
+        {
+            switch (part)
+            {
+                case SavePart.Items:
+                    return LifeLinks.Run(LifeLinks.ItemDBSaveGame, "ItemDB.SaveGame", true);
+                case SavePart.Events:
+                    return Need(Managers.EventManager, "EventManager.SaveGame")?.SaveGame() ?? true;
+                case SavePart.Overlays:
+                    Need(Managers.OverlayManager, "OverlayManager.SaveGame")?.SaveGame();
+                    return true;
+                case SavePart.Locations:
+                    Need(Managers.LocationManager, "LocationManager.SaveGame")?.SaveGame();
+                    return true;
+                case SavePart.HomeCustomization:
+                    Need(Managers.HomeCustomizeManager, "HomeCustomizeManager.SaveGame")?.SaveGame();
+                    return true;
+                case SavePart.Achievements:
+                    Need(Managers.AchievementManager, "AchievementManager.SaveGame")?.SaveGame();
+                    return true;
+                default:
+                    return SaveLoadManager.SaveTagToFile();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Life: saving the part " + part + " failed; it stays marked for the next save");
+            return false;
+        }
+    }
+
+    /// <summary>The seven save parts in their write order.</summary>
+    private enum SavePart
+    {
+        Items,
+        Events,
+        Overlays,
+        Locations,
+        HomeCustomization,
+        Achievements,
+        Tags,
+    }
+}

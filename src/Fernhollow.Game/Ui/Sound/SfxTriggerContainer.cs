@@ -1,0 +1,24 @@
+using System.Globalization;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Game.Core;
+
+namespace Fernhollow.Game.Ui.Sound;
+
+/// <summary>A sound that scene events (buttons, animation events) play through the audio player.</summary>
+public sealed class SfxTriggerContainer : Component
+{
+    public string? _audioId { get; set; }
+
+    public float _volume { get; set; } = 1f;
+
+    public void PlaySfx()
+    {
+        if (Managers.LifeManager is { DebugMode: true })
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "SfxTriggerContainer, {0}, volume: {1}", _audioId, _volume));
+        }
+
+        BGMDB.instance.PlaySFX(_audioId, _volume, 1f);
+    }
+}

@@ -1,0 +1,131 @@
+using Fernhollow.Engine;
+using Fernhollow.Engine.Audio;
+using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Testing;
+using Fernhollow.Game.Content;
+using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Avatar;
+using Fernhollow.Game.Ui.Effects;
+using Fernhollow.Game.Ui.ScreenUtilities;
+using Fernhollow.Game.Ui.Sound;
+using Fernhollow.Game.Ui.Widgets;
+
+namespace Fernhollow.Game.Tests.Presentation;
+
+/// <summary>
+/// A headless engine on a manual clock, a recording audio device, empty manager slots and a
+/// started life controller stand-in (also the tag store's host, so change callbacks run).
+/// </summary>
+[Collection("Static")]
+public abstract class PresentationTest : StaticStateTest, IDisposable
+{
+    protected PresentationTest()
+    {
+        Host = new HeadlessHost();
+        ResetPresentation();
+        Audio = new RecordingAudioDevice();
+        AudioDevice.Current = Audio;
+        Life = new TestLife { Initiated = true };
+        Managers.LifeManager = Life;
+        TagDB.Hooks.LifeController = Life;
+    }
+
+    protected HeadlessHost Host { get; }
+
+    protected RecordingAudioDevice Audio { get; }
+
+    protected TestLife Life { get; }
+
+    protected IEnumerable<string> InfoLines => Logs.Where(l => l.Level == Engine.Diagnostics.LogLevel.Info).Select(l => l.Message);
+
+    /// <summary>An object built inactive, so its components are configured before they first run.</summary>
+    protected static GameObject Inactive(string name, Transform? parent = null)
+    {
+        var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
+        go.SetActive(false);
+        return go;
+    }
+
+    public new void Dispose()
+    {
+        ResetPresentation();
+        Host.Dispose();
+        base.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    private static void ResetPresentation()
+    {
+        Managers.Reset();
+        BGMDB.ResetForTests();
+        SpecialEffectManager.ResetForTests();
+        FPSDisplay.ResetForTests();
+        LifeControllerEvents.Reset();
+        PlayerCharacterViewModel.ResetForTests();
+        SkinDB.ClearSkinDatabase();
+        ImageDB.ClearImageDatabase();
+        BindingManager.Reset();
+        AudioDevice.Reset();
+        TagDB.Hooks.Reset();
+    }
+}
+
+/// <summary>A life controller stand-in: its flags and month, and the tag store's host.</summary>
+public sealed class TestLife : ILifeManager, ITagStoreHost
+{
+    public bool DebugMode { get; set; }
+
+    public bool Initiated { get; set; }
+
+    public int MonthCount { get; set; }
+
+    public bool TagDBSaving { get; set; }
+
+    public bool ItemDBSaving { get; set; }
+
+    public bool EventManagerSaving { get; set; }
+
+        public bool OverlayManagerSaving { get; set; }
+
+        public bool LocationManagerSaving { get; set; }
+
+        public bool HomeCustomizeManagerSaving { get; set; }
+
+        public bool AchievementManagerSaving { get; set; }
+
+        public void WakeUpEvent()
+        {
+        }
+
+        public void WorkCompleteEvent()
+        {
+        }
+
+    public void GoToSleep()
+    {
+    }
+
+    public void PayTagValue(string? value)
+    {
+    }
+
+    public void SaveGame()
+    {
+    }
+
+    public void SaveGameWithTimeout()
+    {
+    }
+
+    public void SaveGameWithoutTimeout()
+    {
+    }
+
+    public void SpecialValueProcesser(string tagName)
+    {
+    }
+
+    public void MarkTagsDirty()
+    {
+    }
+}
