@@ -146,6 +146,23 @@ public sealed class StateFlowTests : AppStateTest
         Assert.True(EngineObject.IsAlive(LoadingScreen));
     }
 
+    [Fact]
+    public void The_life_start_up_finds_the_kept_life_state_and_hides_the_loading_screen_through_its_links()
+    {
+        Boot();
+        Host.Step();
+        Assert.Null(LifeLinks.FindLifeState!());
+
+        Machine.ChangeState(StateType.Life, new LifeState.Data { NewGame = true });
+        Host.Step(2);
+
+        Assert.Same(Machine.GetStateData(StateType.Life), LifeLinks.FindLifeState!());
+        Assert.True(LifeLinks.FindLifeState!()!.IsNewGame());
+        Assert.True(LoadingScreen.IsShowing);
+        LifeLinks.HideLoadingScreen!();
+        Assert.False(LoadingScreen.IsShowing);
+    }
+
     private static string Describe(AnalyticsEvent e) =>
         string.Join(' ', new[] { e.Name }.Concat(e.Parameters.Select(p => p.Name + "=" + p.Value)));
 }
