@@ -32,7 +32,14 @@ public static class GameBootstrap
         SceneManager.RegisterScene(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
         SceneManager.RegisterScene(IntroCutsceneScene.Name, IntroCutsceneScene.BuildIndex, IntroCutsceneScene.Build);
-        if (GalleryScene.InstallIfRequested(args) || PopupDemoScene.InstallIfRequested(args) || DialogueDemoScene.InstallIfRequested(args) || HudDemoScene.InstallIfRequested(args))
+
+        // Developer demo scenes, each behind its own command-line flag.
+        if (GalleryScene.InstallIfRequested(args)
+            || PopupDemoScene.InstallIfRequested(args)
+            || DialogueDemoScene.InstallIfRequested(args)
+            || HudDemoScene.InstallIfRequested(args)
+            || TownDemoScene.InstallIfRequested(args)
+            || ShiftDemoScene.InstallIfRequested(args))
         {
             return;
         }

@@ -17,4 +17,7 @@ public interface IDayNightManager
 
     /// <summary>Stage 0, written to "ISNIGHT".</summary>
     void ResetDayNight();
+
+    /// <summary>Whether the day stage has reached the number of stages: no shift starts until the player sleeps.</summary>
+    bool IsEndofDay() => false;
 }

@@ -12,4 +12,12 @@ public interface IEnergyManager
 
     /// <summary>A rewarded ad that restores energy.</summary>
     void WatchAdsForEnergy();
+
+    /// <summary>Whether today's rewarded-ad quota for energy is not used up.</summary>
+    bool CheckAdsCount() => false;
+
+    /// <summary>Opens the energy refill popup.</summary>
+    void OpenEnergyRestoreUI()
+    {
+    }
 }
