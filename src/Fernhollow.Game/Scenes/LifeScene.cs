@@ -22,5 +22,6 @@ public static class LifeScene
         // The audio player reads the settings sliders at the first start-up step, so they exist first.
         SettingsLayout.Build();
         new GameObject(LifeManagerObjectName).AddComponent<LifeManager>();
+        new GameObject("AnimAsyncSceneLoader").AddComponent<AnimAsyncSceneLoader>();
     }
 }

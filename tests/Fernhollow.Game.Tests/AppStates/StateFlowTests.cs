@@ -163,6 +163,22 @@ public sealed class StateFlowTests : AppStateTest
         Assert.False(LoadingScreen.IsShowing);
     }
 
+    [Fact]
+    public void The_scene_loader_replaces_the_scene_by_build_index_and_the_machine_stays()
+    {
+        Boot();
+        Host.Step();
+        var loader = new GameObject("Loader").AddComponent<AnimAsyncSceneLoader>();
+        Assert.Same(loader, Managers.AnimAsyncSceneLoader);
+
+        loader.LoadScene(IntroCutsceneScene.BuildIndex);
+        Host.Step(2);
+
+        Assert.Equal(IntroCutsceneScene.Name, SceneManager.ActiveScene.name);
+        Assert.Null(Managers.AnimAsyncSceneLoader);
+        Assert.Equal(StateType.MainMenu, Machine.CurrentStateType);
+    }
+
     private static string Describe(AnalyticsEvent e) =>
         string.Join(' ', new[] { e.Name }.Concat(e.Parameters.Select(p => p.Name + "=" + p.Value)));
 }
