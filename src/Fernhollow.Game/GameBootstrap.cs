@@ -3,6 +3,7 @@ using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Scenes;
+using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.Game;
 
@@ -24,8 +25,22 @@ public static class GameBootstrap
 
         // Validates the save cipher settings before anything can read or write a save.
         SaveLoadManager.Install();
+
+        // The life start-up loads the player-name filter with the ads initialisation.
+        LifeLinks.PlayerNameDisplayInitiation = PlayerNameDisplay.Initiation;
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
-        if (GalleryScene.InstallIfRequested(args) || PopupDemoScene.InstallIfRequested(args) || DialogueDemoScene.InstallIfRequested(args) || HudDemoScene.InstallIfRequested(args) || SleepDemoScene.InstallIfRequested(args))
+        SceneManager.RegisterScene(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
+        SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
+        SceneManager.RegisterScene(IntroCutsceneScene.Name, IntroCutsceneScene.BuildIndex, IntroCutsceneScene.Build);
+
+        // Developer demo scenes, each behind its own command-line flag.
+        if (GalleryScene.InstallIfRequested(args)
+            || PopupDemoScene.InstallIfRequested(args)
+            || DialogueDemoScene.InstallIfRequested(args)
+            || HudDemoScene.InstallIfRequested(args)
+            || TownDemoScene.InstallIfRequested(args)
+            || ShiftDemoScene.InstallIfRequested(args)
+            || SleepDemoScene.InstallIfRequested(args))
         {
             return;
         }

@@ -1,14 +1,13 @@
 using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.Game.Scenes;
+using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Desktop.Tests;
 
 public sealed class BootScreenTests
 {
-    private static readonly Rgb Backdrop = Rgb.FromHex(0x2F5D3A);
-    private const int Tolerance = 6;
-
     [DesktopFact]
-    public void Boot_scene_screenshot_shows_the_title_on_the_backdrop_and_logs_into_the_data_folder()
+    public void The_boot_scene_goes_on_to_the_main_menu_and_logs_into_the_data_folder()
     {
         DesktopHost.RequireDisplay();
         using var temp = new TempFolder();
@@ -17,19 +16,17 @@ public sealed class BootScreenTests
         var run = DesktopHost.Run(["--frames", "120", "--screenshot", png, "--data-dir", temp.Path]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Scene loaded: " + BootScene.Name, run.Output);
+        Assert.Contains("Scene loaded: " + MainMenuScene.Name, run.Output);
+        Assert.Contains("changing state to MainMenu", run.Output);
         var image = ScreenImage.Load(png);
         Assert.Equal((FernhollowGame.DefaultWidth, FernhollowGame.DefaultHeight), (image.Width, image.Height));
         Assert.True(image.DistinctColours() >= 3, $"The screenshot is nearly blank ({image.DistinctColours()} colours).");
 
-        // Above the title the backdrop is uninterrupted.
-        foreach (var fx in new[] { 0.25, 0.5, 0.75 })
-        {
-            image.AssertNear(Backdrop, Tolerance, fx, 0.30);
-        }
-
-        // The centre is mostly backdrop, with the title's pixels in it.
-        var centre = image.ShareNear(Backdrop, Tolerance, 0.3, 0.3, 0.4, 0.4);
-        Assert.InRange(centre, 0.6, 0.995);
+        // A first launch: the age question's parchment panel sits over the darkened forest.
+        image.AssertNear(Rgb.FromHex(Palette.ParchmentRgb), 8, 0.15, 0.5);
+        var corner = image.AtFraction(0.02, 0.02);
+        Assert.True(corner.DistanceTo(Rgb.FromHex(BootScene.BackdropRgb)) < 120 && corner.G > corner.R, $"corner {corner}");
 
         var logs = Path.Combine(temp.Path, "logs");
         Assert.True(Directory.Exists(logs) && Directory.EnumerateFiles(logs, "fernhollow-*.log").Any(), $"No log file in {logs}.\n{run}");

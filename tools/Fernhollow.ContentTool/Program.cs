@@ -27,6 +27,11 @@ public static class Program
     public static int Run(string[] args, TextWriter output, TextWriter error, IReadOnlyList<ContentTable>? tables = null)
     {
         ArgumentNullException.ThrowIfNull(args);
+        if (args.Length > 0 && args[0] == ValidateMap.Command)
+        {
+            return ValidateMap.Run(args[1..], output, error);
+        }
+
         if (!ToolOptions.TryParse(args, out var options, out var problem))
         {
             error.WriteLine("Fernhollow.ContentTool: " + problem);

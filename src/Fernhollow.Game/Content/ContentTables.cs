@@ -15,6 +15,9 @@ public static class ContentTables
         ItemDB.Table,
         SkinDB.Table,
 
+        // name filter
+        Ui.Menus.PlayerNameDisplay.Table,
+
         // quests
         QuestDBManager.Table,
 

@@ -86,9 +86,8 @@ public sealed class EventScheduler : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && IsAlive(instance))
+        if (KeepFirst.YieldsTo(instance, this))
         {
-            Destroy(gameObject);
             return;
         }
 

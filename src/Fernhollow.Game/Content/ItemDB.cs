@@ -155,9 +155,8 @@ public sealed partial class ItemDB : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && IsAlive(instance))
+        if (KeepFirst.YieldsTo(instance, this))
         {
-            Destroy(gameObject);
             return;
         }
 

@@ -168,9 +168,8 @@ public sealed class QuestDBManager : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && IsAlive(instance))
+        if (KeepFirst.YieldsTo(instance, this))
         {
-            Destroy(gameObject);
             return;
         }
 

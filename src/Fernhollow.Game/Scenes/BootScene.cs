@@ -1,11 +1,15 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.Game.Scenes;
 
 /// <summary>
-/// The first scene of the build: the game's title on a forest-green backdrop. A placeholder until
-/// the app state machine takes over start-up.
+/// The first scene of the build: the game's title on a forest-green backdrop for the first frame,
+/// and the object that lives for the whole process: the app state machine with its loading screen,
+/// kept across scene loads. The machine enters Boot at once and goes on to the main menu.
 /// </summary>
 public static class BootScene
 {
@@ -20,12 +24,23 @@ public static class BootScene
     /// <summary>The title and subtitle colour as 0xRRGGBB (warm cream).</summary>
     public const int TitleRgb = 0xF4EBD0;
 
+    /// <summary>The persistent object of the state machine and the loading screen.</summary>
+    public const string StateMachineObjectName = "GameStateMachine";
+
+    /// <summary>The loading screen draws above every scene's canvas.</summary>
+    public const int LoadingScreenSortingOrder = 1000;
+
     public static readonly Color4 BackdropColor = Color4.FromRgb(BackdropRgb);
 
     public static void Build(Scene scene)
     {
         _ = scene;
         new GameObject("BootBackdrop").AddComponent<Backdrop>();
+
+        var root = UiFactory.CreateCanvas(StateMachineObjectName, LoadingScreenSortingOrder);
+        root.gameObject.AddComponent<KeepAlive>();
+        var loadingScreen = LoadingScreenLayout.Build(root.transform);
+        root.gameObject.AddComponent<GameStateMachine>().LoadScreen = loadingScreen;
     }
 
     /// <summary>Draws the full-window backdrop with the centred title and subtitle.</summary>

@@ -38,11 +38,13 @@ public sealed class SandboxTests : NativeServicesTest, IDisposable
     {
         Boot(inline: true);
 
+        // The boot itself already reports its states; only the lines sent here are checked.
+        var before = File.Exists(JournalPath) ? JournalLines().Count : 0;
         FirebaseBridge.Instance.LogEvent(AnalyticsEvents.EnterState, new Parameter(AnalyticsParameters.StateName, "MainMenu"));
         FirebaseBridge.Instance.LogEvent(AnalyticsEvents.MainMenuOpen, new Parameter(AnalyticsParameters.DeviceId, DeviceInfo.deviceUniqueIdentifier));
         FirebaseBridge.Instance.LogEvent(AnalyticsEvents.Sleep, new Parameter("MONTHCOUNT", "3"), new Parameter("PLAYERMONEY", 250), new Parameter("revenue", 0.25));
 
-        var lines = JournalLines();
+        var lines = JournalLines().Skip(before).ToList();
         Assert.Equal(["enter_state", "main_menu_open", "sleep"], lines.Select(l => l.GetProperty("name").GetString()));
         Assert.Equal("MainMenu", lines[0].GetProperty("params").GetProperty("state_name").GetString());
         Assert.Equal(DeviceInfo.deviceUniqueIdentifier, lines[1].GetProperty("params").GetProperty("device_id").GetString());

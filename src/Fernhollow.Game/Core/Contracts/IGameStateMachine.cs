@@ -1,8 +1,17 @@
 namespace Fernhollow.Game.Core;
 
-/// <summary>The app state machine as commands use it.</summary>
+/// <summary>The app state machine as commands and screens use it.</summary>
 public interface IGameStateMachine
 {
+    /// <summary>The current state's type.</summary>
+    StateType CurrentStateType { get; }
+
     /// <summary>Changes to the state without entry data.</summary>
     void ChangeState(StateType state);
+
+    /// <summary>Changes to the state with its entry record (for Life a <c>LifeState.Data</c>).</summary>
+    void ChangeState(StateType state, object? enterStateData);
+
+    /// <summary>Lets the pending scene activate and hides the loading screen.</summary>
+    void HideLoadingScreen();
 }

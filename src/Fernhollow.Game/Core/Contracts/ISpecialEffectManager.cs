@@ -1,3 +1,5 @@
+using Fernhollow.Engine;
+
 namespace Fernhollow.Game.Core;
 
 /// <summary>Named visual effects.</summary>
@@ -5,4 +7,7 @@ public interface ISpecialEffectManager
 {
     /// <summary>"effect" or "effect,target"; whether an effect was started.</summary>
     bool _EnableSpecialEffect(string? command);
+
+    /// <summary>One copy of the named effect under <paramref name="target"/>; null for an unknown name.</summary>
+    GameObject? EnableSpecialEffect(string? name, GameObject? target) => null;
 }

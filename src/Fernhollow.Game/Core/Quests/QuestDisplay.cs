@@ -95,9 +95,8 @@ public sealed class QuestDisplay : Component, IQuestDisplay
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && IsAlive(instance))
+        if (KeepFirst.YieldsTo(instance, this))
         {
-            Destroy(gameObject);
             return;
         }
 

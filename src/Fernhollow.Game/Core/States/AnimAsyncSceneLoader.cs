@@ -1,0 +1,28 @@
+using Fernhollow.Engine;
+
+namespace Fernhollow.Game.Core;
+
+/// <summary>The life scene's scene loader behind the command "JUMPSCENE"; the newest copy is the instance.</summary>
+public sealed class AnimAsyncSceneLoader : Component, IAnimAsyncSceneLoader
+{
+    public static AnimAsyncSceneLoader? instance { get; private set; }
+
+    /// <summary>Starts loading the scene of that build index; it replaces the current one.</summary>
+    public void LoadScene(int buildIndex) => SceneManager.LoadSceneAsync(buildIndex);
+
+    protected override void Awake()
+    {
+        instance = this;
+        Managers.AnimAsyncSceneLoader = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+
+        Managers.Unregister<IAnimAsyncSceneLoader>(this);
+    }
+}

@@ -1,0 +1,22 @@
+using Fernhollow.Game.Scenes;
+
+namespace Fernhollow.Game.Core;
+
+/// <summary>The new-game cutscene: its scene behind a loading screen that hides itself.</summary>
+public sealed class IntroCutsceneState : IGameState
+{
+    public StateType StateType => StateType.IntroCutscene;
+
+    public GameStateMachine? GSM => null;
+
+    public void OnEnterState(GameStateMachine stateMachine, object? data) =>
+        stateMachine.LoadScene(IntroCutsceneScene.Name, null, true);
+
+    public void UpdateState()
+    {
+    }
+
+    public void OnExitState(object? data)
+    {
+    }
+}

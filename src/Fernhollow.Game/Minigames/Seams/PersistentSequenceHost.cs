@@ -1,0 +1,36 @@
+using Fernhollow.Engine;
+
+namespace Fernhollow.Game.Minigames;
+
+/// <summary>
+/// The persistent object the between-rounds sequence runs on, so it outlives every shift screen.
+/// It stands in for the state machine's persistent object until that is in the build: one object,
+/// kept across scene changes, made on first use.
+/// </summary>
+public sealed class PersistentSequenceHost : Component
+{
+    public const string ObjectName = "ShiftSequenceHost";
+
+    private static PersistentSequenceHost? _instance;
+
+    /// <summary>The persistent runner, made when none is alive.</summary>
+    public static Component Find()
+    {
+        if (!IsAlive(_instance))
+        {
+            var go = new GameObject(ObjectName);
+            DontDestroyOnLoad(go);
+            _instance = go.AddComponent<PersistentSequenceHost>();
+        }
+
+        return _instance!;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+}

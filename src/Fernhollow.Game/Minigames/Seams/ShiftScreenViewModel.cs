@@ -1,0 +1,47 @@
+using Fernhollow.Engine;
+using Fernhollow.Game.Ui;
+
+namespace Fernhollow.Game.Minigames;
+
+/// <summary>
+/// Base of the shift's screens (overview, top bar, round feedback, results, level-up popup and
+/// every minigame screen): a screen view model that counts as an open shift screen from the
+/// moment it wakes until it is destroyed. Screens build their widget tree in Awake, so a clone of
+/// a bare template brings its own layout.
+/// </summary>
+public abstract class ShiftScreenViewModel : ImpliedContextViewModel
+{
+    private static readonly List<ShiftScreenViewModel> Live = [];
+
+    /// <summary>Whether any shift screen is open.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            Live.RemoveAll(static s => !IsAlive(s) || !IsAlive(s.gameObject));
+            return Live.Count > 0;
+        }
+    }
+
+    /// <summary>The open shift screens of type <typeparamref name="T"/>, oldest first.</summary>
+    public static List<T> OpenScreens<T>()
+        where T : class
+    {
+        _ = AnyOpen;
+        return [.. Live.OfType<T>()];
+    }
+
+    public static void ResetForTests() => Live.Clear();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Live.Add(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        Live.Remove(this);
+        base.OnDestroy();
+    }
+}

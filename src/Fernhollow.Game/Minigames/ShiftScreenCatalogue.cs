@@ -1,0 +1,45 @@
+using Fernhollow.Engine;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Ui;
+
+namespace Fernhollow.Game.Minigames;
+
+/// <summary>
+/// The shift's screen templates for the screen list: the session's screens and one minigame
+/// screen per id (the stand-in while a minigame is not built yet).
+/// </summary>
+public static class ShiftScreenCatalogue
+{
+    /// <summary>Fresh templates of every shift screen (call while an engine runs).</summary>
+    public static List<ImpliedContextViewModel> CreateTemplates() => [.. CreateSessionTemplates(), .. CreateMinigameTemplates()];
+
+    /// <summary>One screen per minigame id.</summary>
+    public static List<ImpliedContextViewModel> CreateMinigameTemplates() =>
+    [
+        Template<CarrotHarvestStandIn>(),
+        Template<IceCreamStandIn>(),
+        Template<MinecartStandIn>(),
+        Template<BreadBakeStandIn>(),
+        Template<CoffeeStandIn>(),
+        Template<ApprovalStandIn>(),
+    ];
+
+    /// <summary>The overview, top bar, round feedback, results and level-up popup.</summary>
+    public static List<ImpliedContextViewModel> CreateSessionTemplates() =>
+    [
+        Template<MinigameOverviewViewModel>(),
+        Template<MinigameSessionTopbarViewModel>(),
+        Template<MinigameResultFeedbackViewModel>(),
+        Template<MinigameSessionResultsViewModel>(),
+        Template<MinigameLevelUpViewModel>(),
+    ];
+
+    /// <summary>A bare full-screen template carrying the view model; the screen builds its widgets when cloned.</summary>
+    public static T Template<T>()
+        where T : ImpliedContextViewModel, new()
+    {
+        var root = GameObject.CreateTemplate(typeof(T).Name);
+        root.AddComponent<RectTransform>().Stretch();
+        return root.AddComponent<T>();
+    }
+}

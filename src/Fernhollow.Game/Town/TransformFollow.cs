@@ -1,0 +1,180 @@
+using System.Collections;
+using System.Numerics;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Core;
+
+namespace Fernhollow.Game.Town;
+
+/// <summary>
+/// Slides the map node so that the player marker stays inside a box while following is on. UI world
+/// space is window pixels with y up, so the box and the marker are compared there directly.
+/// </summary>
+public sealed class TransformFollow : Component, ITransformFollow
+{
+    public const float DefaultMoveSpeed = 1250f;
+    public const float FocusSeconds = 0.1f;
+    public const float FocusSpeedFactor = 100f;
+
+    private static int _flagWrites;
+    private static int _focusCount;
+    private static int _writesAtFocus;
+    private static bool _followBeforeFocus;
+    private static float _speedBeforeFocus;
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>The camera follow flag; process-wide.</summary>
+    public static bool _followPlayer { get; private set; }
+
+    /// <summary>World units per second; process-wide.</summary>
+    public static float moveSpeed { get; set; } = DefaultMoveSpeed;
+
+    /// <summary>The active follow component.</summary>
+    public static TransformFollow? Instance { get; private set; }
+
+    /// <summary>The player marker (authoring).</summary>
+    public Transform? playerUI { get; set; }
+
+    /// <summary>The box the marker must stay in (authoring).</summary>
+    public RectTransform? boundingBox { get; set; }
+
+    /// <summary>The node that moves: this component's own node, taken at the first frame.</summary>
+    public Transform? screenTransform { get; set; }
+
+    /// <summary>Every follow value back to its start (between tests and life scenes).</summary>
+    public static void ResetForTests()
+    {
+        _followPlayer = false;
+        moveSpeed = DefaultMoveSpeed;
+        _flagWrites = 0;
+        _focusCount = 0;
+        Instance = null;
+    }
+
+    /// <summary>Sets the follow flag (walks, taps and the map's own placements).</summary>
+    public static void SetFollowFlag(bool follow)
+    {
+        _followPlayer = follow;
+        _flagWrites++;
+    }
+
+    /// <summary>Following fast for a moment, so the map jumps to the marker.</summary>
+    public static void FocusPlayer()
+    {
+        if (Instance is not { } follow || !follow.gameObject.activeInHierarchy || follow.playerUI is null || !follow.playerUI.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        follow.StartSequence(follow.Focus());
+    }
+
+    void ITransformFollow.FocusPlayer() => FocusPlayer();
+
+    /// <summary>Empty text: nothing; otherwise following is on exactly when the text reads "true" in any case.</summary>
+    public void ToggleFollowPlayer(string? toggle)
+    {
+        if (string.IsNullOrEmpty(toggle))
+        {
+            return;
+        }
+
+        SetFollowFlag(string.Equals(toggle.Trim(), "true", StringComparison.OrdinalIgnoreCase));
+    }
+
+    public void ToggleFollowPlayer(bool toggle) => SetFollowFlag(toggle);
+
+    /// <summary>One follow step of <paramref name="deltaTime"/> seconds.</summary>
+    public void Follow(float deltaTime)
+    {
+        if (!_followPlayer || playerUI is null || !playerUI.gameObject.activeInHierarchy || boundingBox is null || screenTransform is null)
+        {
+            return;
+        }
+
+        var marker = playerUI.position;
+        boundingBox.GetWorldCorners(_corners);
+        var xMin = _corners[0].X;
+        var yMin = _corners[0].Y;
+        var xMax = xMin + (_corners[2].X - _corners[0].X);
+        var yMax = yMin + (_corners[2].Y - _corners[0].Y);
+        if (marker.X >= xMin && marker.X < xMax && marker.Y >= yMin && marker.Y < yMax)
+        {
+            return;
+        }
+
+        var offset = new Vector3(Offset(marker.X, xMin, xMax), Offset(marker.Y, yMin, yMax), 0);
+        var target = screenTransform.position + offset;
+        screenTransform.position = LifePlayerNav.MoveTowards(screenTransform.position, target, moveSpeed * deltaTime);
+    }
+
+    protected override void Awake() => screenTransform ??= transform;
+
+    protected override void OnEnable()
+    {
+        if (Instance is null || !EngineObject.IsAlive(Instance) || !Instance.isActiveAndEnabled)
+        {
+            Instance = this;
+            Managers.Register<ITransformFollow>(this);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+
+        // A focus cut short still gives back the speed and the flag.
+        StopAllSequences();
+        if (_focusCount > 0)
+        {
+            _focusCount = 1;
+            EndFocus();
+        }
+
+        Instance = null;
+        Managers.Unregister<ITransformFollow>(this);
+    }
+
+    protected override void LateUpdate() => Follow(Time.deltaTime);
+
+    private static float Offset(float value, float min, float max) => value < min ? min - value : value > max ? max - value : 0f;
+
+    private static void BeginFocus()
+    {
+        if (_focusCount++ == 0)
+        {
+            _speedBeforeFocus = moveSpeed;
+            _followBeforeFocus = _followPlayer;
+            moveSpeed *= FocusSpeedFactor;
+        }
+
+        _followPlayer = true;
+        _writesAtFocus = _flagWrites;
+    }
+
+    private static void EndFocus()
+    {
+        if (_focusCount == 0 || --_focusCount > 0)
+        {
+            return;
+        }
+
+        moveSpeed = _speedBeforeFocus;
+
+        // The flag goes back to what the first focus found, unless a walk or a command set it meanwhile.
+        if (_flagWrites == _writesAtFocus)
+        {
+            _followPlayer = _followBeforeFocus;
+        }
+    }
+
+    private IEnumerator Focus()
+    {
+        BeginFocus();
+        yield return new WaitForSeconds(FocusSeconds);
+        EndFocus();
+    }
+}
