@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
@@ -42,20 +41,11 @@ public static class SleepDemoScene
         var hud = UiFactory.Create("Hud", canvas.transform);
         hud.TopBand(60, 200, 40, 40);
 
-        var days = new GameObject("DayNightManager").AddComponent<DayNightManager>();
-        days.DayNightDisplayConfig = DayNightDisplayConfig.Load();
-        DayNightLayout.Build(days, hud, canvas.transform);
-
-        var timer = UiFactory.Create("EnergyTimer", hud).gameObject.AddComponent<EnergyTimerCountDown>();
-        timer.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(280, 120));
-        timer.TimerDisplay = UiTheme.Label(timer.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "TimerText");
-        timer.TimerDisplay.rectTransform.Stretch();
-        new GameObject("EnergyManager").AddComponent<EnergyManager>().EnergyTimer = timer;
+        TownLifeSystems.Build(hud, canvas.transform);
 
         var screens = UiFactory.Create("Screens", canvas.transform);
         screens.Stretch();
         UIManager.Create(TownLifeScreens.AddTo(GameScreens.CreateConfig()), screens);
-        new GameObject("SleepManager").AddComponent<SleepManager>();
         new GameObject("Life").AddComponent<LifeManager>();
         new GameObject("SleepDemo").AddComponent<Driver>();
     }

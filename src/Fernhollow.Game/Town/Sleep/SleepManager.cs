@@ -95,9 +95,8 @@ public sealed class SleepManager : Component, ISleepManager
 
     protected override void Awake()
     {
-        if (instance is not null && IsAlive(instance) && instance != this)
+        if (KeepFirst.YieldsTo(instance, this))
         {
-            Destroy(gameObject);
             return;
         }
 
