@@ -283,4 +283,20 @@ public sealed class EnergyEconomyTests : TownLifeTest
         Assert.Equal(9, energy.EnergyCurrent);
         Assert.False(energy.EnergyTimer!.TimerActive);
     }
+
+    [Fact]
+    public void A_destroyed_manager_stops_its_countdown_and_leaves_the_tags()
+    {
+        var energy = StartEnergy(energy: 3, limit: 5, nextRefillIn: TimeSpan.FromMinutes(1));
+        var timer = energy.EnergyTimer!;
+        Fernhollow.Engine.EngineObject.Destroy(energy.gameObject);
+        Host.Step();
+
+        Clock.Advance(TimeSpan.FromMinutes(5));
+        Host.StepSeconds(2);
+
+        Assert.False(timer.TimerActive);
+        Assert.Equal(3, Tag(TagDB.EnergyTagName));
+        Assert.Null(Managers.EnergyManager);
+    }
 }

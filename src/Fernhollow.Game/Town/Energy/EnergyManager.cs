@@ -214,6 +214,12 @@ public sealed partial class EnergyManager : Component, IEnergyManager
             _callbacksRegistered = false;
         }
 
+        // The countdown may outlive this manager; it must not call back into it.
+        if (IsAlive(EnergyTimer) && EnergyTimer!.FinishAction == ReplenishEnergy)
+        {
+            EnergyTimer.DisableTimer();
+        }
+
         Managers.Unregister<IEnergyManager>(this);
         if (instance == this)
         {
