@@ -27,7 +27,7 @@ public sealed class CarrotHarvestingMinigameViewModel : SingleRoundMinigameViewM
 
     public const string SpawnSound = "Rustle1";
     public const string PickSound = "Pop1";
-    public static readonly Vector2 DefaultItemSize = new(200, 240);
+    public static readonly Vector2 DefaultItemSize = new(300, 300);
 
     private RectTransform? _harvestArea;
     private Action<TaskResult>? _onComplete;
