@@ -13,10 +13,11 @@ public static class ShiftScreenCatalogue
     /// <summary>Fresh templates of every shift screen (call while an engine runs).</summary>
     public static List<ImpliedContextViewModel> CreateTemplates() => [.. CreateSessionTemplates(), .. CreateMinigameTemplates()];
 
-    /// <summary>One screen per minigame id.</summary>
+    /// <summary>One screen per minigame id, and the start and finish screen of the one-round games.</summary>
     public static List<ImpliedContextViewModel> CreateMinigameTemplates() =>
     [
-        Template<CarrotHarvestStandIn>(),
+        Template<CarrotHarvestingMinigameViewModel>(),
+        Template<LongMinigameStartFinishViewModel>(),
         Template<IceCreamStandIn>(),
         Template<MinecartStandIn>(),
         Template<BreadBakeStandIn>(),

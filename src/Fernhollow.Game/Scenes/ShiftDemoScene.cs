@@ -1,5 +1,7 @@
 using System.Numerics;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Input;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
@@ -14,7 +16,9 @@ namespace Fernhollow.Game.Scenes;
 /// A shift on its own, opened with --shift-demo and a stage: "overview" (the coffee shift's
 /// overview with its upgrades), "topbar" (a five-round shift after a failed, a passed and a
 /// perfect round) or "results" (the results of a shift, count-up finished); "play" (the default)
-/// starts a shift that the stand-in games play through.
+/// starts a shift that the stand-in games play through; "play-carrot" plays a carrot shift by
+/// mouse (the tutorial closed by a click, then a seeded bot clicking every ripe carrot) and holds
+/// the clock mid-round once a few carrots are picked and another is on the field.
 /// </summary>
 public static class ShiftDemoScene
 {
@@ -22,6 +26,9 @@ public static class ShiftDemoScene
     public const int BuildIndex = 102;
     public const string Flag = "--shift-demo";
     public const string TaskIconPath = "sprites/minigames/ShiftTaskIcon";
+    public const string PlayCarrot = "play-carrot";
+    public const int CarrotSeed = 11;
+    public const int CarrotPicksBeforeHold = 2;
 
     /// <summary>Registers the scene and loads it when the flag is among the arguments.</summary>
     public static bool InstallIfRequested(string[] args)
@@ -34,6 +41,12 @@ public static class ShiftDemoScene
         }
 
         var stage = at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal) ? args[at + 1] : "play";
+        if (stage == PlayCarrot && EngineRuntime.Current is { } runtime)
+        {
+            // Registered before any canvas, so its clicks land ahead of the event system's pass.
+            ScriptedMouse.Install(runtime);
+        }
+
         SceneManager.RegisterScene(Name, BuildIndex, scene => Build(scene, stage));
         SceneManager.LoadScene(Name);
         return true;
@@ -88,6 +101,9 @@ public static class ShiftDemoScene
                 case "results":
                     ShowResults(session, screens);
                     break;
+                case PlayCarrot:
+                    gameObject.AddComponent<CarrotPlayer>();
+                    break;
                 default:
                     session.StartSession(MinigameIds.Coffee);
                     ShiftScreenViewModel.OpenScreens<MinigameOverviewViewModel>().FirstOrDefault()?.Play();
@@ -128,6 +144,112 @@ public static class ShiftDemoScene
                 NextLevel = level + 1,
             });
             results?.SkipOrClose();
+        }
+    }
+
+    /// <summary>Plays the carrot shift through <see cref="ScriptedMouse"/> and holds the clock mid-round.</summary>
+    private sealed class CarrotPlayer : Component
+    {
+        private CarrotBot? _bot;
+        private bool _tutorialClicked;
+
+        protected override void Start()
+        {
+            OrrinExtension.Random = new Random(CarrotSeed);
+            Service<MinigameSessionManager>.Get()?.StartSession(MinigameIds.CarrotHarvesting);
+            ShiftScreenViewModel.OpenScreens<MinigameOverviewViewModel>().FirstOrDefault()?.Play();
+        }
+
+        protected override void Update()
+        {
+            var game = ShiftScreenViewModel.OpenScreens<CarrotHarvestingMinigameViewModel>().FirstOrDefault();
+            if (game is null || ScriptedMouse.Current is not { } mouse)
+            {
+                return;
+            }
+
+            var start = ShiftScreenViewModel.OpenScreens<LongMinigameStartFinishViewModel>().FirstOrDefault(s => s.IsStart);
+            if (!_tutorialClicked && start is { TutorialShowing: true, TutorialUi: { } panel })
+            {
+                _tutorialClicked = true;
+                Log.Info("Carrot demo: click the tutorial");
+                mouse.Click(UiCoordinates.WorldToScreen(panel.position));
+                return;
+            }
+
+            _bot ??= CarrotBot.Attach(game, item =>
+            {
+                Log.Info("Carrot demo: click a ripe carrot");
+                return mouse.Click(UiCoordinates.WorldToScreen(item.transform.position));
+            });
+            if (game.CorrectItemsCollected >= CarrotPicksBeforeHold && !mouse.Busy
+                && game.Items.Any(i => i.CurrentStage is CarrotViewModel.ItemStage.Growing or CarrotViewModel.ItemStage.Ripe && i.harvestedTimeForStage > 0.1f))
+            {
+                Time.timeScale = 0;
+                _bot.enabled = false;
+                enabled = false;
+                Log.Info("Carrot demo: holding mid-round at " + game.ScoreText);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Mouse clicks fed into the frame's input after the host has read the real mouse: a press on
+    /// one frame, the release at the same place on the next.
+    /// </summary>
+    public sealed class ScriptedMouse
+    {
+        private readonly EngineRuntime _runtime;
+        private readonly Queue<Vector2> _clicks = new();
+        private Vector2? _pressedAt;
+
+        private ScriptedMouse(EngineRuntime runtime) => _runtime = runtime;
+
+        public static ScriptedMouse? Current { get; private set; }
+
+        /// <summary>Whether a click is pending or half done.</summary>
+        public bool Busy => _pressedAt is not null || _clicks.Count > 0;
+
+        public static ScriptedMouse Install(EngineRuntime runtime)
+        {
+            ArgumentNullException.ThrowIfNull(runtime);
+            var mouse = new ScriptedMouse(runtime);
+            runtime.RegisterFramePump(FramePhase.Input, mouse.Pump);
+            Current = mouse;
+            return mouse;
+        }
+
+        /// <summary>Queues a click at a screen point (pixels, y down); refused while another is under way.</summary>
+        public bool Click(Vector2 screen)
+        {
+            if (Busy)
+            {
+                return false;
+            }
+
+            _clicks.Enqueue(screen);
+            return true;
+        }
+
+        private void Pump()
+        {
+            var input = _runtime.Input;
+            if (_pressedAt is { } held)
+            {
+                // The host released the button where the real pointer is; the release belongs here.
+                input.SetMousePosition(held.X, held.Y);
+                input.SetMouseButton(0, false);
+                input.SetTouch(new Touch(0, held.X, held.Y, 0, 0, TouchPhase.Ended));
+                _pressedAt = null;
+                return;
+            }
+
+            if (_clicks.TryDequeue(out var at))
+            {
+                input.SetMousePosition(at.X, at.Y);
+                input.SetMouseButton(0, true);
+                _pressedAt = at;
+            }
         }
     }
 
