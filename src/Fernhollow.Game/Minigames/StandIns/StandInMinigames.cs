@@ -1,19 +1,5 @@
 namespace Fernhollow.Game.Minigames;
 
-/// <summary>Stand-in for the carrot harvest until it is built.</summary>
-public sealed class CarrotHarvestStandIn : StandInMinigameViewModel
-{
-    public override string Id => MinigameIds.CarrotHarvesting;
-
-    public override string MinigameName => "Vadazar Azadu";
-
-    public override string UpgradeAName => "Stay Ripe Longer";
-
-    public override string UpgradeBName => "Less Turnips";
-
-    public override int Rounds => 1;
-}
-
 /// <summary>Stand-in for the ice cream game until it is built.</summary>
 public sealed class IceCreamStandIn : StandInMinigameViewModel
 {
