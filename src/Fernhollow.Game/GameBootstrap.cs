@@ -39,7 +39,8 @@ public static class GameBootstrap
             || DialogueDemoScene.InstallIfRequested(args)
             || HudDemoScene.InstallIfRequested(args)
             || TownDemoScene.InstallIfRequested(args)
-            || ShiftDemoScene.InstallIfRequested(args))
+            || ShiftDemoScene.InstallIfRequested(args)
+            || SleepDemoScene.InstallIfRequested(args))
         {
             return;
         }

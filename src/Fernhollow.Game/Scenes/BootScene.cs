@@ -41,6 +41,9 @@ public static class BootScene
         root.gameObject.AddComponent<KeepAlive>();
         var loadingScreen = LoadingScreenLayout.Build(root.transform);
         root.gameObject.AddComponent<GameStateMachine>().LoadScreen = loadingScreen;
+
+        // The network clock starts its fetch now, so the first read in Life rarely waits.
+        new GameObject("TimeController").AddComponent<TimeController>();
     }
 
     /// <summary>Draws the full-window backdrop with the centred title and subtitle.</summary>

@@ -1,13 +1,23 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Town;
+using Fernhollow.Game.Ui;
+using Fernhollow.Game.Ui.Dialogue;
+using Fernhollow.Game.Ui.Effects;
 using Fernhollow.Game.Ui.Menus;
+using Fernhollow.Game.Ui.Sound;
+using Fernhollow.Game.Ui.Tips;
+using Fernhollow.Game.Ui.Widgets;
 
 namespace Fernhollow.Game.Scenes;
 
 /// <summary>
-/// The life scene ("QuestDemo"): the settings panel and the life controller, whose start-up runs
-/// on its first frame and hides the loading screen when it ends. The town and the rest of life
-/// mode are added to this builder as they come.
+/// The life scene ("QuestDemo"): the town map, the HUD, the dialogue and screen layers and every
+/// life-mode manager, with the life controller last so that its start-up (which runs from its first
+/// frame and hides the loading screen when it ends) finds them all.
 /// </summary>
 public static class LifeScene
 {
@@ -15,12 +25,47 @@ public static class LifeScene
     public const int BuildIndex = 2;
     public const string LifeManagerObjectName = "LifeManager";
 
+    /// <summary>Above the town map and its overlays, below the settings panel.</summary>
+    public const int LifeSortingOrder = 30;
+
     public static void Build(Scene scene)
     {
         _ = scene;
 
         // The audio player reads the settings sliders at the first start-up step, so they exist first.
         SettingsLayout.Build();
+
+        TownSceneBuilder.BuildShipped();
+
+        var canvas = UiFactory.CreateCanvas("LifeCanvas", LifeSortingOrder);
+        var hud = UiFactory.Create("Hud", canvas.transform);
+        hud.TopBand(40, 200, 30, 30);
+        HudBar.Create(hud.transform);
+        TownLifeSystems.Build(hud, canvas.transform);
+        TutorialTipBar.Create(canvas.transform);
+
+        var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
+        var screens = UiFactory.Create("Screens", canvas.transform);
+        screens.Stretch();
+        var config = TownLifeScreens.AddTo(GameScreens.CreateConfig());
+        UIManager.Create(new UIConfig([.. config.ViewModels ?? [], .. ShiftScreenCatalogue.CreateTemplates()]), screens);
+
+        var core = new GameObject("LifeCore");
+        core.AddComponent<MessageHub>();
+        core.AddComponent<PauseGameManager>();
+        core.AddComponent<ItemDB>();
+        core.AddComponent<QuestDBManager>();
+        core.AddComponent<EventDBManager>();
+        core.AddComponent<EventScheduler>();
+        core.AddComponent<EventManager>();
+        core.AddComponent<PlayerNameDisplay>();
+        core.AddComponent<BGMDB>();
+        SpecialEffectLibrary.LoadInto(core.AddComponent<SpecialEffectManager>());
+        var display = core.AddComponent<QuestDisplay>();
+        display.QuestUIList.Add(dialogue);
+        core.AddComponent<QuestManager>().QuestDisplay = display;
+        new GameObject("ShiftSession").AddComponent<MinigameSessionManager>();
+
         new GameObject(LifeManagerObjectName).AddComponent<LifeManager>();
         new GameObject("AnimAsyncSceneLoader").AddComponent<AnimAsyncSceneLoader>();
     }

@@ -3,6 +3,7 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Dialogue;
 
 namespace Fernhollow.Game.Ui.Menus;
 
@@ -105,7 +106,7 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
     /// <summary>Checks the typed name; an accepted one is stored exactly as typed and the dialogue goes on.</summary>
     public bool CheckInput()
     {
-        var input = tmpInput?.text ?? string.Empty;
+        var input = NameField()?.text ?? string.Empty;
         if (!IsEnglishName(input))
         {
             SetFeedback(NONEnglishFeedback);
@@ -126,6 +127,28 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
         TagDB.AddTag(TagName, input, true);
         Managers.QuestDisplay?.CompletePriorityEvent();
         return true;
+    }
+
+    // The field set by the scene, else the one of the naming dialogue now on screen (dialogues are cloned per quest).
+    private InputField? NameField()
+    {
+        if (tmpInput is { } set && IsAlive(set))
+        {
+            return set;
+        }
+
+        foreach (var dialogue in FindObjectsOfType<PlayerNameInputViewModel>())
+        {
+            foreach (var field in dialogue.gameObject.GetComponentsInChildren<InputField>())
+            {
+                if (field.gameObject.name == DialogueLayouts.NameFieldName)
+                {
+                    return field;
+                }
+            }
+        }
+
+        return null;
     }
 
     protected override void Awake()

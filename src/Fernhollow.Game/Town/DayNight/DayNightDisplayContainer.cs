@@ -1,0 +1,29 @@
+using Fernhollow.Engine;
+using Fernhollow.Engine.Rendering;
+using Newtonsoft.Json;
+
+namespace Fernhollow.Game.Town;
+
+/// <summary>The look of one day stage: a name (not read by the rules), the top-bar picture and the colour laid over the scene.</summary>
+public sealed class DayNightDisplayContainer
+{
+    public string? DayTimeID { get; set; }
+
+    /// <summary>Sprite path of the top-bar picture, as authored.</summary>
+    [JsonProperty("DayTimeImage")]
+    public string? DayTimeImagePath { get; set; }
+
+    [JsonIgnore]
+    public Sprite? DayTimeImage { get; set; }
+
+    /// <summary>Red, green, blue and alpha, 0 to 1.</summary>
+    [JsonProperty("DayTimeColor")]
+    public float[]? DayTimeColorValues { get; set; }
+
+    [JsonIgnore]
+    public Color4 DayTimeColor
+    {
+        get => DayTimeColorValues is { Length: >= 3 } c ? new Color4(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f) : Color4.Transparent;
+        set => DayTimeColorValues = [value.R, value.G, value.B, value.A];
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Ui.Theme;
+
+namespace Fernhollow.Game.Town;
+
+/// <summary>
+/// The day-stage display for a HUD: the stage picture in a small panel, a row of marks with the
+/// indicator, and a colour over the whole canvas (drawn under the HUD, above the scene).
+/// </summary>
+public static class DayNightLayout
+{
+    public const float MarkGap = 110;
+    public static readonly Vector2 PictureSize = new(150, 150);
+
+    /// <summary>Builds the display under <paramref name="hud"/> (a band at the top) and wires it into the manager, one mark per stage.</summary>
+    public static void Build(DayNightManager manager, RectTransform hud, Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(hud);
+        var overlay = UiFactory.CreateImage("DayNightOverlay", canvas, Color4.Transparent);
+        overlay.rectTransform.Stretch();
+        overlay.raycastTarget = false;
+        overlay.transform.SetSiblingIndex(1);
+        manager.DayNightOverlay = overlay;
+
+        var frame = UiTheme.Panel(hud, PanelStyle.Cream, "DayStagePanel");
+        frame.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(PictureSize.X / 2 + 20, 0), PictureSize + new Vector2(40, 40));
+        var picture = UiFactory.CreateImage("DayStagePicture", frame.transform, Color4.White);
+        picture.rectTransform.Centre(PictureSize);
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+        manager.TopBarImage = picture;
+
+        var stages = Math.Max(1, manager.DayNightDisplayConfig.DayNightDisplay.Count);
+        var row = UiFactory.Create("DayStageMarks", hud);
+        row.Place(new Vector2(0, 0.5f), new Vector2(PictureSize.X + 80 + (stages * MarkGap / 2), 0), new Vector2(stages * MarkGap, 60));
+        var marks = new List<RectTransform?>();
+        for (var i = 0; i < stages; i++)
+        {
+            var dot = UiFactory.CreateImage("Mark" + i, row, Palette.Bark, UiTheme.DotSprite);
+            dot.rectTransform.Place(new Vector2(0, 0.5f), new Vector2((i + 0.5f) * MarkGap, 0), new Vector2(36, 36));
+            dot.raycastTarget = false;
+            // The list runs in reverse stage order: stage 0 (at the left) is its last mark.
+            marks.Insert(0, dot.rectTransform);
+        }
+
+        manager.DayNightIndicatorPosition = marks;
+        var indicator = UiFactory.CreateImage("DayStageIndicator", row, Palette.Honey, UiTheme.DotSprite);
+        indicator.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60));
+        indicator.raycastTarget = false;
+        manager.DayNightIndicator = indicator.gameObject;
+    }
+}

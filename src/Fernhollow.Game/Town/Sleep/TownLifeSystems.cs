@@ -1,0 +1,33 @@
+using System.Numerics;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Ui.Theme;
+
+namespace Fernhollow.Game.Town;
+
+/// <summary>
+/// Puts the day stages, energy and the sleep manager into a life scene: the managers (each
+/// registers itself), the day-stage display and the refill countdown in a HUD band. The life
+/// controller's start-up then starts energy and the day stages in its own steps.
+/// </summary>
+public static class TownLifeSystems
+{
+    public static (DayNightManager Days, EnergyManager Energy, SleepManager Sleep) Build(RectTransform hud, Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        var days = new GameObject("DayNightManager").AddComponent<DayNightManager>();
+        days.DayNightDisplayConfig = DayNightDisplayConfig.Load();
+        DayNightLayout.Build(days, hud, canvas);
+
+        var timer = UiFactory.Create("EnergyTimer", hud).gameObject.AddComponent<EnergyTimerCountDown>();
+        timer.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(280, 120));
+        timer.TimerDisplay = UiTheme.Label(timer.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "TimerText");
+        timer.TimerDisplay.rectTransform.Stretch();
+        timer.TimerDisplay.gameObject.SetActive(false);
+        var energy = new GameObject("EnergyManager").AddComponent<EnergyManager>();
+        energy.EnergyTimer = timer;
+
+        var sleep = new GameObject("SleepManager").AddComponent<SleepManager>();
+        return (days, energy, sleep);
+    }
+}
