@@ -40,17 +40,26 @@ public sealed class FirstMonthTests
             world.Choose("Q001_03", 0);
             Assert.Equal(200f, TagDB.GetTag("PLAYERMONEY", 0f));
 
-            // A carrot shift: the session's carrot stand-in plays its rounds.
+            // A carrot shift, played by the seeded bot once the first-time tutorial is closed.
             var before = TagDB.GetTag("PLAYERMONEY", 0f);
+            OrrinExtension.Random = new Random(7);
             world.Tap("STARTMINIGAME:" + MinigameIds.CarrotHarvesting);
             var overview = EngineObject.FindObjectsOfType<MinigameOverviewViewModel>().Single(EngineObject.IsAlive);
             overview.Play();
+            world.Host.Step();
+            var carrots = EngineObject.FindObjectsOfType<CarrotHarvestingMinigameViewModel>().Single(EngineObject.IsAlive);
+            var bot = CarrotBot.Attach(carrots);
+            var start = EngineObject.FindObjectsOfType<LongMinigameStartFinishViewModel>().Single(EngineObject.IsAlive);
+            Assert.True(start.TutorialShowing, "the first carrot shift shows its tutorial");
+            start.CloseTutorial();
             MinigameSessionResultsViewModel? results = null;
             for (var i = 0; i < 600 && results is null; i++)
             {
                 world.Host.StepSeconds(0.25);
                 results = EngineObject.FindObjectsOfType<MinigameSessionResultsViewModel>().FirstOrDefault(EngineObject.IsAlive);
             }
+
+            Assert.True(bot.Taps > 0, "the bot should pick carrots");
 
             Assert.NotNull(results);
             results!.SkipOrClose();
