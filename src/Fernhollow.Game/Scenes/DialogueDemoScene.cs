@@ -25,17 +25,7 @@ public static class DialogueDemoScene
     public const float TypingSpeed = 40f;
 
     /// <summary>Registers the demo scene and loads it when the flag is among the arguments.</summary>
-    public static bool InstallIfRequested(string[] args)
-    {
-        if (Array.IndexOf(args, Flag) < 0)
-        {
-            return false;
-        }
-
-        SceneManager.RegisterScene(Name, BuildIndex, Build);
-        SceneManager.LoadScene(Name);
-        return true;
-    }
+    public static bool InstallIfRequested(string[] args) => DemoScene.OpenIfRequested(args, Flag, Name, BuildIndex, Build);
 
     public static void Build(Scene scene)
     {

@@ -58,17 +58,7 @@ public static class GalleryScene
     }
 
     /// <summary>Registers the gallery scene and loads it when the flag is among the arguments.</summary>
-    public static bool InstallIfRequested(string[] args)
-    {
-        if (Array.IndexOf(args, Flag) < 0)
-        {
-            return false;
-        }
-
-        SceneManager.RegisterScene(Name, BuildIndex, Build);
-        SceneManager.LoadScene(Name);
-        return true;
-    }
+    public static bool InstallIfRequested(string[] args) => DemoScene.OpenIfRequested(args, Flag, Name, BuildIndex, Build);
 
     private static RectTransform Row(Transform parent, string name, float top, float height)
     {

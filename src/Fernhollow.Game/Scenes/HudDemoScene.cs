@@ -71,17 +71,7 @@ public static class HudDemoScene
     }
 
     /// <summary>Registers the demo scene and loads it when the flag is among the arguments.</summary>
-    public static bool InstallIfRequested(string[] args)
-    {
-        if (Array.IndexOf(args, Flag) < 0)
-        {
-            return false;
-        }
-
-        SceneManager.RegisterScene(Name, BuildIndex, Build);
-        SceneManager.LoadScene(Name);
-        return true;
-    }
+    public static bool InstallIfRequested(string[] args) => DemoScene.OpenIfRequested(args, Flag, Name, BuildIndex, Build);
 
     private static void SetTags((int Money, int Acorns, int Gems, int Energy, int Month) values)
     {

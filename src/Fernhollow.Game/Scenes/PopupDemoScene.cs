@@ -39,17 +39,7 @@ public static class PopupDemoScene
     }
 
     /// <summary>Registers the scene and loads it when the flag is among the arguments.</summary>
-    public static bool InstallIfRequested(string[] args)
-    {
-        if (Array.IndexOf(args, Flag) < 0)
-        {
-            return false;
-        }
-
-        SceneManager.RegisterScene(Name, BuildIndex, Build);
-        SceneManager.LoadScene(Name);
-        return true;
-    }
+    public static bool InstallIfRequested(string[] args) => DemoScene.OpenIfRequested(args, Flag, Name, BuildIndex, Build);
 
     /// <summary>The request the demo opens.</summary>
     public static GenericPopupViewModel.Data Request(UIManager manager) => new()
