@@ -7,6 +7,7 @@ public static partial class OrrinExtension
     // Cleaned cells up to this length are built on the stack; longer ones borrow a pooled buffer.
     private const int StackCellLength = 256;
     private static readonly SearchValues<char> QuoteOrLineFeed = SearchValues.Create("\"\n");
+    private static readonly SearchValues<char> CsvSpecials = SearchValues.Create("\",\n");
 
     /// <summary>All rows of every text resource of a folder, in the loader's (ordinal) order, each file's first <paramref name="skipRow"/> lines skipped.</summary>
     public static List<List<string?>> ReadCSVMultiple(string fileLocation, int skipRow)
@@ -72,6 +73,12 @@ public static partial class OrrinExtension
         }
 
         var quotesAhead = text.Count('"');
+        if ((quotesAhead & 1) == 0)
+        {
+            AppendBalancedRows(text, skipRow, rows);
+            return;
+        }
+
         var cellHint = 4;
         var lineIndex = 0;
         var start = 0;
@@ -121,6 +128,63 @@ public static partial class OrrinExtension
 
             lineIndex++;
             start = end + 1;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="AppendRows"/> for a text with an even number of quotes. Then every line it cuts holds an
+    /// even number too, so "an even number of quotes ahead" is "an even number behind": the usual
+    /// in-quotes flag, and lines and cells are cut in the same pass.
+    /// </summary>
+    private static void AppendBalancedRows(ReadOnlySpan<char> text, int skipRow, List<List<string?>> rows)
+    {
+        var cellHint = 4;
+        var lineIndex = 0;
+        var lineStart = 0;
+        var cellStart = 0;
+        List<string?>? cells = null;
+        var i = 0;
+        while (true)
+        {
+            var k = text[i..].IndexOfAny(CsvSpecials);
+            var end = k < 0 ? text.Length : i + k;
+            if (k >= 0 && text[end] == '"')
+            {
+                // Inside quotes only the closing quote matters.
+                var close = text[(end + 1)..].IndexOf('"');
+                i = end + close + 2;
+                continue;
+            }
+
+            var keep = lineIndex >= skipRow;
+            if (k >= 0 && text[end] == ',')
+            {
+                if (keep)
+                {
+                    (cells ??= new List<string?>(cellHint)).Add(CleanCell(text[cellStart..end]));
+                }
+
+                cellStart = i = end + 1;
+                continue;
+            }
+
+            // End of a line: a comma already seen means it is not blank.
+            if (keep && (cells is not null || !text[lineStart..end].IsWhiteSpace()))
+            {
+                cells ??= new List<string?>(cellHint);
+                cells.Add(CleanCell(text[cellStart..end]));
+                cellHint = cells.Count;
+                rows.Add(cells);
+            }
+
+            if (k < 0)
+            {
+                return;
+            }
+
+            cells = null;
+            lineIndex++;
+            lineStart = cellStart = i = end + 1;
         }
     }
 
