@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Fernhollow.Engine.Diagnostics;
 
@@ -55,11 +56,70 @@ public sealed class FileSystemTextResources : ITextResources
             return [];
         }
 
-        return Directory.EnumerateFiles(full)
+        return FolderFiles(full).Select(f => (Path.GetFileNameWithoutExtension(f), ReadText(f))).ToList();
+    }
+
+    /// <summary>
+    /// The texts <see cref="LoadAllText"/> would give, in the same order, each handed to
+    /// <paramref name="visit"/> from a pooled buffer that is reused once it returns.
+    /// </summary>
+    internal void VisitAllText<TState>(string folder, TState state, ReadOnlySpanAction<char, TState> visit)
+    {
+        var full = Resolve(folder);
+        if (full is null || !Directory.Exists(full))
+        {
+            return;
+        }
+
+        foreach (var file in FolderFiles(full))
+        {
+            VisitText(file, state, visit);
+        }
+    }
+
+    private static IEnumerable<string> FolderFiles(string full) =>
+        Directory.EnumerateFiles(full)
             .Where(f => TextExtensions.Contains(Path.GetExtension(f)))
-            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-            .Select(f => (Path.GetFileNameWithoutExtension(f), ReadText(f)))
-            .ToList();
+            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal);
+
+    private static void VisitText<TState>(string file, TState state, ReadOnlySpanAction<char, TState> visit)
+    {
+        using var handle = File.OpenHandle(file);
+        var size = RandomAccess.GetLength(handle);
+        if (size > Array.MaxLength)
+        {
+            throw new IOException("Text resource too large: " + file);
+        }
+
+        var bytes = ArrayPool<byte>.Shared.Rent((int)size);
+        char[]? chars = null;
+        try
+        {
+            var read = 0;
+            int n;
+            while (read < bytes.Length && (n = RandomAccess.Read(handle, bytes.AsSpan(read), read)) > 0)
+            {
+                read += n;
+            }
+
+            var text = bytes.AsSpan(0, read);
+            if (text.Length >= 3 && text[0] == 0xEF && text[1] == 0xBB && text[2] == 0xBF)
+            {
+                text = text[3..];
+            }
+
+            chars = ArrayPool<char>.Shared.Rent(Encoding.UTF8.GetMaxCharCount(text.Length));
+            var length = Encoding.UTF8.GetChars(text, chars);
+            visit(chars.AsSpan(0, length), state);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+            if (chars is not null)
+            {
+                ArrayPool<char>.Shared.Return(chars);
+            }
+        }
     }
 
     private string? Resolve(string? path)

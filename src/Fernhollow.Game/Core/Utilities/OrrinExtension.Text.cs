@@ -11,7 +11,6 @@ namespace Fernhollow.Game.Core;
 public static partial class OrrinExtension
 {
     private const string EvenQuotesToEnd = "(?=(?:[^\"]*\"[^\"]*\")*[^\"]*$)";
-    private static readonly char[] CellTrimChars = [' ', '\r', '\n', '\t'];
     private static readonly ConcurrentDictionary<string, Regex> PatternCache = new(StringComparer.Ordinal);
 
     public static List<string?> SplitStringComma(string? text) => SplitCleaned(text, ',');
@@ -73,12 +72,7 @@ public static partial class OrrinExtension
     /// <summary>Cell cleaning: blank is null; one pair of surrounding quotes off; doubled quotes single; trimmed.</summary>
     public static string? TrimStringCSVFormatting(string? text)
     {
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return null;
-        }
-
-        return TrimStringQuotation(text)?.Trim(CellTrimChars);
+        return text is null ? null : CleanCell(text);
     }
 
     public static string? TrimStringQuotation(string? text)
@@ -197,13 +191,8 @@ public static partial class OrrinExtension
             return [];
         }
 
-        var raw = SplitQuoteAware(text, separator);
-        var cleaned = new List<string?>(raw.Count);
-        foreach (var piece in raw)
-        {
-            cleaned.Add(TrimStringCSVFormatting(piece));
-        }
-
+        var cleaned = new List<string?>();
+        AppendCells(text, CountQuotes(text), separator, cleaned);
         return cleaned;
     }
 

@@ -1,0 +1,201 @@
+using System.Text;
+using Fernhollow.Game.Core;
+
+namespace Fernhollow.Game.Tests.Core;
+
+/// <summary>The span-based CSV reader against the straightforward split-then-clean reader it replaced.</summary>
+[Collection("Static")]
+public class CsvFastPathTests : StaticStateTest
+{
+    // Quotes, separators, line breaks and white space (incl. non-breaking space) are drawn often.
+    private const string Alphabet = "\"\"\"\",,,,\n\n\r\r  \t\\;:abcxyzé\u00A0";
+
+    public static TheoryData<int> Seeds()
+    {
+        var seeds = new TheoryData<int>();
+        for (var seed = 0; seed < 40; seed++)
+        {
+            seeds.Add(seed);
+        }
+
+        return seeds;
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Generated_texts_read_the_same_as_the_reference(int seed)
+    {
+        var random = new Random(seed);
+        for (var i = 0; i < 250; i++)
+        {
+            var text = RandomText(random, random.Next(0, 60));
+            foreach (var skip in new[] { -1, 0, 1, 2 })
+            {
+                Assert.True(Show(Reference.ReadStringAsset(text, skip)) == Show(OrrinExtension.ReadStringAsset(text, skip)), Describe(text, skip));
+            }
+
+            Assert.True(Show([Reference.SplitCleaned(text, ',')]) == Show([OrrinExtension.SplitStringComma(text)]), Describe(text, -2));
+            Assert.True(Show([Reference.SplitCleaned(text, ';')]) == Show([OrrinExtension.SplitStringSemiColon(text)]), Describe(text, -2));
+            Assert.True(Show([Reference.SplitCleaned(text, ':')]) == Show([OrrinExtension.SplitStringColon(text)]), Describe(text, -2));
+            Assert.True(Reference.TrimStringCSVFormatting(text) == OrrinExtension.TrimStringCSVFormatting(text), Describe(text, -2));
+        }
+    }
+
+    [Theory]
+    [InlineData("a,\"b,c\",d\n\"say \"\"hi\"\"\",x\n")]
+    [InlineData("h\n \"\" , \" \"\" \" ,\\\"q\\\",\"\"\"\"\"\n")]
+    [InlineData("h\nx,\"open\ny,z\nw,\"v\"\n")]
+    [InlineData("h\r\n,,\r\n\t\r\n\"multi\r\nline\",\" pad \"\r\n")]
+    [InlineData("\"\"\"")]
+    [InlineData("h\n\"")]
+    public void Cell_cleaning_cases_match_the_reference(string text)
+    {
+        for (var skip = 0; skip < 3; skip++)
+        {
+            Assert.Equal(Show(Reference.ReadStringAsset(text, skip)), Show(OrrinExtension.ReadStringAsset(text, skip)));
+        }
+    }
+
+    [Fact]
+    public void Long_cells_with_doubled_quotes_match_the_reference()
+    {
+        var cell = "\"" + string.Concat(Enumerable.Repeat("ab \"\"c\"\" ", 80)) + "\"";
+        var text = "h\n" + cell + ",x\n" + new string(' ', 300) + "\"\"y\"\"" + new string('z', 300) + "\n";
+
+        Assert.Equal(Show(Reference.ReadStringAsset(text, 1)), Show(OrrinExtension.ReadStringAsset(text, 1)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Csv_folders_on_disk_and_in_memory_read_the_same_as_the_reference(int seed)
+    {
+        var random = new Random(1000 + seed);
+        var root = Path.Combine(Path.GetTempPath(), "fernhollow-csv-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Table"));
+            var memory = new InMemoryTextResources();
+            var expected = new List<List<string?>>();
+            foreach (var name in new[] { "a", "B", "c" })
+            {
+                var text = "Id,Value\n" + RandomText(random, 400);
+                var bytes = Encoding.UTF8.GetBytes(text);
+                File.WriteAllBytes(Path.Combine(root, "Table", name + ".csv"), name == "c" ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes);
+                memory.Add("Table/" + name + ".csv", text);
+            }
+
+            // The loader's order: ordinal by file name.
+            foreach (var name in new[] { "B", "a", "c" })
+            {
+                expected.AddRange(Reference.ReadStringAsset(memory.LoadText("Table/" + name), 1));
+            }
+
+            TextResources.Current = new FileSystemTextResources(root);
+            var fromDisk = OrrinExtension.ReadCSVMultiple("Table", 1);
+            TextResources.Current = memory;
+            var fromMemory = OrrinExtension.ReadCSVMultiple("Table", 1);
+
+            Assert.Equal(Show(expected), Show(fromDisk));
+            Assert.Equal(Show(expected), Show(fromMemory));
+            Assert.NotEmpty(expected);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static string RandomText(Random random, int length)
+    {
+        var sb = new StringBuilder(length);
+        for (var i = 0; i < length; i++)
+        {
+            sb.Append(Alphabet[random.Next(Alphabet.Length)]);
+        }
+
+        return sb.ToString();
+    }
+
+    // Rows one per line, cells split by '|', null shown apart from the empty cell; control characters escaped.
+    private static string Show(List<List<string?>> rows) =>
+        string.Join("\n", rows.Select(r => r.Count + ":" + string.Join("|", r.Select(c => c is null ? "<null>" : "[" + Escape(c) + "]"))));
+
+    private static string Escape(string text) => text.Replace("\r", "\\r").Replace("\n", "\\n").Replace("\t", "\\t");
+
+    private static string Describe(string text, int skip) => "skip " + skip + ", text [" + Escape(text) + "]";
+
+    /// <summary>The reader as it was: split the whole text into line strings, each line into cell strings, then clean each cell.</summary>
+    private static class Reference
+    {
+        private static readonly char[] CellTrimChars = [' ', '\r', '\n', '\t'];
+
+        public static List<List<string?>> ReadStringAsset(string? text, int skipRow)
+        {
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                return [];
+            }
+
+            var lines = SplitQuoteAware(text, '\n');
+            var rows = new List<List<string?>>();
+            for (var i = Math.Max(0, skipRow); i < lines.Count; i++)
+            {
+                if (!string.IsNullOrWhiteSpace(lines[i]))
+                {
+                    rows.Add(SplitCleaned(lines[i], ','));
+                }
+            }
+
+            return rows;
+        }
+
+        public static List<string?> SplitCleaned(string? text, char separator) =>
+            string.IsNullOrWhiteSpace(text) ? [] : SplitQuoteAware(text, separator).Select(TrimStringCSVFormatting).ToList();
+
+        public static string? TrimStringCSVFormatting(string? text) =>
+            string.IsNullOrWhiteSpace(text) ? null : TrimStringQuotation(text)?.Trim(CellTrimChars);
+
+        private static List<string> SplitQuoteAware(string text, char separator)
+        {
+            var pieces = new List<string>();
+            var quotesAhead = text.Count(c => c == '"');
+            var start = 0;
+            for (var i = 0; i < text.Length; i++)
+            {
+                if (text[i] == '"')
+                {
+                    quotesAhead--;
+                }
+                else if (text[i] == separator && quotesAhead % 2 == 0)
+                {
+                    pieces.Add(text.Substring(start, i - start));
+                    start = i + 1;
+                }
+            }
+
+            pieces.Add(text.Substring(start));
+            return pieces;
+        }
+
+        private static string? TrimStringQuotation(string text)
+        {
+            var s = text.Trim();
+            if (s.Length >= 2 && s[0] == '"' && s[^1] == '"')
+            {
+                s = s.Substring(1, s.Length - 2);
+            }
+            else if (s.Length == 1 && s[0] == '"')
+            {
+                s = string.Empty;
+            }
+            else if (s.Length >= 4 && s.StartsWith("\\\"", StringComparison.Ordinal) && s.EndsWith("\\\"", StringComparison.Ordinal))
+            {
+                s = s.Substring(2, s.Length - 4);
+            }
+
+            return s.Replace("\"\"", "\"", StringComparison.Ordinal).Trim();
+        }
+    }
+}
