@@ -1,6 +1,5 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
@@ -14,10 +13,8 @@ using Fernhollow.NativeSandbox;
 namespace Fernhollow.Game.Tests.EndToEnd;
 
 /// <summary>
-/// The life scene with the real managers on a headless engine and the shipped assets: the screen
-/// manager with every dialogue and shift screen, the command hub, the quest picker and presenter,
-/// the event runner, the item table, the sound player, the tip table, the name entry, the town map,
-/// the shift session and the life controller, entered as a new game or a continued one.
+/// The game's own life scene on a headless engine with the shipped assets, loaded as the game
+/// loads it and entered as a new game or a continued one.
 /// </summary>
 public sealed class FirstMonthWorld : IDisposable
 {
@@ -28,7 +25,10 @@ public sealed class FirstMonthWorld : IDisposable
         Reset();
         Host = new HeadlessHost(dataDirectory: dataDirectory);
         _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = Host.DataDirectory });
+
+        // What the game's bootstrap sets up before any scene, without its boot and menu scenes.
         SaveLoadManager.Install();
+        LifeLinks.PlayerNameDisplayInitiation = PlayerNameDisplay.Initiation;
         LifeLinks.FindLifeState = () =>
         {
             var state = new LifeState();
@@ -36,25 +36,16 @@ public sealed class FirstMonthWorld : IDisposable
             return state;
         };
 
-        var canvas = UiFactory.CreateCanvas("ScreenCanvas", sortingOrder: 10);
-        var root = UiFactory.Create("Screens", canvas.transform);
-        root.Stretch();
-        Screens = UIManager.Create(new UIConfig([.. GameScreens.CreateConfig().ViewModels!, .. ShiftScreenCatalogue.CreateTemplates()]), root);
+        SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
+        SceneManager.LoadScene(LifeScene.Name);
+        Host.Step();
+        Assert.Equal(LifeScene.Name, SceneManager.ActiveScene.name);
 
-        Town = TownSceneBuilder.BuildShipped();
-        var core = new GameObject("LifeCore");
-        core.AddComponent<MessageHub>();
-        Display = core.AddComponent<QuestDisplay>();
-        var picker = core.AddComponent<QuestManager>();
-        picker.QuestDisplay = Display;
-        core.AddComponent<EventManager>();
-        core.AddComponent<ItemDB>();
-        core.AddComponent<BGMDB>();
-        core.AddComponent<TutorialTipDB>();
-        Names = core.AddComponent<PlayerNameDisplay>();
-        LifeLinks.PlayerNameDisplayInitiation = PlayerNameDisplay.Initiation;
-        Session = new GameObject("ShiftSession").AddComponent<MinigameSessionManager>();
-        Life = new GameObject(LifeScene.LifeManagerObjectName).AddComponent<LifeManager>();
+        Screens = Service<UIManager>.Get() ?? throw new InvalidOperationException("the life scene has no screen manager");
+        Display = Single<QuestDisplay>();
+        Names = Single<PlayerNameDisplay>();
+        Session = Single<MinigameSessionManager>();
+        Life = Single<LifeManager>();
         Host.StepSeconds(2.5);
     }
 
@@ -62,13 +53,13 @@ public sealed class FirstMonthWorld : IDisposable
 
     public UIManager Screens { get; }
 
-    public Fernhollow.Game.Town.TownScene Town { get; }
-
     public QuestDisplay Display { get; }
 
     public MinigameSessionManager Session { get; }
 
     public PlayerNameDisplay Names { get; }
+
+    public LifeManager Life { get; }
 
     /// <summary>The dialogue showing the current quest.</summary>
     public QuestDisplayContainer Dialogue => Display.CurrentUI ?? throw new InvalidOperationException("no dialogue has shown");
@@ -88,8 +79,6 @@ public sealed class FirstMonthWorld : IDisposable
         Host.Step(3);
     }
 
-    public LifeManager Life { get; }
-
     public void Dispose()
     {
         _sandbox.Dispose();
@@ -97,11 +86,18 @@ public sealed class FirstMonthWorld : IDisposable
         Reset();
     }
 
+    private static T Single<T>()
+        where T : Component =>
+        EngineObject.FindObjectsOfType<T>().Single(EngineObject.IsAlive);
+
     private static void Reset()
     {
+        Managers.Reset();
         Service.ResetAllForTests();
         LifeManager.ResetForTests();
         LifeLinks.Reset();
+        PlayerNameDisplay.ResetForTests();
+        SettingViewModel.ResetForTests();
         TimeController.ResetForTests();
         EventManager.ResetForTests();
         EventDBManager.ResetForTests();

@@ -72,8 +72,9 @@ public sealed class SoundPlayerTests : PresentationTest
         Assert.All(Player.SfxSources, s => Assert.True(s.isPlaying));
         Assert.Empty(Errors);
 
-        // The clip lasts one second; afterwards the pool is free again.
-        Host.StepSeconds(1.05);
+        // Once the clip has played out the pool is free again.
+        var length = Fernhollow.Engine.Audio.AudioFileInfo.ReadLength(Path.Combine(Fernhollow.Engine.Resources.root, "sounds", "life_default.wav"));
+        Host.StepSeconds(length + 0.05);
         MessageHub.SendSystemMessage("PLAYSFX", "COIN");
         Assert.Equal("coin", Audio.OneShots[^1].Path);
     }
@@ -113,7 +114,7 @@ public sealed class SoundPlayerTests : PresentationTest
         var table = Assert.Single(InfoLines, l => l.StartsWith("Displaying All Sound", StringComparison.Ordinal));
         Assert.Equal(
             "Displaying All Sound, Count: 8\nUI_CLICK: sounds/ui_click\nCOIN: sounds/coin\nSPARKLE: sounds/sparkle\nTYPING: sounds/typing\nLIFE_DEFAULT: sounds/life_default\n" +
-            "FUN_LOOP1: sounds/life_default\nFBK_SURPRISE1: sounds/sparkle\nSUCCESS: sounds/sparkle\n",
+            "FUN_LOOP1: sounds/life_default\nFBK_SURPRISE1: sounds/success\nSUCCESS: sounds/success\n",
             table);
         Assert.Equal("LIFE_DEFAULT", Player.CurrentBGMID);
         Assert.True(Audio.Voices.Single().IsPlaying);

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Testing;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game;
+using Fernhollow.Game.Content;
+using Fernhollow.Game.Core;
+using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Scenes;
+using Fernhollow.Game.Ui;
+using Fernhollow.Game.Ui.Dialogue;
+using Fernhollow.Game.Ui.Menus;
+using Fernhollow.NativeSandbox;
+
+namespace Fernhollow.Desktop.Tests;
+
+/// <summary>
+/// The first month from an empty data folder, clicked through the real event system on a headless
+/// engine: the age question, New game, the skipped intro, the opening dialogues with the name, the
+/// town, a carrot shift and its results, and sleep; then screenshots from the real host.
+/// </summary>
+[Collection("Static")]
+public sealed class FirstMonthDesktopTests : IDisposable
+{
+    private const int Width = 1440;
+    private const int Height = 2560;
+
+    // No world-time service: the clock is the device's from the start.
+    private static readonly Dictionary<string, string?> Offline = new() { ["FERNHOLLOW_WORLDTIME__BASEURL"] = string.Empty };
+
+    private readonly TempFolder _temp = new();
+    private HeadlessHost? _host;
+    private SandboxRuntime? _sandbox;
+
+    public void Dispose()
+    {
+        Quit();
+        _temp.Dispose();
+    }
+
+    [Fact]
+    public void A_new_player_clicks_from_the_menu_through_the_opening_a_carrot_shift_and_sleep()
+    {
+        Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", string.Empty);
+        var host = Launch();
+
+        // The age question, then New game's intro, skipped.
+        Click(Find("Track"), new Vector2(0.25f, 0.5f));
+        Click(Find("AgeConfirmButton"));
+        StepUntil(() => SceneManager.ActiveScene.name == IntroCutsceneScene.Name && !GameStateMachine.instance!.LoadScreen!.IsShowing);
+        Click(Find("SkipButton"));
+        StepUntil(() => SceneManager.ActiveScene.name == LifeScene.Name);
+        StepUntil(() => Managers.LifeManager is { Initiated: true } && !GameStateMachine.instance!.LoadScreen!.IsShowing);
+        Assert.Equal("Month00WakeUp", TagDB.GetTag(TagDB.WakeUpRecordTagName, string.Empty));
+
+        // The moving-in box on the map opens the opening dialogues; the name is typed into its field.
+        var display = EngineObject.FindObjectsOfType<QuestDisplay>().Single(EngineObject.IsAlive);
+        Send("ATAG:UGT_CLEARING_INTRO_BOX");
+        StepUntil(() => display.CurrentQuest?.QuestID == "Q001_01");
+        ClickOption(0);
+        StepUntil(() => display.CurrentQuest?.QuestID == "Q001_02");
+        Click(Find(DialogueLayouts.NameFieldName));
+        host.Type("Juniper");
+        ClickOption(0);
+        Assert.Equal("Juniper", TagDB.GetTag("PLAYERNAME", string.Empty));
+        StepUntil(() => display.CurrentQuest?.QuestID == "Q001_03");
+        ClickOption(0);
+        Assert.Equal(200f, TagDB.GetTag("PLAYERMONEY", 0f));
+
+        // A carrot shift: Play on its overview, the tutorial closed by a click, the carrots picked by the seeded bot.
+        OrrinExtension.Random = new Random(7);
+        Send("STARTMINIGAME:" + MinigameIds.CarrotHarvesting);
+        Click(Find("PlayButton"));
+        var carrots = EngineObject.FindObjectsOfType<CarrotHarvestingMinigameViewModel>().Single(EngineObject.IsAlive);
+        var bot = CarrotBot.Attach(carrots);
+        var start = EngineObject.FindObjectsOfType<LongMinigameStartFinishViewModel>().Single(EngineObject.IsAlive);
+        Assert.True(start.TutorialShowing);
+        var tutorial = start.GetComponentsInChildren<Button>().First(b => b.gameObject.activeInHierarchy && b.name != "TutorialButton");
+        Click((RectTransform)tutorial.transform);
+        Assert.False(start.TutorialShowing);
+        StepUntil(() => EngineObject.FindObjectsOfType<MinigameSessionResultsViewModel>().Any(EngineObject.IsAlive));
+        Assert.True(bot.Taps > 0);
+        var results = EngineObject.FindObjectsOfType<MinigameSessionResultsViewModel>().Single(EngineObject.IsAlive);
+        Click((RectTransform)results.GetComponentsInChildren<Button>().First(b => b.name == "CloseButton" && b.gameObject.activeInHierarchy).transform);
+
+        // The second close (after the totals count up) goes to the screen itself, as the headless month test does.
+        results.SkipOrClose();
+        host.Step(3);
+        Assert.True(TagDB.GetTag("OFFICE_POINTS", 0) > 0, "the shift should pay");
+
+        // Sleep in the tent's bed: the sleep screen, then month 1.
+        Send("GOTOSLEEP");
+        host.StepSeconds(1.5);
+
+        // The wake-up the sleep screen's close calls, as the headless month test does.
+        Managers.LifeManager!.WakeUpEvent();
+        StepUntil(() => Managers.LifeManager!.MonthCount == 1 && TagDB.GetTag(TagDB.WakeUpRecordTagName, string.Empty) == "Month01WakeUp");
+        Assert.DoesNotContain(host.Errors, e => !e.Message.Contains("Sound ID not found", StringComparison.Ordinal) && !e.Message.Contains("Audio clip is null", StringComparison.Ordinal));
+        Assert.True(SaveLoadManager.HasSaveGame());
+    }
+
+    [DesktopFact]
+    public void Screenshots_of_the_menu_a_dialogue_the_town_the_shift_the_results_and_the_sleep_screen()
+    {
+        DesktopHost.RequireDisplay();
+        var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "first-month")).FullName;
+
+        // The menu of a returning player: a data folder with a saved game from a headless new game.
+        var saved = Directory.CreateDirectory(_temp.File("saved")).FullName;
+        File.WriteAllText(Path.Combine(saved, PlayerSettings.FileName), """{"ints":{},"floats":{},"strings":{"AgeConfirmed":"25"}}""");
+        Shoot(folder, "menu", ["--frames", "120", "--data-dir", saved]);
+        Shoot(folder, "dialogue", [DialogueDemoScene.Flag, "--frames", "240"]);
+        Shoot(folder, "town", [TownDemoScene.Flag, "--frames", "60"]);
+        Shoot(folder, "shift", [ShiftDemoScene.Flag, ShiftDemoScene.PlayCarrot, "--frames", "400"]);
+        Shoot(folder, "results", [ShiftDemoScene.Flag, "results", "--frames", "60"]);
+        Shoot(folder, "sleep", [SleepDemoScene.Flag, "--frames", "140"]);
+    }
+
+    private void Shoot(string folder, string name, string[] arguments)
+    {
+        var png = Path.Combine(folder, name + ".png");
+        File.Delete(png);
+        var data = arguments.Contains("--data-dir") ? [] : new[] { "--data-dir", Directory.CreateDirectory(_temp.File(name)).FullName };
+        var run = DesktopHost.Run([.. arguments, .. data, "--screenshot", png], Offline);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = ScreenImage.Load(png);
+        Assert.True(image.DistinctColours() > 50, $"{name}: only {image.DistinctColours()} colours");
+    }
+
+    private HeadlessHost Launch()
+    {
+        ResetProcess();
+        _host = new HeadlessHost(dataDirectory: _temp.Path, screenWidth: Width, screenHeight: Height);
+        _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = _host.DataDirectory });
+        GameBootstrap.Install(_host.Runtime, []);
+        _host.Step(3);
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.name);
+        return _host;
+    }
+
+    private void Quit()
+    {
+        _sandbox?.Dispose();
+        _sandbox = null;
+        _host?.Dispose();
+        _host = null;
+        ResetProcess();
+        Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", null);
+    }
+
+    private static void ResetProcess()
+    {
+        Managers.Reset();
+        GameStateMachine.ResetForTests();
+        PlayerNameDisplay.ResetForTests();
+        SettingViewModel.ResetForTests();
+        TagDB.ResetForTests();
+        SaveLoadManager.ResetForTests();
+        FirebaseBridge.ResetForTests();
+        Service.ResetAllForTests();
+        LifeLinks.Reset();
+        LifeManager.ResetForTests();
+        EventManager.ResetForTests();
+        EventDBManager.ResetForTests();
+        EventScheduler.ResetForTests();
+        TableLoadSettings.Reset();
+        Fernhollow.Game.NativeServices.Proxy.ResetForTests();
+        Fernhollow.Game.NativeServices.GeneralAnalytics.ResetForTests();
+        Fernhollow.Game.NativeServices.TessaroMono.ResetForTests();
+    }
+
+    /// <summary>A map button's command through the command hub.</summary>
+    private void Send(string command)
+    {
+        MessageHub.Instance!.SendDirectSystemMessage(command);
+        _host!.Step(3);
+    }
+
+    private void ClickOption(int index)
+    {
+        var dialogue = EngineObject.FindObjectsOfType<QuestDisplay>().Single(EngineObject.IsAlive).CurrentUI!;
+        var option = dialogue.GetComponentsInChildren<Button>().First(b => b.name == "Option" + index && b.gameObject.activeInHierarchy);
+        Click((RectTransform)option.transform);
+        _host!.Step(3);
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 60 * 120; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            _host!.Step();
+        }
+
+        Assert.Fail("The condition never held");
+    }
+
+    private static RectTransform Find(string name) =>
+        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Last(t => t.name == name && t.gameObject.activeInHierarchy);
+
+    private void Click(RectTransform rt, Vector2? share = null)
+    {
+        var r = rt.rect;
+        var s = share ?? new Vector2(0.5f, 0.5f);
+        var p = UiCoordinates.LocalToScreen(rt, new Vector2(r.xMin + r.width * s.X, r.yMin + r.height * s.Y));
+        _host!.Click(p.X, p.Y);
+        _host.StepSeconds(0.5);
+    }
+}

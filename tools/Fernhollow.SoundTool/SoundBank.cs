@@ -1,0 +1,61 @@
+namespace Fernhollow.SoundTool;
+
+/// <summary>The game's interface sounds and its calm life-mode loop, all from plain tones.</summary>
+public static class SoundBank
+{
+    public const int SampleRate = 22050;
+
+    public static IReadOnlyList<(string Name, float[] Samples)> Create() =>
+    [
+        ("ui_click", new Synth(SampleRate, 0.06).Tone(0, 0.06, 1480, 0.5f, attack: 0.001, decay: 0.012).Samples),
+        ("typing", new Synth(SampleRate, 0.03).Tone(0, 0.03, 2350, 0.3f, Wave.Triangle, attack: 0.001, decay: 0.006).Samples),
+        ("coin", new Synth(SampleRate, 0.4)
+            .Tone(0, 0.08, Note(83), 0.45f, Wave.Triangle, decay: 0.1)
+            .Tone(0.07, 0.33, Note(88), 0.45f, Wave.Triangle, decay: 0.12).Samples),
+        ("sparkle", Arpeggio(0.45, 0.05, 0.25f, 88, 91, 95, 100)),
+        ("success", Arpeggio(0.8, 0.09, 0.3f, 72, 76, 79, 84)),
+        ("life_default", CalmLoop()),
+    ];
+
+    /// <summary>The frequency of a MIDI note number (69 = A4).</summary>
+    public static double Note(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
+
+    private static float[] Arpeggio(double seconds, double step, float volume, params int[] notes)
+    {
+        var synth = new Synth(SampleRate, seconds);
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var start = i * step;
+            synth.Tone(start, seconds - start, Note(notes[i]), volume, Wave.Triangle, decay: i == notes.Length - 1 ? 0.18 : 0.08);
+        }
+
+        return synth.Samples;
+    }
+
+    /// <summary>
+    /// Four slow chords (C, A minor, F, G) of soft triangle pads with a plucked sine figure on top.
+    /// Every tone ends inside its bar, so the file loops without a seam.
+    /// </summary>
+    private static float[] CalmLoop()
+    {
+        const double bar = 1.6;
+        int[][] chords = [[48, 55, 64], [45, 52, 60], [41, 48, 57], [43, 50, 59]];
+        int[][] figures = [[72, 76, 79, 76], [69, 72, 76, 72], [65, 69, 72, 69], [67, 71, 74, 71]];
+        var synth = new Synth(SampleRate, bar * chords.Length);
+        for (var c = 0; c < chords.Length; c++)
+        {
+            var start = c * bar;
+            foreach (var note in chords[c])
+            {
+                synth.Tone(start, bar, Note(note), 0.12f, Wave.Triangle, attack: 0.35, decay: 2.5);
+            }
+
+            for (var n = 0; n < figures[c].Length; n++)
+            {
+                synth.Tone(start + (n * bar / 4), bar / 4, Note(figures[c][n]), 0.14f, attack: 0.01, decay: 0.18);
+            }
+        }
+
+        return synth.Samples;
+    }
+}
