@@ -57,7 +57,8 @@ public sealed class FirstMonthDesktopTests : IDisposable
 
         // The moving-in box on the map opens the opening dialogues; the name is typed into its field.
         var display = EngineObject.FindObjectsOfType<QuestDisplay>().Single(EngineObject.IsAlive);
-        Send("ATAG:UGT_CLEARING_INTRO_BOX");
+        // The player is hidden until the box is opened, so the tap sends its command without a walk.
+        Click(Find("Button_CLEARING_INTRO_BOX"));
         StepUntil(() => display.CurrentQuest?.QuestID == "Q001_01");
         ClickOption(0);
         StepUntil(() => display.CurrentQuest?.QuestID == "Q001_02");
