@@ -141,7 +141,9 @@ public sealed partial class LocationManager
         }
 
         TrySpawnPlayer(spawnPoint.LocationViewID, GetLocationView(spawnPoint.LocationViewID)?.PlayerNodeParent);
-        if (PlayerObject is null)
+
+        // A hidden player never moves, so its walk would never arrive: the caller sends the command at once.
+        if (PlayerObject is null || PlayerHidden)
         {
             return false;
         }

@@ -76,6 +76,18 @@ public sealed class ButtonTests : TownTest
     }
 
     [Fact]
+    public void A_tap_while_the_player_is_hidden_sends_its_command_at_once()
+    {
+        var town = StartedPark();
+        MessageHub.SendSystemMessage("HIDEPLAYER", string.Empty);
+
+        town.Buttons["GATE"].TriggerNavButton();
+
+        Assert.True(TagDB.HasTag("ARRIVED_GATE"));
+        Assert.Equal(string.Empty, town.Locations.CacheCommand);
+    }
+
+    [Fact]
     public void A_request_while_walking_elsewhere_replaces_the_command_and_the_path()
     {
         var town = StartedPark();
