@@ -51,22 +51,7 @@ internal static partial class SaveJson
         return sb.ToString();
     }
 
-    internal static string StringList(IEnumerable<string>? list) => Write(w =>
-    {
-        if (list is null)
-        {
-            w.WriteNull();
-            return;
-        }
-
-        w.WriteStartArray();
-        foreach (var item in list)
-        {
-            w.WriteValue(item);
-        }
-
-        w.WriteEndArray();
-    });
+    internal static string StringList(IEnumerable<string>? list) => Write(w => WriteStrings(w, list));
 
     internal static string StringMap(IEnumerable<KeyValuePair<string, string>>? map) => Write(w =>
     {
@@ -165,7 +150,7 @@ internal static partial class SaveJson
         Culture = CultureInfo.InvariantCulture,
     };
 
-    private static void WriteStrings(JsonWriter w, List<string>? ids)
+    private static void WriteStrings(JsonWriter w, IEnumerable<string>? ids)
     {
         if (ids is null)
         {
