@@ -41,7 +41,9 @@ public sealed class FirstMonthDesktopTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_clicks_from_the_menu_through_the_opening_a_carrot_shift_and_sleep()
+    public void A_new_player_clicks_from_the_menu_through_the_opening_a_carrot_shift_and_sleep() => PlayFirstMonth();
+
+    private void PlayFirstMonth()
     {
         Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", string.Empty);
         var host = Launch();
@@ -142,15 +144,39 @@ public sealed class FirstMonthDesktopTests : IDisposable
         DesktopHost.RequireDisplay();
         var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "first-month")).FullName;
 
-        // The menu of a returning player: a data folder with a saved game from a headless new game.
+        // The menu of a returning player: the data folder of the headless first month, with its save.
+        PlayFirstMonth();
+        Quit();
         var saved = Directory.CreateDirectory(_temp.File("saved")).FullName;
-        File.WriteAllText(Path.Combine(saved, PlayerSettings.FileName), """{"ints":{},"floats":{},"strings":{"AgeConfirmed":"25"}}""");
+        CopyFolder(_temp.Path, saved);
+
+        // The test host's version differs from the game's, which would open the news popup over the menu.
+        var settings = Path.Combine(saved, PlayerSettings.FileName);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!;
+        json["strings"]!.AsObject().Remove(MainMenuViewModel.VersionNumberKey);
+        File.WriteAllText(settings, json.ToJsonString());
         Shoot(folder, "menu", ["--frames", "120", "--data-dir", saved]);
         Shoot(folder, "dialogue", [DialogueDemoScene.Flag, "--frames", "240"]);
         Shoot(folder, "town", [TownDemoScene.Flag, "--frames", "60"]);
         Shoot(folder, "shift", [ShiftDemoScene.Flag, ShiftDemoScene.PlayCarrot, "--frames", "400"]);
         Shoot(folder, "results", [ShiftDemoScene.Flag, "results", "--frames", "60"]);
         Shoot(folder, "sleep", [SleepDemoScene.Flag, "--frames", "140"]);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (relative.StartsWith("saved" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var target = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
     }
 
     private void Shoot(string folder, string name, string[] arguments)
