@@ -41,7 +41,9 @@ public sealed class FirstMonthDesktopTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_clicks_from_the_menu_through_the_opening_a_carrot_shift_and_sleep()
+    public void A_new_player_clicks_from_the_menu_through_the_opening_a_carrot_shift_and_sleep() => PlayFirstMonth();
+
+    private void PlayFirstMonth()
     {
         Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", string.Empty);
         var host = Launch();
@@ -70,33 +72,67 @@ public sealed class FirstMonthDesktopTests : IDisposable
         ClickOption(0);
         Assert.Equal(200f, TagDB.GetTag("PLAYERMONEY", 0f));
 
-        // A carrot shift: Play on its overview, the tutorial closed by a click, the carrots picked by the seeded bot.
+        // A carrot shift: the field on the map, Play on its overview, the tutorial closed by a click,
+        // the carrots picked by the seeded bot through pointer clicks at their places.
         OrrinExtension.Random = new Random(7);
-        Send("STARTMINIGAME:" + MinigameIds.CarrotHarvesting);
+        ClickMapButton("TENT_EXIT");
+        ClickMapButton("MAP_CLEARING");
+        ClickMapButton("MG_CARROT");
+        StepUntil(() => TryFind("PlayButton") is not null);
         Click(Find("PlayButton"));
         var carrots = EngineObject.FindObjectsOfType<CarrotHarvestingMinigameViewModel>().Single(EngineObject.IsAlive);
-        var bot = CarrotBot.Attach(carrots);
+        Vector2? pending = null;
+        var bot = CarrotBot.Attach(carrots, item =>
+        {
+            // The bot runs inside a frame, so its tap is queued and clicked between frames.
+            if (pending is not null)
+            {
+                return false;
+            }
+
+            pending = ScreenCentre((RectTransform)item.transform);
+            return true;
+        });
         var start = EngineObject.FindObjectsOfType<LongMinigameStartFinishViewModel>().Single(EngineObject.IsAlive);
         Assert.True(start.TutorialShowing);
         var tutorial = start.GetComponentsInChildren<Button>().First(b => b.gameObject.activeInHierarchy && b.name != "TutorialButton");
         Click((RectTransform)tutorial.transform);
         Assert.False(start.TutorialShowing);
-        StepUntil(() => EngineObject.FindObjectsOfType<MinigameSessionResultsViewModel>().Any(EngineObject.IsAlive));
+        StepUntil(() => EngineObject.FindObjectsOfType<MinigameSessionResultsViewModel>().Any(EngineObject.IsAlive), () =>
+        {
+            if (pending is { } p)
+            {
+                pending = null;
+                host.Click(p.X, p.Y);
+            }
+            else
+            {
+                host.Step();
+            }
+        });
         Assert.True(bot.Taps > 0);
+        Assert.True(carrots.CorrectItemsCollected > 0, "the clicks should pick carrots");
         var results = EngineObject.FindObjectsOfType<MinigameSessionResultsViewModel>().Single(EngineObject.IsAlive);
-        Click((RectTransform)results.GetComponentsInChildren<Button>().First(b => b.name == "CloseButton" && b.gameObject.activeInHierarchy).transform);
 
-        // The second close (after the totals count up) goes to the screen itself, as the headless month test does.
-        results.SkipOrClose();
+        // The first click skips the totals' count-up; the level-up popup over it is closed; the second books the shift.
+        var close = (RectTransform)results.GetComponentsInChildren<Button>().First(b => b.name == "CloseButton" && b.gameObject.activeInHierarchy).transform;
+        Click(close);
+        StepUntil(() => results.CountUpEnded);
+        var levelUp = EngineObject.FindObjectsOfType<MinigameLevelUpViewModel>().FirstOrDefault(v => EngineObject.IsAlive(v) && v.gameObject.activeInHierarchy);
+        if (levelUp is not null)
+        {
+            Click((RectTransform)levelUp.GetComponentsInChildren<Button>().First(b => b.name == "CloseButton" && b.gameObject.activeInHierarchy).transform);
+        }
+
+        Click(close);
+        Assert.True(results.Booked);
         host.Step(3);
         Assert.True(TagDB.GetTag("OFFICE_POINTS", 0) > 0, "the shift should pay");
 
-        // Sleep in the tent's bed: the sleep screen, then month 1.
+        // Sleep: the tent's bed can't be reached by clicks from here, because in month 0 the town shows
+        // no button back home (only the later home words enable it), so the bed's command is sent.
+        // The sleep screen then hides itself and wakes the month up on its own.
         Send("GOTOSLEEP");
-        host.StepSeconds(1.5);
-
-        // The wake-up the sleep screen's close calls, as the headless month test does.
-        Managers.LifeManager!.WakeUpEvent();
         StepUntil(() => Managers.LifeManager!.MonthCount == 1 && TagDB.GetTag(TagDB.WakeUpRecordTagName, string.Empty) == "Month01WakeUp");
         Assert.DoesNotContain(host.Errors, e => !e.Message.Contains("Sound ID not found", StringComparison.Ordinal) && !e.Message.Contains("Audio clip is null", StringComparison.Ordinal));
         Assert.True(SaveLoadManager.HasSaveGame());
@@ -108,15 +144,39 @@ public sealed class FirstMonthDesktopTests : IDisposable
         DesktopHost.RequireDisplay();
         var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "first-month")).FullName;
 
-        // The menu of a returning player: a data folder with a saved game from a headless new game.
+        // The menu of a returning player: the data folder of the headless first month, with its save.
+        PlayFirstMonth();
+        Quit();
         var saved = Directory.CreateDirectory(_temp.File("saved")).FullName;
-        File.WriteAllText(Path.Combine(saved, PlayerSettings.FileName), """{"ints":{},"floats":{},"strings":{"AgeConfirmed":"25"}}""");
+        CopyFolder(_temp.Path, saved);
+
+        // The test host's version differs from the game's, which would open the news popup over the menu.
+        var settings = Path.Combine(saved, PlayerSettings.FileName);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!;
+        json["strings"]!.AsObject().Remove(MainMenuViewModel.VersionNumberKey);
+        File.WriteAllText(settings, json.ToJsonString());
         Shoot(folder, "menu", ["--frames", "120", "--data-dir", saved]);
         Shoot(folder, "dialogue", [DialogueDemoScene.Flag, "--frames", "240"]);
         Shoot(folder, "town", [TownDemoScene.Flag, "--frames", "60"]);
         Shoot(folder, "shift", [ShiftDemoScene.Flag, ShiftDemoScene.PlayCarrot, "--frames", "400"]);
         Shoot(folder, "results", [ShiftDemoScene.Flag, "results", "--frames", "60"]);
         Shoot(folder, "sleep", [SleepDemoScene.Flag, "--frames", "140"]);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (relative.StartsWith("saved" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var target = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
     }
 
     private void Shoot(string folder, string name, string[] arguments)
@@ -172,13 +232,6 @@ public sealed class FirstMonthDesktopTests : IDisposable
         Fernhollow.Game.NativeServices.TessaroMono.ResetForTests();
     }
 
-    /// <summary>A map button's command through the command hub.</summary>
-    private void Send(string command)
-    {
-        MessageHub.Instance!.SendDirectSystemMessage(command);
-        _host!.Step(3);
-    }
-
     private void ClickOption(int index)
     {
         var dialogue = EngineObject.FindObjectsOfType<QuestDisplay>().Single(EngineObject.IsAlive).CurrentUI!;
@@ -187,7 +240,7 @@ public sealed class FirstMonthDesktopTests : IDisposable
         _host!.Step(3);
     }
 
-    private void StepUntil(Func<bool> condition)
+    private void StepUntil(Func<bool> condition, Action? step = null, Func<string>? what = null)
     {
         for (var i = 0; i < 60 * 120; i++)
         {
@@ -196,14 +249,37 @@ public sealed class FirstMonthDesktopTests : IDisposable
                 return;
             }
 
-            _host!.Step();
+            (step ?? (() => _host!.Step()))();
         }
 
-        Assert.Fail("The condition never held");
+        Assert.Fail((what?.Invoke() ?? "The condition") + " never held");
     }
 
     private static RectTransform Find(string name) =>
-        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Last(t => t.name == name && t.gameObject.activeInHierarchy);
+        TryFind(name) ?? throw new InvalidOperationException("No active " + name);
+
+    private static RectTransform? TryFind(string name) =>
+        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).LastOrDefault(t => t.name == name && t.gameObject.activeInHierarchy);
+
+    /// <summary>A map button's command through the command hub, for a button no click can reach.</summary>
+    private void Send(string command)
+    {
+        MessageHub.Instance!.SendDirectSystemMessage(command);
+        _host!.Step(3);
+    }
+
+    /// <summary>A map button once its view shows it; the player walks there before its command runs.</summary>
+    private void ClickMapButton(string id)
+    {
+        StepUntil(() => TryFind("Button_" + id) is not null, what: () => "Button_" + id + " among " + string.Join(",", EngineObject.FindObjectsOfType<RectTransform>().Where(t => t.name.StartsWith("Button_", StringComparison.Ordinal) && t.gameObject.activeInHierarchy).Select(t => t.name)));
+        Click(Find("Button_" + id));
+    }
+
+    private static Vector2 ScreenCentre(RectTransform rt)
+    {
+        var r = rt.rect;
+        return UiCoordinates.LocalToScreen(rt, new Vector2(r.xMin + r.width / 2, r.yMin + r.height / 2));
+    }
 
     private void Click(RectTransform rt, Vector2? share = null)
     {
