@@ -129,10 +129,11 @@ public sealed class FirstMonthDesktopTests : IDisposable
         host.Step(3);
         Assert.True(TagDB.GetTag("OFFICE_POINTS", 0) > 0, "the shift should pay");
 
-        // Sleep: the tent's bed can't be reached by clicks from here, because in month 0 the town shows
-        // no button back home (only the later home words enable it), so the bed's command is sent.
-        // The sleep screen then hides itself and wakes the month up on its own.
-        Send("GOTOSLEEP");
+        // Sleep: out of the clearing, home through the town, and into the tent's bed. The sleep
+        // screen then hides itself and wakes the month up on its own.
+        ClickMapButton("CLEARING_EXIT");
+        ClickMapButton("MAP_HOME3");
+        ClickMapButton("TENT_BED");
         StepUntil(() => Managers.LifeManager!.MonthCount == 1 && TagDB.GetTag(TagDB.WakeUpRecordTagName, string.Empty) == "Month01WakeUp");
         Assert.DoesNotContain(host.Errors, e => !e.Message.Contains("Sound ID not found", StringComparison.Ordinal) && !e.Message.Contains("Audio clip is null", StringComparison.Ordinal));
         Assert.True(SaveLoadManager.HasSaveGame());
@@ -260,13 +261,6 @@ public sealed class FirstMonthDesktopTests : IDisposable
 
     private static RectTransform? TryFind(string name) =>
         EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).LastOrDefault(t => t.name == name && t.gameObject.activeInHierarchy);
-
-    /// <summary>A map button's command through the command hub, for a button no click can reach.</summary>
-    private void Send(string command)
-    {
-        MessageHub.Instance!.SendDirectSystemMessage(command);
-        _host!.Step(3);
-    }
 
     /// <summary>A map button once its view shows it; the player walks there before its command runs.</summary>
     private void ClickMapButton(string id)
