@@ -53,7 +53,17 @@ internal static partial class SaveJson
 
     internal static string StringList(IEnumerable<string>? list) => Write(w => WriteStrings(w, list));
 
-    internal static string StringMap(IEnumerable<KeyValuePair<string, string>>? map) => Write(w =>
+    internal static string StringMap(IEnumerable<KeyValuePair<string, string>>? map) =>
+        Map(map, static key => key, static (w, value) => w.WriteValue(value));
+
+    internal static string MonthMap(IEnumerable<KeyValuePair<int, List<string>>>? map) =>
+        Map(map, static month => month.ToString(CultureInfo.InvariantCulture), static (w, ids) => WriteStrings(w, ids));
+
+    internal static string TagMap(IEnumerable<KeyValuePair<string, object?>>? map) =>
+        Map(map, static key => key, WriteTagValue);
+
+    // One JSON object (or null) with a writer for each value, in the map's own order.
+    private static string Map<TKey, TValue>(IEnumerable<KeyValuePair<TKey, TValue>>? map, Func<TKey, string> key, Action<JsonWriter, TValue> value) => Write(w =>
     {
         if (map is null)
         {
@@ -62,46 +72,10 @@ internal static partial class SaveJson
         }
 
         w.WriteStartObject();
-        foreach (var (key, value) in map)
+        foreach (var (k, v) in map)
         {
-            w.WritePropertyName(key);
-            w.WriteValue(value);
-        }
-
-        w.WriteEndObject();
-    });
-
-    internal static string MonthMap(IEnumerable<KeyValuePair<int, List<string>>>? map) => Write(w =>
-    {
-        if (map is null)
-        {
-            w.WriteNull();
-            return;
-        }
-
-        w.WriteStartObject();
-        foreach (var (month, ids) in map)
-        {
-            w.WritePropertyName(month.ToString(CultureInfo.InvariantCulture));
-            WriteStrings(w, ids);
-        }
-
-        w.WriteEndObject();
-    });
-
-    internal static string TagMap(IEnumerable<KeyValuePair<string, object?>>? map) => Write(w =>
-    {
-        if (map is null)
-        {
-            w.WriteNull();
-            return;
-        }
-
-        w.WriteStartObject();
-        foreach (var (key, value) in map)
-        {
-            w.WritePropertyName(key);
-            WriteTagValue(w, value);
+            w.WritePropertyName(key(k));
+            value(w, v);
         }
 
         w.WriteEndObject();
