@@ -193,7 +193,7 @@ public sealed class FirstMonthDesktopTests : IDisposable
 
     private HeadlessHost Launch()
     {
-        ResetProcess();
+        GameProcess.Reset();
         _host = new HeadlessHost(dataDirectory: _temp.Path, screenWidth: Width, screenHeight: Height);
         _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = _host.DataDirectory });
         GameBootstrap.Install(_host.Runtime, []);
@@ -208,30 +208,10 @@ public sealed class FirstMonthDesktopTests : IDisposable
         _sandbox = null;
         _host?.Dispose();
         _host = null;
-        ResetProcess();
+        GameProcess.Reset();
         Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", null);
     }
 
-    private static void ResetProcess()
-    {
-        Managers.Reset();
-        GameStateMachine.ResetForTests();
-        PlayerNameDisplay.ResetForTests();
-        SettingViewModel.ResetForTests();
-        TagDB.ResetForTests();
-        SaveLoadManager.ResetForTests();
-        FirebaseBridge.ResetForTests();
-        Service.ResetAllForTests();
-        LifeLinks.Reset();
-        LifeManager.ResetForTests();
-        EventManager.ResetForTests();
-        EventDBManager.ResetForTests();
-        EventScheduler.ResetForTests();
-        TableLoadSettings.Reset();
-        Fernhollow.Game.NativeServices.Proxy.ResetForTests();
-        Fernhollow.Game.NativeServices.GeneralAnalytics.ResetForTests();
-        Fernhollow.Game.NativeServices.TessaroMono.ResetForTests();
-    }
 
     private void ClickOption(int index)
     {

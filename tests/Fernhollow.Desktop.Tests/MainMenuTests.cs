@@ -198,7 +198,7 @@ public sealed class MainMenuTests : IDisposable
 
     private HeadlessHost Launch()
     {
-        ResetProcess();
+        GameProcess.Reset();
         _host = new HeadlessHost(dataDirectory: _temp.Path, screenWidth: Width, screenHeight: Height);
         _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = _host.DataDirectory });
         GameBootstrap.Install(_host.Runtime, []);
@@ -213,26 +213,9 @@ public sealed class MainMenuTests : IDisposable
         _sandbox = null;
         _host?.Dispose();
         _host = null;
-        ResetProcess();
+        GameProcess.Reset();
     }
 
-    /// <summary>A fresh process: the game's static holders as at start.</summary>
-    private static void ResetProcess()
-    {
-        Managers.Reset();
-        GameStateMachine.ResetForTests();
-        PlayerNameDisplay.ResetForTests();
-        SettingViewModel.ResetForTests();
-        TagDB.ResetForTests();
-        SaveLoadManager.ResetForTests();
-        FirebaseBridge.ResetForTests();
-        Service.ResetAllForTests();
-        LifeLinks.Reset();
-        LifeManager.ResetForTests();
-        Fernhollow.Game.NativeServices.Proxy.ResetForTests();
-        Fernhollow.Game.NativeServices.GeneralAnalytics.ResetForTests();
-        Fernhollow.Game.NativeServices.TessaroMono.ResetForTests();
-    }
 
     private void WriteFixtureSave(Dictionary<string, object?> tags)
     {
