@@ -40,7 +40,8 @@ public static class GameBootstrap
             || HudDemoScene.InstallIfRequested(args)
             || TownDemoScene.InstallIfRequested(args)
             || ShiftDemoScene.InstallIfRequested(args)
-            || SleepDemoScene.InstallIfRequested(args))
+            || SleepDemoScene.InstallIfRequested(args)
+            || LifeDemoScene.InstallIfRequested(args))
         {
             return;
         }

@@ -42,6 +42,7 @@ public static class LifeScene
         hud.TopBand(40, 200, 30, 30);
         HudBar.Create(hud.transform);
         TownLifeSystems.Build(hud, canvas.transform);
+        QuestLogLayout.Build(canvas.transform);
         TutorialTipBar.Create(canvas.transform);
 
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);

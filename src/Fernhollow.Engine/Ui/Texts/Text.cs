@@ -12,7 +12,7 @@ namespace Fernhollow.Engine.Ui;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly TextLayout _layout = new();
+    private TextLayout _layout = new();
     private string _text = string.Empty;
     private string? _builtText;
     private TextSettings _builtSettings;
@@ -23,6 +23,15 @@ public sealed class Text : Graphic
     {
         color = new Color4(0.2f, 0.2f, 0.2f);
         raycastTarget = false;
+    }
+
+    /// <summary>A clone lays out its own text: sharing the original's layout would draw one text in both.</summary>
+    protected internal override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _layout = new TextLayout();
+        _builtText = null;
+        _builtRegistryVersion = -1;
     }
 
     public string text
