@@ -113,6 +113,31 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void Clones_of_a_template_draw_their_own_texts()
+    {
+        using var scene = new UiTestScene();
+        var template = GameObject.CreateTemplate("Row");
+        template.AddComponent<RectTransform>().sizeDelta = new Vector2(600, 100);
+        var label = UiFactory.CreateText("Label", template.transform, "template", 40, Color4.Black);
+        label.rectTransform.Stretch();
+        scene.Host.Step();
+
+        var first = EngineObject.Instantiate(template, scene.Root);
+        var second = EngineObject.Instantiate(template, scene.Root);
+        ((RectTransform)second.transform).anchoredPosition = new Vector2(0, 200);
+        first.GetComponentInChildren<Text>()!.text = "first";
+        second.GetComponentInChildren<Text>()!.text = "second";
+        scene.Host.Step();
+
+        // The next frame finds each layout still valid for its text and draws it again.
+        scene.Host.Step();
+
+        var texts = scene.Host.DrawList.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Contains("first", texts);
+        Assert.Contains("second", texts);
+    }
+
+    [Fact]
     public void A_layout_group_stacks_its_children_and_fits_its_height()
     {
         using var scene = new UiTestScene();
