@@ -42,8 +42,8 @@ public static class LifeScene
         hud.TopBand(40, 200, 30, 30);
         HudBar.Create(hud.transform);
         TownLifeSystems.Build(hud, canvas.transform);
-        QuestLogLayout.Build(canvas.transform);
         TutorialTipBar.Create(canvas.transform);
+        QuestLogLayout.Build(canvas.transform);
 
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
         var screens = UiFactory.Create("Screens", canvas.transform);

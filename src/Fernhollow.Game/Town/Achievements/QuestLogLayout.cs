@@ -114,7 +114,8 @@ public static class QuestLogLayout
     {
         var banner = UiTheme.Panel(canvas, PanelStyle.Forest, "AchievementNotice");
         banner.raycastTarget = false;
-        banner.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(-60, -250), new Vector2(1000, 190), new Vector2(0.5f, 1));
+        // Under the tip bar, left of the menu buttons.
+        banner.rectTransform.Place(new Vector2(0, 1), new Vector2(60, -520), new Vector2(1060, 190), new Vector2(0, 1));
         var icon = UiFactory.CreateImage("Icon", banner.transform, Color4.White);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
