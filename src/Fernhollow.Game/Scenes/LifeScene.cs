@@ -44,6 +44,7 @@ public static class LifeScene
         TownLifeSystems.Build(hud, canvas.transform);
         TutorialTipBar.Create(canvas.transform);
         QuestLogLayout.Build(canvas.transform);
+        FriendshipLayout.Build(canvas.transform);
 
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
         var screens = UiFactory.Create("Screens", canvas.transform);
