@@ -37,7 +37,9 @@ public sealed class CanvasZoom : Component, IPointerEnterHandler, IPointerExitHa
     /// <summary>The canvas's own reference resolution, taken when it wakes.</summary>
     public Vector2 referenceResolution { get; set; } = Canvas.DefaultReferenceResolution;
 
-    public static void ResetForTests() => instance = null;
+    static CanvasZoom() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     /// <summary>One smoothing step toward the value clamped to [min, max].</summary>
     public void SetZoom(float zoom)

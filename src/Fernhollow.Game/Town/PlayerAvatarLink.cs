@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Engine;
 using Fernhollow.Game.Ui.Avatar;
 
 namespace Fernhollow.Game.Town;
@@ -16,5 +17,7 @@ public static class PlayerAvatarLink
 
     public static void Tell(bool moving, Vector2? facing) => UpdateVisual?.Invoke(moving, facing);
 
-    public static void Reset() => UpdateVisual = ToAvatar;
+    static PlayerAvatarLink() => StaticState.Register(Reset);
+
+    internal static void Reset() => UpdateVisual = ToAvatar;
 }

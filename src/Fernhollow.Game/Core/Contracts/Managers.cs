@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 namespace Fernhollow.Game.Core;
 
 /// <summary>
@@ -126,8 +127,10 @@ public static class Managers
         Slots[contract] = service;
     }
 
+    static Managers() => StaticState.Register(Reset);
+
     /// <summary>Every slot empty.</summary>
-    public static void Reset() => Slots.Clear();
+    internal static void Reset() => Slots.Clear();
 
     private static void Set<T>(T? service)
         where T : class

@@ -21,7 +21,9 @@ public sealed partial class MessageHub : Component
     /// <summary>The words the hub runs itself (the empty word aside).</summary>
     public static IReadOnlyCollection<string> Words => Vocabulary.Keys;
 
-    public static void ResetForTests() => Instance = null;
+    static MessageHub() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => Instance = null;
 
     /// <summary>Runs one command and gives its answer.</summary>
     public static object? SendSystemMessage(string? Type, string? Value)

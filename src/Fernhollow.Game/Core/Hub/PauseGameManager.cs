@@ -28,7 +28,9 @@ public sealed class PauseGameManager : Component
     /// <summary>The pause reasons of the life scene; the newest copy wins.</summary>
     public static PauseGameManager? instance { get; private set; }
 
-    public static void ResetForTests() => instance = null;
+    static PauseGameManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     public void SetMainPauseGame(bool State) => Set(ref MainPauseGame, State);
 

@@ -55,10 +55,14 @@ public static class LifeLinks
     /// <summary>Hides the loading screen (the state machine's loading screen).</summary>
     public static Action? HideLoadingScreen { get; set; }
 
-    static LifeLinks() => Reset();
+    static LifeLinks()
+    {
+        Reset();
+        StaticState.Register(Reset);
+    }
 
     /// <summary>Every link back at its real owner (or empty where the owner is not built in).</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         FindLifeState = null;
         ImageDBInitiation = ImageDB.Initiation;

@@ -82,7 +82,9 @@ public sealed partial class LifeManager : Component, ILifeManager, ITagStoreHost
 
     public static void UpdateMoney(float amount) => OnMoneyUpdated?.Invoke(amount);
 
-    public static void ResetForTests()
+    static LifeManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         instance = null;
         ForceReadCSVCompleted = false;

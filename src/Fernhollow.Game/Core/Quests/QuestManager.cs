@@ -86,7 +86,9 @@ public sealed class QuestManager : Component, IQuestManager
         }
     }
 
-    public static void ResetForTests()
+    static QuestManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         instance = null;
         QuestDisplaying = false;

@@ -13,6 +13,8 @@ namespace Fernhollow.Game.Town;
 /// </summary>
 public sealed class EnergyRestoreViewModel : ImpliedContextViewModel
 {
+    static EnergyRestoreViewModel() => StaticState.Register(static () => instance = null);
+
     /// <summary>The open popup, if any.</summary>
     public static EnergyRestoreViewModel? instance { get; private set; }
 

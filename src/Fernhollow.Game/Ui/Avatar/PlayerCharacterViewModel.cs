@@ -60,7 +60,9 @@ public sealed class PlayerCharacterViewModel : ImpliedContextViewModel
 
     private bool FacesFront => _directionQuadrant is 1 or 2;
 
-    public static void ResetForTests() => Instance = null;
+    static PlayerCharacterViewModel() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => Instance = null;
 
     /// <summary>Any record refreshes from the skin tags (which are what the record would carry).</summary>
     public override void SetData(object? data) => Refresh();
