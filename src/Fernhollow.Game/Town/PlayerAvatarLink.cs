@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Engine;
+using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui.Avatar;
 
 namespace Fernhollow.Game.Town;
@@ -11,7 +12,7 @@ namespace Fernhollow.Game.Town;
 public static class PlayerAvatarLink
 {
     private static readonly Action<bool, Vector2?> ToAvatar =
-        static (moving, facing) => PlayerCharacterViewModel.Instance?.UpdateVisual(moving, facing);
+        static (moving, facing) => Managers.PlayerCharacterViewModel?.UpdateVisual(moving, facing);
 
     public static Action<bool, Vector2?>? UpdateVisual { get; set; } = ToAvatar;
 

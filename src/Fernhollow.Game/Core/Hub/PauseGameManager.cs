@@ -6,7 +6,7 @@ namespace Fernhollow.Game.Core;
 /// The reasons for which life mode counts as paused, each set and cleared by the control that opens
 /// and closes its view; the combined state is announced as the command "SYSTEMPAUSEGAME".
 /// </summary>
-public sealed class PauseGameManager : Component
+public sealed class PauseGameManager : Component, IPauseGameManager
 {
     public const string PauseCommand = "SYSTEMPAUSEGAME";
 
@@ -96,7 +96,21 @@ public sealed class PauseGameManager : Component
         CutScenePauseGame = State;
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Managers.PauseGameManager = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+
+        Managers.Unregister<IPauseGameManager>(this);
+    }
 
     private void Set(ref bool reason, bool state)
     {

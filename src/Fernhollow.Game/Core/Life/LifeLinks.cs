@@ -95,9 +95,9 @@ public static class LifeLinks
         QuestDBManagerInitiation = QuestDBManager.Initiation;
         QuestManagerInitiation = static () =>
         {
-            if (EngineObject.IsAlive(QuestManager.instance))
+            if (Managers.QuestManager is { } quests)
             {
-                QuestManager.instance!.Initiation();
+                quests.Initiation();
             }
             else
             {
@@ -108,9 +108,9 @@ public static class LifeLinks
         AliasDBSerializeLoad = static () => AliasDB.SerializeLoad();
         TutorialTipDBInitiate = static () =>
         {
-            if (EngineObject.IsAlive(TutorialTipDB.instance))
+            if (Managers.TutorialTipDB is { } tips)
             {
-                TutorialTipDB.instance!.Initiate();
+                tips.Initiate();
                 return;
             }
 

@@ -143,7 +143,7 @@ public sealed partial class LifeManager : Component, ILifeManager, ITagStoreHost
     protected override void Start()
     {
         Initiated = false;
-        PauseGameManager.instance?.SetAllPauseGameState(false);
+        Managers.PauseGameManager?.SetAllPauseGameState(false);
         StartSequence(ReadDB());
     }
 

@@ -48,7 +48,7 @@ public sealed class QuestManager : Component, IQuestManager
     {
         UrgentTags = TagDB.GetCurrentUrgentTag();
         CurrentQuest = ReturnUrgentQuest();
-        var display = QuestDisplay ?? Core.QuestDisplay.instance;
+        var display = QuestDisplay ?? Managers.QuestDisplay as QuestDisplay;
         if (CurrentQuest is not null)
         {
             if (display is null)
