@@ -32,7 +32,6 @@ public abstract class AchievementTest : HubTest, IDisposable
         AppConfig.Reset(null, new Dictionary<string, string> { ["FERNHOLLOW_SAVE__KEY"] = "TestKey012345678", ["FERNHOLLOW_SAVE__IV"] = "TestIv9876543210" });
         AesEncryption.LoadSettings();
         SaveLoadManager.SaveFolderOverride = Root;
-        StaticState.ResetAll();
         Content = new InMemoryTextResources();
         Content.Add("settings/achievementnotices.json", Notices);
         TextResources.Current = Content;
@@ -72,7 +71,6 @@ public abstract class AchievementTest : HubTest, IDisposable
 
     public new void Dispose()
     {
-        StaticState.ResetAll();
         base.Dispose();
         Host.Dispose();
         SaveLoadManager.ResetForTests();

@@ -31,7 +31,6 @@ public sealed class FriendshipTests : HubTest, IDisposable
     public FriendshipTests()
     {
         _host = new HeadlessHost();
-        StaticState.ResetAll();
         var content = new InMemoryTextResources();
         content.Add("settings/friendship.json", Config);
         TextResources.Current = content;
@@ -45,7 +44,6 @@ public sealed class FriendshipTests : HubTest, IDisposable
 
     public new void Dispose()
     {
-        StaticState.ResetAll();
         _host.Dispose();
         base.Dispose();
         GC.SuppressFinalize(this);
