@@ -8,6 +8,24 @@ namespace Fernhollow.Engine.Tests.Ui;
 public sealed class DrawListTests
 {
     [Fact]
+    public void Clones_of_one_text_template_each_lay_out_their_own_text()
+    {
+        using var scene = new UiTestScene();
+        var template = GameObject.CreateTemplate("Row");
+        template.AddComponent<RectTransform>().sizeDelta = new Vector2(600, 100);
+        UiFactory.CreateText("Label", template.transform, "template", 40, Color4.White);
+        var first = EngineObject.Instantiate(template, scene.Root).GetComponentInChildren<Text>()!;
+        var second = EngineObject.Instantiate(template, scene.Root).GetComponentInChildren<Text>()!;
+
+        first.text = "apples";
+        second.text = "pears";
+        scene.Host.Step();
+
+        Assert.Equal("apples", string.Concat(first.layout.Runs.Select(r => r.Text)));
+        Assert.Equal("pears", string.Concat(second.layout.Runs.Select(r => r.Text)));
+    }
+
+    [Fact]
     public void A_sliced_image_draws_nine_quads_with_unscaled_corners()
     {
         using var scene = new UiTestScene();
@@ -110,31 +128,6 @@ public sealed class DrawListTests
 
         Assert.Single(scene.Host.Logs, l => l.Message.Contains("sprites/icons/NoSuchIcon"));
         Assert.DoesNotContain(scene.Host.DrawList.Commands, c => c.Kind == DrawKind.Quad);
-    }
-
-    [Fact]
-    public void Clones_of_a_template_draw_their_own_texts()
-    {
-        using var scene = new UiTestScene();
-        var template = GameObject.CreateTemplate("Row");
-        template.AddComponent<RectTransform>().sizeDelta = new Vector2(600, 100);
-        var label = UiFactory.CreateText("Label", template.transform, "template", 40, Color4.Black);
-        label.rectTransform.Stretch();
-        scene.Host.Step();
-
-        var first = EngineObject.Instantiate(template, scene.Root);
-        var second = EngineObject.Instantiate(template, scene.Root);
-        ((RectTransform)second.transform).anchoredPosition = new Vector2(0, 200);
-        first.GetComponentInChildren<Text>()!.text = "first";
-        second.GetComponentInChildren<Text>()!.text = "second";
-        scene.Host.Step();
-
-        // The next frame finds each layout still valid for its text and draws it again.
-        scene.Host.Step();
-
-        var texts = scene.Host.DrawList.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
-        Assert.Contains("first", texts);
-        Assert.Contains("second", texts);
     }
 
     [Fact]

@@ -25,15 +25,6 @@ public sealed class Text : Graphic
         raycastTarget = false;
     }
 
-    /// <summary>A clone lays out its own text: sharing the original's layout would draw one text in both.</summary>
-    protected internal override void OnCloned(CloneContext context)
-    {
-        base.OnCloned(context);
-        _layout = new TextLayout();
-        _builtText = null;
-        _builtRegistryVersion = -1;
-    }
-
     public string text
     {
         get => _text;
@@ -71,6 +62,16 @@ public sealed class Text : Graphic
         var probe = new TextLayout();
         probe.Build(_text, Settings() with { Wrap = false, Width = 0, Height = 0 }, measurer ?? EngineRuntime.Current?.TextMeasurer ?? FixedTextMeasurer.Instance);
         return new Vector2(probe.ContentWidth, probe.ContentHeight);
+    }
+
+    /// <summary>A clone lays out its own text: the layout cache is per instance.</summary>
+    protected internal override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _layout = new TextLayout();
+        _builtText = null;
+        _builtMeasurer = null;
+        _builtRegistryVersion = -1;
     }
 
     protected internal override void Populate(DrawList list, in UiDrawContext context)
