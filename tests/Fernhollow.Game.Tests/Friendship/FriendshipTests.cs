@@ -121,6 +121,19 @@ public sealed class FriendshipTests : HubTest, IDisposable
         Assert.Equal(["SpecialEffectManager._EnableSpecialEffect(FRIENDPTINCREASE)"], Calls.Entries.Where(e => e.StartsWith("SpecialEffectManager", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Once_the_life_has_started_the_effect_pops_on_the_friends_button_with_its_sound()
+    {
+        Fakes.Answer<ILifeManager>(nameof(ILifeManager.Initiated), _ => true);
+        Send("UPDATEFRIENDPT", "TERRY,20");
+
+        var effects = Calls.Entries.Where(e => e.StartsWith("SpecialEffectManager", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, effects.Count);
+        Assert.Equal("SpecialEffectManager.PlaySoundEffect(FRIENDPTINCREASE)", effects[0]);
+        Assert.StartsWith("SpecialEffectManager.EnableSpecialEffect(FRIENDPTINCREASE", effects[1], StringComparison.Ordinal);
+        Assert.Contains(FriendshipLayout.ButtonName, effects[1], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0, "???", "???", "???", "???", "one")]
     [InlineData(10, "Terry", "???", "???", "???", "one")]

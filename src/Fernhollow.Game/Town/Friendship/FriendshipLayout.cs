@@ -30,6 +30,7 @@ public static class FriendshipLayout
 
         var (button, badge) = HudMenuButtons.Add(canvas, hudSlot, ButtonName, "sprites/icons/Icon_Heart");
         manager.FriendshipHighlightGameobject = badge;
+        manager.EffectTarget = button.gameObject;
 
         var popup = UiTheme.Popup(canvas, Title, PanelSize, name: "FriendsPopup");
         var body = popup.Body;

@@ -32,6 +32,9 @@ public sealed class FriendshipManager : Component, IFriendshipManager
 
     public List<FriendshipButtonViewModel> FriendshipButtons { get; } = [];
 
+    /// <summary>Where the points effect pops (the friends button); without one it plays where the effects manager puts it.</summary>
+    public GameObject? EffectTarget { get; set; }
+
     public static void ResetInstance() => instance = null;
 
     /// <summary>Whether the neighbour's stored level lists the profile key (only the current level counts).</summary>
@@ -91,7 +94,7 @@ public sealed class FriendshipManager : Component, IFriendshipManager
         var current = GetFriendshipPt(id);
         if (Point > 0)
         {
-            Managers.SpecialEffectManager?._EnableSpecialEffect(IncreaseEffect);
+            PlayIncreaseEffect();
         }
 
         SetFriendshipPt(id, current + Point);
@@ -219,6 +222,24 @@ public sealed class FriendshipManager : Component, IFriendshipManager
         }
 
         Managers.Unregister<IFriendshipManager>(this);
+    }
+
+    private void PlayIncreaseEffect()
+    {
+        if (Managers.SpecialEffectManager is not { } effects)
+        {
+            return;
+        }
+
+        if (EffectTarget is { } target && IsAlive(target) && target.activeInHierarchy && Managers.LifeManager is { Initiated: true })
+        {
+            effects.PlaySoundEffect(IncreaseEffect);
+            effects.EnableSpecialEffect(IncreaseEffect, target);
+        }
+        else
+        {
+            effects._EnableSpecialEffect(IncreaseEffect);
+        }
     }
 
     private void StoreLevel(string id, int points)
