@@ -1,6 +1,7 @@
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Ui.Views;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Events;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;
@@ -34,10 +35,14 @@ public sealed class QuestLogDesktopTests : IDisposable
         {
             var log = ToDoAchievementDisplayManager.instance!;
             Assert.True(log.AchievementAlert!.activeSelf, "new rows light the badge");
-            var at = OpeningPlay.Find(QuestLogLayout.ButtonName);
-            var hit = Fernhollow.Engine.Ui.Events.EventSystem.current.Raycast(Fernhollow.Engine.Ui.UiCoordinates.LocalToScreen(at, at.rect.center));
-            play.Click(at);
-            Assert.True(log.QuestLogView!.IsVisible, "hit " + hit?.name + " under " + hit?.transform.parent?.name + "/" + hit?.transform.parent?.parent?.name);
+            play.Click(OpeningPlay.Find(QuestLogLayout.ButtonName));
+            Assert.True(log.QuestLogView!.IsVisible);
+
+            // The open log covers the other menu buttons.
+            var friends = OpeningPlay.Find(FriendshipLayout.ButtonName);
+            var hit = EventSystem.current.Raycast(UiCoordinates.LocalToScreen(friends, friends.rect.center));
+            Assert.NotNull(hit);
+            Assert.True(hit!.transform.IsChildOf(log.QuestLogView.transform), hit.name + " takes the click, not the log");
             Assert.False(log.AchievementAlert.activeSelf, "opening the log hides the badge");
             Assert.Equal(FirstMonthRows, log.EnabledAchievementList.Keys.Order(StringComparer.Ordinal));
             Assert.All(FirstMonthRows, id => Assert.False(log.EnabledAchievementList[id].Completed));

@@ -43,10 +43,16 @@ public static class LifeScene
         HudBar.Create(hud.transform);
         TownLifeSystems.Build(hud, canvas.transform);
         TutorialTipBar.Create(canvas.transform);
-        QuestLogLayout.Build(canvas.transform);
-        FriendshipLayout.Build(canvas.transform);
+        var menus = UiFactory.Create("LifeMenus", canvas.transform);
+        menus.Stretch();
+        QuestLogLayout.Build(canvas.transform, menus);
+        FriendshipLayout.Build(canvas.transform, menus);
 
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
+
+        // The quest log and the friends list cover every HUD part made before the dialogue.
+        var below = dialogue.transform.GetSiblingIndex();
+        menus.SetSiblingIndex(menus.GetSiblingIndex() < below ? below - 1 : below);
         var screens = UiFactory.Create("Screens", canvas.transform);
         screens.Stretch();
         var config = TownLifeScreens.AddTo(GameScreens.CreateConfig());

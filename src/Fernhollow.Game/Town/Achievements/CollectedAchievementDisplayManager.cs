@@ -25,6 +25,9 @@ public abstract class CollectedAchievementDisplayManager : Component
 
     public Dictionary<string, GameObject> Cards { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>A line shown while the shelf has no card (shared by the kinds on one shelf).</summary>
+    public GameObject? EmptyHint { get; set; }
+
     public void EnableAchievement(AchievementContainer record, bool notice)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -41,6 +44,7 @@ public abstract class CollectedAchievementDisplayManager : Component
         if (!Cards.ContainsKey(id) && Shelf is not null)
         {
             Cards[id] = MakeCard(record, id, Shelf);
+            EmptyHint?.SetActive(false);
         }
 
         if (notice)
@@ -55,6 +59,10 @@ public abstract class CollectedAchievementDisplayManager : Component
         if (Cards.Remove(OrrinExtension.TrimStringCaseUPPER(id), out var card))
         {
             Destroy(card);
+            if (Shelf is not null && EmptyHint is not null && !Enumerable.Range(0, Shelf.childCount).Any(i => IsAlive(Shelf.GetChild(i).gameObject)))
+            {
+                EmptyHint.SetActive(true);
+            }
         }
     }
 

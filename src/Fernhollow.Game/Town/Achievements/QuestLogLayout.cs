@@ -20,6 +20,8 @@ public static class QuestLogLayout
     public const string CloseButtonName = "QuestLogCloseButton";
     public const string Title = "Quest log";
     public const string ShelfTitle = "Diary pages and stickers";
+    public const string ListEmpty = "Nothing to do yet. New tasks appear here as the story goes on.";
+    public const string ShelfEmpty = "Play on to write diary pages and collect stickers.";
     public const float RowHeight = 170;
     public static readonly Vector2 PanelSize = new(1320, 2150);
 
@@ -28,9 +30,13 @@ public static class QuestLogLayout
     public static readonly Color4 IconActive = Palette.Leaf;
     public static readonly Color4 IconDone = new(0.62f, 0.62f, 0.6f);
 
-    public static (AchievementManager Achievements, ToDoAchievementDisplayManager QuestLog, AchievementNotificationManager Notices) Build(Transform canvas, int hudSlot = 0)
+    /// <param name="canvas">where the HUD button goes</param>
+    /// <param name="popups">where the quest log and the notice go (the canvas when null)</param>
+    /// <param name="hudSlot">the HUD button's slot</param>
+    public static (AchievementManager Achievements, ToDoAchievementDisplayManager QuestLog, AchievementNotificationManager Notices) Build(Transform canvas, Transform? popups = null, int hudSlot = 0)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        popups ??= canvas;
         var achievements = new GameObject("AchievementManager").AddComponent<AchievementManager>();
 
         var host = new GameObject("QuestLog");
@@ -45,7 +51,7 @@ public static class QuestLogLayout
         log.AchievementAlert = badge;
         button.onClick.AddListener(log.OpenQuestLog);
 
-        var popup = UiTheme.Popup(canvas, Title, PanelSize, name: "QuestLogPopup");
+        var popup = UiTheme.Popup(popups, Title, PanelSize, name: "QuestLogPopup");
         log.QuestLogView = popup.View;
         var body = popup.Body;
 
@@ -59,6 +65,10 @@ public static class QuestLogLayout
         group.childControlWidth = true;
         group.fitToContent = true;
         log.AcitveAchievementSpawnLocation = content;
+        var empty = UiTheme.Label(listFrame.transform, ListEmpty, FontSizes.Small, Palette.Bark, TextAnchor.MiddleCenter, "ToDoEmpty");
+        empty.raycastTarget = false;
+        empty.rectTransform.Stretch(40, 40, 40, 40);
+        log.EmptyHint = empty.gameObject;
         log.AchievementContainerPrefab = RowTemplate();
 
         var shelfTitle = UiTheme.Label(body, ShelfTitle, FontSizes.Small, Palette.TextDark, TextAnchor.MiddleLeft, "ShelfTitle");
@@ -74,12 +84,17 @@ public static class QuestLogLayout
         row.fitToContent = true;
         diary.Shelf = cards;
         stickers.Shelf = cards;
+        var hint = UiTheme.Label(shelfFrame.transform, ShelfEmpty, FontSizes.Small, Palette.Bark, TextAnchor.MiddleCenter, "ShelfEmpty");
+        hint.raycastTarget = false;
+        hint.rectTransform.Stretch(40, 20, 40, 20);
+        diary.EmptyHint = hint.gameObject;
+        stickers.EmptyHint = hint.gameObject;
 
         var close = UiTheme.Button(body, "Close", ButtonStyle.Secondary, CloseButtonName);
         close.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, ButtonStyle.Secondary.Size.Y / 2), ButtonStyle.Secondary.Size);
         close.onClick.AddListener(log.CloseQuestLog);
 
-        BuildNotice(canvas, notices);
+        BuildNotice(popups, notices);
         return (achievements, log, notices);
     }
 

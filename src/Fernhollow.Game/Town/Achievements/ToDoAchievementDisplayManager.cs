@@ -29,6 +29,9 @@ public sealed class ToDoAchievementDisplayManager : Component
     /// <summary>The quest log itself, opened from the HUD.</summary>
     public UIView? QuestLogView { get; set; }
 
+    /// <summary>A line shown while the log has no row.</summary>
+    public GameObject? EmptyHint { get; set; }
+
     /// <summary>Where the notices go; the scene's notice manager when unset.</summary>
     public AchievementNotificationManager? Notices { get; set; }
 
@@ -62,6 +65,7 @@ public sealed class ToDoAchievementDisplayManager : Component
         if (EnabledAchievementList.Remove(id, out var row))
         {
             Destroy(row.gameObject);
+            EmptyHint?.SetActive(EnabledAchievementList.Count == 0);
         }
     }
 
@@ -91,6 +95,7 @@ public sealed class ToDoAchievementDisplayManager : Component
         row.CurrentAchievementContainer = achievementContainer;
         EnabledAchievementList[id] = row;
         row.gameObject.SetActive(true);
+        EmptyHint?.SetActive(false);
         return row;
     }
 

@@ -22,9 +22,13 @@ public static class FriendshipLayout
     public static readonly Vector2 PanelSize = new(1320, 2150);
     public static readonly Vector2 CardSize = new(550, 300);
 
-    public static FriendshipManager Build(Transform canvas, int hudSlot = 1)
+    /// <param name="canvas">where the HUD button goes</param>
+    /// <param name="popups">where the list and the profile go (the canvas when null)</param>
+    /// <param name="hudSlot">the HUD button's slot</param>
+    public static FriendshipManager Build(Transform canvas, Transform? popups = null, int hudSlot = 1)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        popups ??= canvas;
         var manager = new GameObject("FriendshipManager").AddComponent<FriendshipManager>();
         manager.FriendshipConfig = FriendshipConfig.Load();
 
@@ -32,7 +36,7 @@ public static class FriendshipLayout
         manager.FriendshipHighlightGameobject = badge;
         manager.EffectTarget = button.gameObject;
 
-        var popup = UiTheme.Popup(canvas, Title, PanelSize, name: "FriendsPopup");
+        var popup = UiTheme.Popup(popups, Title, PanelSize, name: "FriendsPopup");
         var body = popup.Body;
         var frame = UiTheme.Panel(body, PanelStyle.Cream, "FriendsFrame");
         frame.rectTransform.Stretch(0, ButtonStyle.Secondary.Size.Y + 30, 0, 0);
@@ -51,7 +55,7 @@ public static class FriendshipLayout
         close.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, ButtonStyle.Secondary.Size.Y / 2), ButtonStyle.Secondary.Size);
         close.onClick.AddListener(() => popup.View.Hide());
 
-        manager.FriendshipDetailViewModel = BuildProfile(canvas);
+        manager.FriendshipDetailViewModel = BuildProfile(popups);
         button.onClick.AddListener(() =>
         {
             // Opening the list shows the latest points and puts the highlight out.

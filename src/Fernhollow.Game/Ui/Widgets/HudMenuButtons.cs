@@ -17,12 +17,19 @@ public static class HudMenuButtons
     public const float Top = 520;
     public const float Right = 36;
 
-    /// <summary>A button in <paramref name="slot"/> (0 at the top) on the canvas, its badge hidden.</summary>
+    public const string LayerName = "HudMenu";
+
+    /// <summary>
+    /// A button in <paramref name="slot"/> (0 at the top), its badge hidden. All buttons share one
+    /// layer made at the first call, so menus built after it are drawn over every button.
+    /// </summary>
     public static (Button Button, GameObject Badge) Add(Transform canvas, int slot, string name, string iconPath)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        var layer = Layer(canvas);
+
         // The outline disc is the hit area; the cream disc inside it takes the press colours.
-        var ring = UiFactory.CreateImage(name, canvas, Palette.Outline, UiTheme.DotSprite);
+        var ring = UiFactory.CreateImage(name, layer, Palette.Outline, UiTheme.DotSprite);
         ring.rectTransform.Place(new Vector2(1, 1), new Vector2(-Right, -(Top + (slot * (Size + Gap)))), new Vector2(Size, Size));
         var disc = UiFactory.CreateImage("Disc", ring.transform, Palette.Parchment, UiTheme.DotSprite);
         disc.raycastTarget = false;
@@ -44,5 +51,20 @@ public static class HudMenuButtons
         mark.rectTransform.Stretch();
         badge.gameObject.SetActive(false);
         return (button, badge.gameObject);
+    }
+
+    private static Transform Layer(Transform canvas)
+    {
+        for (var i = 0; i < canvas.childCount; i++)
+        {
+            if (canvas.GetChild(i) is { name: LayerName } existing)
+            {
+                return existing;
+            }
+        }
+
+        var layer = UiFactory.Create(LayerName, canvas);
+        layer.Stretch();
+        return layer;
     }
 }
