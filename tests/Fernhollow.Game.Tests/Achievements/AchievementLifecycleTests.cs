@@ -165,6 +165,18 @@ public sealed class AchievementLifecycleTests : AchievementTest
     }
 
     [Fact]
+    public void A_row_without_a_type_is_skipped_with_an_error_and_the_rest_loads()
+    {
+        Content.Add("AchievementContent/rows2.csv", Header + "short,SHORT,Short\nok,OK,Ok,Fine,TODO\n");
+        AchievementManager.Initiation();
+
+        Assert.Null(AchievementManager.GetAchievement("SHORT"));
+        Assert.Equal("Fine", AchievementManager.GetAchievement("ok")!.AchievementContent);
+        Assert.NotNull(AchievementManager.GetAchievement("PAY"));
+        Assert.Contains(Errors, e => e.StartsWith("Error reading achievement: SHORT", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_later_row_with_the_same_id_replaces_the_earlier_one()
     {
         Content.Add("AchievementContent/rows2.csv", Header + "again,pay ,Pay,Pay twice,TODO,,,,\n");

@@ -27,7 +27,7 @@ public sealed class AchievementManager : Component, IAchievementManager
 
     public static AchievementManager? instance { get; private set; }
 
-    public static Dictionary<string, AchievementContainer> AchievementDatabase { get; private set; } = NewMap();
+    public static OrderedDictionary<string, AchievementContainer> AchievementDatabase { get; private set; } = NewMap();
 
     public static List<string> CompletedAchievementList { get; private set; } = [];
 
@@ -50,8 +50,8 @@ public sealed class AchievementManager : Component, IAchievementManager
         ContentCopy.Create(
             SaveLoadManager.AchievementDBName,
             SaveLoadManager.LoadAchievementDBFromFile,
-            t => AchievementDatabase = new Dictionary<string, AchievementContainer>(t, StringComparer.Ordinal),
-            () => new OrderedDictionary<string, AchievementContainer>(AchievementDatabase, StringComparer.Ordinal)));
+            t => AchievementDatabase = t,
+            () => AchievementDatabase));
 
     public static void ResetForTests()
     {
@@ -82,8 +82,9 @@ public sealed class AchievementManager : Component, IAchievementManager
             {
                 AddAchievementToDB(ReadAchievement(row));
             }
-            catch (FormatException e)
+            catch (Exception e) when (e is not ConfigurationException)
             {
+                // A bad row is skipped; the rest of the table still loads.
                 Log.Error("Error reading achievement: " + (row.Count > 1 ? row[1] : string.Empty) + ", " + e.Message);
             }
         }
@@ -490,5 +491,5 @@ public sealed class AchievementManager : Component, IAchievementManager
 
     private static string Id(string? id) => OrrinExtension.TrimStringCaseUPPER(id);
 
-    private static Dictionary<string, AchievementContainer> NewMap() => new(StringComparer.Ordinal);
+    private static OrderedDictionary<string, AchievementContainer> NewMap() => new(StringComparer.Ordinal);
 }
