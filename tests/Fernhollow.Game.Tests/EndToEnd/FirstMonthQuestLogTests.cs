@@ -109,13 +109,20 @@ public sealed class FirstMonthQuestLogTests
             }
         }
 
-        using var again = new FirstMonthWorld(newGame: false, dataDirectory: data);
-        Assert.Equal(completed, AchievementManager.CompletedAchievementList);
-        var rows = ToDoAchievementDisplayManager.instance!.EnabledAchievementList;
-        Assert.Equal(Month0, rows.Keys.Order(StringComparer.Ordinal));
-        Assert.All(rows.Values, r => Assert.True(r.Completed));
-        Assert.Equal(3, StickerAchievementDisplayManager.instance!.Cards.Count + DiaryAchievementDisplayManager.instance!.Cards.Count);
-        Assert.Equal(50, FriendshipManager.instance!.GetFriendshipPt("TERRY"));
-        Assert.True(FriendshipManager.instance.FriendshipButtons.Single(b => b._NPCID == "TERRY").FriendshipButton!.interactable);
+        try
+        {
+            using var again = new FirstMonthWorld(newGame: false, dataDirectory: data);
+            Assert.Equal(completed, AchievementManager.CompletedAchievementList);
+            var rows = ToDoAchievementDisplayManager.instance!.EnabledAchievementList;
+            Assert.Equal(Month0, rows.Keys.Order(StringComparer.Ordinal));
+            Assert.All(rows.Values, r => Assert.True(r.Completed));
+            Assert.Equal(3, StickerAchievementDisplayManager.instance!.Cards.Count + DiaryAchievementDisplayManager.instance!.Cards.Count);
+            Assert.Equal(50, FriendshipManager.instance!.GetFriendshipPt("TERRY"));
+            Assert.True(FriendshipManager.instance.FriendshipButtons.Single(b => b._NPCID == "TERRY").FriendshipButton!.interactable);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }
