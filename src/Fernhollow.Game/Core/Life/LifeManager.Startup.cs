@@ -146,7 +146,15 @@ public sealed partial class LifeManager
                 break;
             case 18:
                 Guarded(() => Need(Managers.DayNightManager, "DayNightManager.Initiate")?.Initiate(), "DayNightManager.Initiate");
-                Need(Managers.PelvoIAPController, "PelvoIAPController.Initiation")?.Initiation();
+                if (Need(Managers.PelvoIAPController, "PelvoIAPController.Initiation") is { } store)
+                {
+                    store.Initiation();
+                }
+                else
+                {
+                    // The store's first step loads the offer tables, which the item screens read too.
+                    Guarded(IAPDB.Initiation, "IAPDB.Initiation");
+                }
                 break;
             default:
                 // The engine keeps no resource that nothing references, so there is nothing to release here.
