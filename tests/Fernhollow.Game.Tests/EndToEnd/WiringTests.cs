@@ -165,11 +165,18 @@ public sealed partial class WiringTests
     }
 
     [Fact]
-    public void The_top_bar_shows_the_task_icon_the_level_widget_shows_and_the_energy_cell_opens_the_refill_popup()
+    public void The_shift_top_bar_has_its_task_icon()
     {
         using var world = new FirstMonthWorld(newGame: true);
 
         Assert.NotNull(world.Session.TaskIcon);
+    }
+
+    [Fact]
+    public void The_shift_button_shows_the_minigame_level_each_time_it_shows()
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+
         var level = EngineObject.FindObjectsOfType<MinigameLevelTagDisplay>(includeInactive: true).Single(w => w.TagId == MinigameIds.CarrotHarvesting + MinigameIds.XpSuffix);
         Managers.LocationManager!.EnableButton("MG_CARROT");
         world.Host.Step();
@@ -178,6 +185,12 @@ public sealed partial class WiringTests
         level.transform.parent!.gameObject.SetActive(false);
         level.transform.parent.gameObject.SetActive(true);
         Assert.Equal("Level : 2", level.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_energy_cell_of_the_HUD_opens_the_refill_popup()
+    {
+        using var world = new FirstMonthWorld(newGame: true);
 
         var hud = EngineObject.FindObjectsOfType<HudBar>().Single(EngineObject.IsAlive);
         var energyCell = hud.EnergyText!.transform.parent!.GetComponent<Button>();
