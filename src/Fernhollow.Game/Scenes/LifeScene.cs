@@ -48,7 +48,11 @@ public static class LifeScene
         var hud = UiFactory.Create("Hud", safe);
         hud.TopBand(40, 200, 30, 30);
         HudBar.Create(hud.transform);
-        TownLifeSystems.Build(hud, canvas.transform);
+
+        // The day stages and the refill countdown take the band under the bar, clear of its cells.
+        var systems = UiFactory.Create("LifeSystems", safe);
+        systems.TopBand(250, 200, 30, 30);
+        TownLifeSystems.Build(systems, canvas.transform);
         TutorialTipBar.Create(safe);
 
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);

@@ -204,10 +204,15 @@ public static class TownSceneBuilder
         nav._moveSpeed = map.PlayerSpeed;
 
         // The avatar is what the player sees of the marker: it stands in the marker's box, and the
-        // marker's own art is no longer drawn.
+        // marker's own art shows only until the avatar wears its skins.
         var avatar = PlayerAvatarView.Create(marker.transform);
         avatar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, PlayerAvatarView.Size, new Vector2(0.5f, 0));
-        marker.color = Color4.Transparent;
+        if (art is not null)
+        {
+            var view = avatar.GetComponent<PlayerAvatarView>()!;
+            view.StandIn = marker;
+            view.Bind(avatar);
+        }
         var target = UiFactory.Create("PlayerMoveTarget", mapNode);
         target.Centre(new Vector2(10, 10));
         nav.CurrentMoveTarget = target;
@@ -260,6 +265,7 @@ public static class TownSceneBuilder
                 // The shift's level under its button, refreshed each time the button shows.
                 var level = UiFactory.CreateText("Level", image.transform, string.Empty, 36, Palette.Cream);
                 level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -72), new Vector2(420, 48), new Vector2(0.5f, 1));
+                level.bold = true;
                 level.raycastTarget = false;
                 level.gameObject.AddComponent<MinigameLevelTagDisplay>().TagId = minigameId + MinigameIds.XpSuffix;
             }
