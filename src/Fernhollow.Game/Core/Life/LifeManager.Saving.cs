@@ -171,7 +171,7 @@ public sealed partial class LifeManager
             switch (part)
             {
                 case SavePart.Items:
-                    return LifeLinks.Run(LifeLinks.ItemDBSaveGame, "ItemDB.SaveGame", true);
+                    return Need(Managers.ItemDB, "ItemDB.SaveGame")?.SaveGame() ?? true;
                 case SavePart.Events:
                     return Need(Managers.EventManager, "EventManager.SaveGame")?.SaveGame() ?? true;
                 case SavePart.Overlays:

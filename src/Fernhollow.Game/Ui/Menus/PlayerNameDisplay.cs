@@ -57,6 +57,8 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
     /// <summary>The life start-up's step: loads the filter.</summary>
     public static void Initiation() => SerializeLoad();
 
+    void IPlayerNameDisplay.Initiation() => Initiation();
+
     /// <summary>True when the copy gave the list, false when it came from the CSV folder.</summary>
     public static bool SerializeLoad() => Table.SerializeLoad();
 

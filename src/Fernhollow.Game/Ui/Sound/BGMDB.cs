@@ -89,6 +89,14 @@ public sealed partial class BGMDB : Component, IBGMDB
     // ---- volumes -------------------------------------------------------------------------------
 
     /// <summary>Takes the settings sliders, reads both volume tags (0.4 and 0.7 when missing), shows and applies them, and writes the tags.</summary>
+    void IBGMDB.Initiation()
+    {
+        if (!HasInitialized)
+        {
+            Initiation();
+        }
+    }
+
     public void CheckVolume()
     {
         var sliders = FindObjectOfType<IVolumeSliders>(includeInactive: true);
