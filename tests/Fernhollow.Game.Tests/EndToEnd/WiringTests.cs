@@ -61,6 +61,28 @@ public sealed partial class WiringTests
     }
 
     [Fact]
+    public void Every_service_the_game_looks_up_is_registered_once_life_has_started()
+    {
+        var source = Path.Combine(RepositoryRoot(), "src", "Fernhollow.Game");
+        var services = Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .SelectMany(f => ServiceLookup().Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
+            .ToHashSet(StringComparer.Ordinal);
+        Assert.Contains("UIManager", services);
+        using var world = new FirstMonthWorld(newGame: true);
+
+        var types = typeof(LifeManager).Assembly.GetTypes();
+        var missing = services.Where(name =>
+        {
+            var type = types.Single(t => t.Name == name && t.IsClass);
+            var get = typeof(Service<>).MakeGenericType(type).GetMethod("Get")!;
+            return !IsLive(get.Invoke(null, null));
+        });
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void No_test_fills_a_slot_the_shipped_scene_leaves_empty()
     {
         var tests = Path.Combine(RepositoryRoot(), "tests");
@@ -251,6 +273,9 @@ public sealed partial class WiringTests
 
     [GeneratedRegex(@"^\s*Add\(.*Managers\.\w+.*$", RegexOptions.Multiline)]
     private static partial Regex AddLine();
+
+    [GeneratedRegex(@"Service<(\w+)>\.(?:Get|Exists|TryGet)\(")]
+    private static partial Regex ServiceLookup();
 
     [GeneratedRegex(@"Managers\.(\w+)")]
     private static partial Regex SlotUse();
