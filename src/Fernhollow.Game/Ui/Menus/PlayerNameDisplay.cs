@@ -125,7 +125,7 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
         }
 
         TagDB.AddTag(TagName, input, true);
-        Managers.QuestDisplay?.CompletePriorityEvent();
+        Managers.QuestDisplay?.CompletePriorityEvent(QuestDisplay.CheckNameInputWord);
         return true;
     }
 
