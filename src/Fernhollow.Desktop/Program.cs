@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fernhollow.Desktop.Rendering;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.NativeSandbox;
 
@@ -41,6 +42,9 @@ public static class Program
 
         try
         {
+            // Every process-wide holder starts from its registered reset, whoever ran before in this process.
+            StaticState.ResetAll();
+
             // No device SDK on a desktop: the stand-in answers the native services bridge.
             using (SandboxRuntime.Install())
             using (fonts)
