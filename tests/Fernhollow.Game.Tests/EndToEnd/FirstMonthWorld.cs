@@ -79,6 +79,87 @@ public sealed class FirstMonthWorld : IDisposable
         Host.Step(3);
     }
 
+    /// <summary>Whether a map button is enabled (only an enabled button can be tapped).</summary>
+    public bool ButtonEnabled(string button) =>
+        Managers.LocationManager?.GetButtonState(button) ?? throw new InvalidOperationException("the life scene has no town map");
+
+    /// <summary>A tap on an enabled map button, as the player makes it; the player walks there first (up to 20 s).</summary>
+    public void TapButton(string button, Func<bool>? arrived = null)
+    {
+        Assert.True(ButtonEnabled(button), button + " should be open to tap");
+        Managers.LocationManager!.ForceTriggerButton(button);
+        Host.Step(3);
+        for (var i = 0; i < 80 && arrived is not null && !arrived(); i++)
+        {
+            Host.StepSeconds(0.25);
+        }
+    }
+
+    /// <summary>A carrot shift from its map button, played by the seeded bot, booked with the results screen's close.</summary>
+    public void WorkCarrotShift(int seed = 7)
+    {
+        OrrinExtension.Random = new Random(seed);
+        static MinigameOverviewViewModel? Overview() => EngineObject.FindObjectsOfType<MinigameOverviewViewModel>().FirstOrDefault(EngineObject.IsAlive);
+        Tap("SHOWLOCATION:CLEARING");
+        TapButton("MG_CARROT", () => Overview() is not null);
+        Assert.True(Overview() is not null, "no shift overview; last log lines: " + string.Join(" / ", Host.Logs.TakeLast(12).Select(l => l.Message)));
+        Overview()!.Play();
+        Host.Step();
+        var carrots = EngineObject.FindObjectsOfType<CarrotHarvestingMinigameViewModel>().Single(EngineObject.IsAlive);
+        CarrotBot.Attach(carrots);
+        var start = EngineObject.FindObjectsOfType<LongMinigameStartFinishViewModel>().Single(EngineObject.IsAlive);
+        if (start.TutorialShowing)
+        {
+            start.CloseTutorial();
+        }
+
+        MinigameSessionResultsViewModel? results = null;
+        for (var i = 0; i < 600 && results is null; i++)
+        {
+            Host.StepSeconds(0.25);
+            results = EngineObject.FindObjectsOfType<MinigameSessionResultsViewModel>().FirstOrDefault(EngineObject.IsAlive);
+        }
+
+        Assert.NotNull(results);
+        results!.SkipOrClose();
+        Host.Step(2);
+        results.SkipOrClose();
+        Host.Step(3);
+
+        // A level reached on this shift is announced last; the player's "Great!" closes it.
+        foreach (var levelUp in ShiftScreenViewModel.OpenScreens<MinigameLevelUpViewModel>())
+        {
+            levelUp.Close();
+        }
+
+        Host.StepSeconds(3);
+        Assert.False(ShiftScreenViewModel.AnyOpen, "every shift screen should be closed after the results: " + string.Join(", ", ShiftScreenViewModel.OpenScreens<ShiftScreenViewModel>().Select(s => s.GetType().Name + (s is LongMinigameStartFinishViewModel l ? (l.IsStart ? " start" : " finish") + " active=" + l.gameObject.activeInHierarchy : string.Empty))));
+    }
+
+    /// <summary>To the home's view, then a tap on its bed; waits for the walk to end in a dialogue or the sleep.</summary>
+    public void TapBed()
+    {
+        Tap("SHOWLOCATION:TENT");
+        var month = Life.MonthCount;
+        var shown = Display.CurrentUI?.CurrentQuest;
+        TapButton("TENT_BED", () => Display.CurrentUI?.CurrentQuest is { } q && !ReferenceEquals(q, shown) || Life.MonthCount != month);
+    }
+
+    /// <summary>Saves every part and copies the data folder, so a later world can start from it as a restart would.</summary>
+    public string SaveAndCopyData()
+    {
+        Life.SaveGameWithoutTimeout();
+        Host.Step(2);
+        var copy = Path.Combine(Path.GetTempPath(), "fernhollow-restart-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.EnumerateFiles(Host.DataDirectory))
+        {
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+
+        return copy;
+    }
+
     public void Dispose()
     {
         _sandbox.Dispose();
