@@ -18,6 +18,7 @@ public static class DialogueLayouts
 {
     public const int OptionSlots = 4;
     public const string NameFieldName = "NameInput";
+    public const string NameFeedbackName = "NameFeedback";
     public const string SkipButtonName = "SkipText";
 
     // Speech panel, measured down from the canvas's top edge.
@@ -25,6 +26,7 @@ public static class DialogueLayouts
     public const float PanelHeight = 1120;
     public const float PanelInset = 50;
     public const float OptionTop = 600;
+    public const float NameInputOptionTop = 680;
     public const float OptionPitch = 150;
     public const float OptionHeight = 130;
     public const float PortraitSize = 560;
@@ -98,12 +100,17 @@ public static class DialogueLayouts
         Body(view, panel.rectTransform, 190, nameInput ? 230f : 380f);
         if (nameInput)
         {
+            // The field takes every length the name check accepts; the line under it says why a name was refused.
             var field = UiTheme.InputField(panel.transform, "Your name", NameFieldName);
-            field.characterLimit = 12;
+            field.characterLimit = Menus.PlayerNameDisplay.NameLengthMAX - 1;
             field.rectTransform.TopBand(440, 130, 120, 120);
+            var feedback = UiTheme.Label(panel.transform, string.Empty, FontSizes.Small, Palette.Berry, TextAnchor.MiddleCenter, NameFeedbackName);
+            feedback.wrap = true;
+            feedback.raycastTarget = false;
+            feedback.rectTransform.TopBand(580, 90, 120, 120);
         }
 
-        Options(view, panel.rectTransform, OptionTop, 3);
+        Options(view, panel.rectTransform, nameInput ? NameInputOptionTop : OptionTop, 3);
         return view;
     }
 
