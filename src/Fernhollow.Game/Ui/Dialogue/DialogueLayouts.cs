@@ -31,6 +31,9 @@ public static class DialogueLayouts
     public const float OptionHeight = 130;
     public const float PortraitSize = 560;
 
+    /// <summary>Wide enough for the longest quest titles on one line at heading size.</summary>
+    public const float NamePlateWidth = 900;
+
     /// <summary>Every dialogue kind with its UI id and look, in the order the templates are listed.</summary>
     public static IReadOnlyList<DialogueKind> Kinds { get; } =
     [
@@ -91,7 +94,7 @@ public static class DialogueLayouts
         var panel = UiTheme.Panel(rt, PanelStyle.Parchment, "SpeechPanel");
         panel.rectTransform.TopBand(PanelTop, PanelHeight, PanelInset, PanelInset);
         var plate = UiTheme.Panel(panel.transform, PanelStyle.Forest, "NamePlate");
-        plate.rectTransform.Place(new Vector2(0, 1), new Vector2(50, -40), new Vector2(620, 120), new Vector2(0, 1));
+        plate.rectTransform.Place(new Vector2(0, 1), new Vector2(50, -40), new Vector2(NamePlateWidth, 120), new Vector2(0, 1));
         var title = UiTheme.Label(plate.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "Title");
         title.bold = true;
         title.rectTransform.Stretch(20, 6, 20, 6);
