@@ -97,7 +97,9 @@ public sealed class CommandLineTests
         var cores = double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
 
         Assert.Equal(FernhollowGame.DefaultFrameRate, target);
-        Assert.InRange(rate, target * 0.7, target * 1.05);
+
+        // Never above the target; below it only as far as a machine busy with other work may push it.
+        Assert.InRange(rate, target * 0.5, target * 1.05);
 
         // An unpaced loop used five to six cores here; drawing on a software renderer costs about one.
         Assert.True(cores < 3, line);

@@ -176,8 +176,13 @@ public sealed class FirstMonthDesktopTests : IDisposable
         ClickMapButton("CLEARING_EXIT");
         ClickMapButton("MAP_HOME3");
         ClickMapButton("TENT_BED");
+
+        // The wages are still at the bank, and the wake-up would clear them: the bed asks first.
+        StepUntil(() => display.CurrentQuest?.QuestID == "BED_WAGES");
+        Assert.Equal(0, Managers.LifeManager!.MonthCount);
+        ClickOption(1);
         StepUntil(() => Managers.LifeManager!.MonthCount == 1 && TagDB.GetTag(TagDB.WakeUpRecordTagName, string.Empty) == "Month01WakeUp");
-        Assert.DoesNotContain(host.Errors, e => !e.Message.Contains("Sound ID not found", StringComparison.Ordinal) && !e.Message.Contains("Audio clip is null", StringComparison.Ordinal));
+        Assert.Empty(host.Errors);
         Assert.True(SaveLoadManager.HasSaveGame());
     }
 
