@@ -96,7 +96,8 @@ public sealed class CommandLineTests
         var target = int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
         var cores = double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
 
-        Assert.Equal(FernhollowGame.DefaultFrameRate, target);
+        // The menu's own limiter sets the target where it stands; without one the host keeps its default.
+        Assert.True(target is 30 or FernhollowGame.DefaultFrameRate, line);
 
         // Never above the target; below it only as far as a machine busy with other work may push it.
         Assert.InRange(rate, target * 0.5, target * 1.05);
