@@ -33,26 +33,33 @@ public sealed class RestartAndEarningsTests
             data = first.SaveAndCopyData();
         }
 
-        using var again = new FirstMonthWorld(newGame: false, dataDirectory: data);
-        Assert.Equal(0, again.Life.MonthCount);
-        Assert.True(again.ButtonEnabled("MG_CARROT"), "a restart must not close the carrot field the opening opened");
-        Assert.False(again.ButtonEnabled("MG_CARROT_LOCKED"));
+        try
+        {
+            using var again = new FirstMonthWorld(newGame: false, dataDirectory: data);
+            Assert.Equal(0, again.Life.MonthCount);
+            Assert.True(again.ButtonEnabled("MG_CARROT"), "a restart must not close the carrot field the opening opened");
+            Assert.False(again.ButtonEnabled("MG_CARROT_LOCKED"));
 
-        again.WorkCarrotShift();
-        Assert.True(TagDB.GetTag("OFFICE_POINTS", 0f) > 0, "the month-0 shift should pay");
-        again.Tap("ATAG:UGT_BANK1_BOOTH2");
-        again.Choose("WAGES_COLLECT", 0);
+            again.WorkCarrotShift();
+            Assert.True(TagDB.GetTag("OFFICE_POINTS", 0f) > 0, "the month-0 shift should pay");
+            again.Tap("ATAG:UGT_BANK1_BOOTH2");
+            again.Choose("WAGES_COLLECT", 0);
 
-        again.TapBed();
-        again.Host.StepSeconds(1.5);
-        again.Life.WakeUpEvent();
-        again.Host.Step(3);
-        Assert.Equal(1, again.Life.MonthCount);
-        again.Choose("M01_MORNING", 0);
+            again.TapBed();
+            again.Host.StepSeconds(1.5);
+            again.Life.WakeUpEvent();
+            again.Host.Step(3);
+            Assert.Equal(1, again.Life.MonthCount);
+            again.Choose("M01_MORNING", 0);
 
-        Assert.True(again.ButtonEnabled("MG_CARROT"));
-        again.WorkCarrotShift(seed: 8);
-        Assert.True(TagDB.GetTag("OFFICE_POINTS", 0f) > 0, "the month-1 shift should pay");
+            Assert.True(again.ButtonEnabled("MG_CARROT"));
+            again.WorkCarrotShift(seed: 8);
+            Assert.True(TagDB.GetTag("OFFICE_POINTS", 0f) > 0, "the month-1 shift should pay");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]
