@@ -63,7 +63,7 @@ public sealed class RestartAndEarningsTests
     }
 
     [Fact]
-    public void Acorns_of_a_shift_reach_the_pouch_at_the_bank_and_buy_the_tent_lantern()
+    public void Acorns_of_a_shift_reach_the_pouch_at_the_bank_and_buy_the_tent_lamp()
     {
         using var world = new FirstMonthWorld(newGame: true);
         PlayOpening(world);
@@ -71,7 +71,7 @@ public sealed class RestartAndEarningsTests
 
         world.WorkCarrotShift();
         var acorns = TagDB.GetTag("POINTS_ACORNS", 0);
-        Assert.True(acorns >= 5, "a shift should earn the lantern's 5 acorns, earned " + acorns);
+        Assert.True(acorns >= 5, "a shift should earn the tent lamp's 5 acorns, earned " + acorns);
         Assert.Equal(0, TagDB.GetTag("PLAYERACORN", -1));
 
         // The bank's wages booth names both and moves both.
@@ -83,11 +83,11 @@ public sealed class RestartAndEarningsTests
         Assert.Equal(0, TagDB.GetTag("POINTS_ACORNS", -1));
         Assert.Equal(acorns, TagDB.GetTag("ACCUMULATEDACORN", -1));
 
-        // The shop's lantern is paid in acorns.
+        // The shop's tent lamp is paid in acorns.
         world.Tap("ATAG:UGT_BASICSHOP_CASHIER");
         var money = TagDB.GetTag("PLAYERMONEY", 0f);
         world.Choose("SHOP_CAKE", 2);
-        Assert.Equal(1, TagDB.GetTag("LANTERN", 0));
+        Assert.Equal(1, TagDB.GetTag("TENTLAMP", 0));
         Assert.Equal(acorns - 5, TagDB.GetTag("PLAYERACORN", -1f));
         Assert.Equal(money, TagDB.GetTag("PLAYERMONEY", 0f));
     }
