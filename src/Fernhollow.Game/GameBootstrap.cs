@@ -35,6 +35,7 @@ public static class GameBootstrap
         if (GalleryScene.InstallIfRequested(args)
             || PopupDemoScene.InstallIfRequested(args)
             || DialogueDemoScene.InstallIfRequested(args)
+            || QuestDemoScene.InstallIfRequested(args)
             || HudDemoScene.InstallIfRequested(args)
             || TownDemoScene.InstallIfRequested(args)
             || ShiftDemoScene.InstallIfRequested(args)

@@ -62,9 +62,10 @@ public sealed partial class LifeManager
         {
             case 0:
                 ForceNewGame = TakeNewGameFlag();
+                ResumedSavedLife = false;
                 if (!ForceNewGame)
                 {
-                    TagDB.LoadGame();
+                    ResumedSavedLife = TagDB.LoadGame();
                     if (SaveLoadManager.TagUnreadable)
                     {
                         AbortOnUnreadableSave();
