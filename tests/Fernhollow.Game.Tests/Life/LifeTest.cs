@@ -25,7 +25,7 @@ public abstract class LifeTest : HubTest, IDisposable
         SaveLoadManager.WriteFile = (path, text) =>
         {
             Writes.Add(Path.GetFileName(path));
-            AtomicFile.WriteAllText(path, text);
+            SaveLoadManager.WriteWhole(path, text);
         };
         Fakes.Answer<IEventManager>("SaveGame", true);
         InstallRecordingLinks();
