@@ -22,13 +22,17 @@ internal static class MonthLoop
     /// <summary>Runs until <paramref name="lastMonth"/> has been woken into; with a kill point, dies at step <paramref name="stepInSave"/> of save number <paramref name="killAtSave"/>.</summary>
     public static int Run(string folder, int lastMonth, int killAtSave, int stepInSave)
     {
+        // No network: the clock answers from the device at once.
+        TimeController.BaseUrlOverride = string.Empty;
         using var host = new HeadlessHost(dataDirectory: folder);
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
         SaveLoadManager.Install();
         var newGame = !SaveLoadManager.HasSaveGame();
+        AddPayEvent();
         var saves = CountSaves(killAtSave, stepInSave);
 
         LifeLinks.PlayerNameDisplayInitiation = PlayerNameDisplay.Initiation;
+
         LifeLinks.FindLifeState = () =>
         {
             var state = new LifeState();
@@ -42,7 +46,6 @@ internal static class MonthLoop
         for (var frame = 0; frame < 600 && !life.Initiated; frame++)
         {
             host.Step();
-            AddPayEvent();
         }
 
         if (!life.Initiated)
@@ -77,22 +80,27 @@ internal static class MonthLoop
         return 0;
     }
 
-    /// <summary>The monthly pay, added to the shipped tables as soon as they are loaded (before any wake-up can run).</summary>
-    private static void AddPayEvent()
-    {
-        if (EventDBManager.EventDatabase.Count > 0 && !EventDBManager.EventDatabase.ContainsKey(PayEvent))
-        {
-            EventDBManager.EventDatabase[PayEvent] = EventDBManager.ReadEvent(
-                ["monthly pay, saved at once", PayEvent, string.Empty, "PLAYERMONEY = PLAYERMONEY + 10", "USEENERGY:0", string.Empty, "0"])!;
-        }
+    /// <summary>
+    /// The shipped content with the monthly pay added: the event and schedule tables are read from
+    /// their CSV folders (their table copies are passed over) with one more file each.
+    /// </summary>
+    private static void AddPayEvent() => TextResources.Current = new WithPayEvent(new FileSystemTextResources(Resources.root));
 
-        if (EventScheduler.ScheduleDatabase.Count > 0 && !EventScheduler.GetEventScheduleByDate(1).Contains(PayEvent))
+    private sealed class WithPayEvent(ITextResources shipped) : ITextResources
+    {
+        public string? LoadText(string path) =>
+            path is SaveLoadManager.ContentCopyFolder + "/" + SaveLoadManager.EventDBName or SaveLoadManager.ContentCopyFolder + "/" + SaveLoadManager.EventScheduleName
+                ? null
+                : shipped.LoadText(path);
+
+        public IReadOnlyList<(string Name, string Text)> LoadAllText(string folder) => folder switch
         {
-            foreach (var month in new[] { 1, 2, 3 })
-            {
-                EventScheduler.ReadSchedule(["pay", month.ToString(CultureInfo.InvariantCulture), PayEvent]);
-            }
-        }
+            EventDBManager.CsvFolder => [.. shipped.LoadAllText(folder),
+                ("zz_killtest", "No,EventID,EventCondition,OutTags,OutCommand,RecurringFrequency,RecurringCount\nmonthly pay; saved at once," + PayEvent + ",,PLAYERMONEY = PLAYERMONEY + 10,USEENERGY:0,,0\n")],
+            EventScheduler.CsvFolder => [.. shipped.LoadAllText(folder),
+                ("zz_killtest", "No,Month,EventID\npay,1," + PayEvent + "\npay,2," + PayEvent + "\npay,3," + PayEvent + "\n")],
+            _ => shipped.LoadAllText(folder),
+        };
     }
 
     /// <summary>Counts the saves (commits that wrote something) and dies at the chosen step of the chosen one.</summary>

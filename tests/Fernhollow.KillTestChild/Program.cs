@@ -20,7 +20,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Log.ConsoleEnabled = false;
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("FERNHOLLOW_KILLTEST_LOG") == "1";
         return args.FirstOrDefault() switch
         {
             "saves" when args.Length >= 2 => SaveLoop(args[1], args.Length > 2 ? Number(args[2]) : 0),
