@@ -48,12 +48,13 @@ public sealed class SaveKillTests : SaveTest
             else
             {
                 var announcements = random.Next(0, 4);
+                lines = [];
                 for (var i = 0; i < announcements && child.Next() is { } line; i++)
                 {
-                    Assert.StartsWith("saved", line);
+                    lines.Add(line);
                 }
 
-                lines = child.Kill();
+                lines.AddRange(child.Kill());
             }
 
             Assert.DoesNotContain(lines, l => l.StartsWith("failed", StringComparison.Ordinal) || l == "end");

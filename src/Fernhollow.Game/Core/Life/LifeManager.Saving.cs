@@ -86,25 +86,22 @@ public sealed partial class LifeManager
             StartSequence(CoolDown());
         }
 
-        var dirty = Enum.GetValues<SavePart>().Where(IsDirty).ToList();
-        foreach (var part in CommitParts(dirty))
-        {
-            SetDirty(part, false);
-        }
+        CommitParts([.. Enum.GetValues<SavePart>().Where(IsDirty)], clearFlags: true);
     }
 
     /// <summary>The full save: all seven parts in order, whatever their flags; flags, queue and cool-down untouched.</summary>
-    public void SaveGame() => CommitParts(Enum.GetValues<SavePart>());
+    public void SaveGame() => CommitParts(Enum.GetValues<SavePart>(), clearFlags: false);
 
     /// <summary>
-    /// Writes the parts as one commit: either every part written lands or none does. Answers the
-    /// parts that landed (none when a write failed, so every flag stays set).
+    /// Writes the parts as one commit: either every part written lands or none does. With
+    /// <paramref name="clearFlags"/> each part's flag is cleared once it is written (as a change
+    /// made meanwhile sets it again) and set again when the commit does not land.
     /// </summary>
-    private List<SavePart> CommitParts(IReadOnlyList<SavePart> parts)
+    private void CommitParts(IReadOnlyList<SavePart> parts, bool clearFlags)
     {
         if (parts.Count == 0)
         {
-            return [];
+            return;
         }
 
         SaveCommit commit;
@@ -115,13 +112,25 @@ public sealed partial class LifeManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Exception(e, "Life: the save could not be started; every part stays marked for the next save");
-            return [];
+            return;
         }
 
         using (commit)
         {
-            var written = parts.Where(WritePart).ToList();
-            return commit.Complete() ? written : [];
+            var cleared = new List<SavePart>();
+            foreach (var part in parts)
+            {
+                if (WritePart(part) && clearFlags)
+                {
+                    SetDirty(part, false);
+                    cleared.Add(part);
+                }
+            }
+
+            if (!commit.Complete())
+            {
+                cleared.ForEach(part => SetDirty(part, true));
+            }
         }
     }
 
