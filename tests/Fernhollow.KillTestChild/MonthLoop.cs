@@ -32,7 +32,6 @@ internal static class MonthLoop
         var saves = CountSaves(killAtSave, stepInSave);
 
         LifeLinks.PlayerNameDisplayInitiation = PlayerNameDisplay.Initiation;
-
         LifeLinks.FindLifeState = () =>
         {
             var state = new LifeState();
@@ -69,8 +68,15 @@ internal static class MonthLoop
         while (life.MonthCount < lastMonth)
         {
             MessageHub.Instance!.SendDirectSystemMessage("GOTOSLEEP");
+
+            // The sleep screen wakes the player up when it closes.
             host.StepSeconds(1.5);
-            life.WakeUpEvent();
+            if (TagDB.GetTag(TagDB.SaveStateTagName, string.Empty) == TagDB.GoToSleepTagValue)
+            {
+                Program.Say("failed the sleep screen did not wake the player up");
+                return 1;
+            }
+
             host.Step(3);
             Report("month", life);
         }
