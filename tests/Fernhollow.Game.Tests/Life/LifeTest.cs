@@ -116,7 +116,7 @@ public abstract class LifeTest : HubTest, IDisposable
         SaveLoadManager.WriteFile = (path, text) =>
         {
             Writes.Add(Path.GetFileName(path));
-            AtomicFile.WriteAllText(path, text);
+            SaveLoadManager.WriteWhole(path, text);
         };
 
     private void InstallRecordingLinks()
