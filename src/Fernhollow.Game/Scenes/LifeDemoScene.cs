@@ -7,8 +7,9 @@ using Fernhollow.Game.Core;
 namespace Fernhollow.Game.Scenes;
 
 /// <summary>
-/// The shipped life scene opened straight from the command line with --life-demo: the data
-/// folder's save is continued (a new game without one). Once the start-up has finished,
+/// The shipped life scene entered straight from the command line with --life-demo: the game boots
+/// as usual and, at the main menu, enters life mode continuing the data folder's save (a new game
+/// without one), as the menu's buttons do. Once the start-up has finished,
 /// --life-demo-send runs a command string through the hub, then --life-demo-click clicks the named
 /// buttons one after another (each as soon as it is shown, at least <see cref="ClickGap"/> frames
 /// apart; "wait:N" waits N frames). For screenshots of the life screens in the real window.
@@ -21,6 +22,7 @@ public static class LifeDemoScene
     public const int ClickGap = 30;
     public const string ClickedLine = "Life demo: clicked ";
 
+    /// <summary>With the flag, puts the demo's driver in place; the boot goes on as usual (always false).</summary>
     public static bool InstallIfRequested(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -29,20 +31,11 @@ public static class LifeDemoScene
             return false;
         }
 
-        var newGame = !SaveLoadManager.HasSaveGame();
-        LifeLinks.FindLifeState = () =>
-        {
-            var state = new LifeState();
-            state.KeepStateData(new LifeState.Data { NewGame = newGame });
-            return state;
-        };
-
         var driver = new GameObject("LifeDemo").AddComponent<Driver>();
         driver.Commands = Value(args, SendFlag);
         driver.Clicks = new Queue<string>((Value(args, ClickFlag) ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         EngineObject.DontDestroyOnLoad(driver);
-        SceneManager.LoadScene(LifeScene.Name);
-        return true;
+        return false;
     }
 
     private static string? Value(string[] args, string flag)
@@ -53,6 +46,7 @@ public static class LifeDemoScene
 
     private sealed class Driver : Component
     {
+        private bool _entered;
         private bool _sent;
         private int _wait;
 
@@ -62,6 +56,17 @@ public static class LifeDemoScene
 
         protected override void Update()
         {
+            if (!_entered)
+            {
+                if (SceneManager.ActiveScene.name == MainMenuScene.Name && Managers.GameStateMachine is { } machine)
+                {
+                    _entered = true;
+                    machine.ChangeState(StateType.Life, new LifeState.Data { NewGame = !SaveLoadManager.HasSaveGame() });
+                }
+
+                return;
+            }
+
             if (Managers.LifeManager is not { Initiated: true })
             {
                 return;
