@@ -1,9 +1,11 @@
+using Fernhollow.Engine.Diagnostics;
+
 namespace Fernhollow.Game.Minigames;
 
 /// <summary>
 /// Base of every minigame screen: turns the levels of a round request into the round's four
 /// values through the screen's level tables (1 each until a request arrives; a level missing
-/// from its table gives 0).
+/// from its table gives 0; tables that could not be read leave the values at 1, logged).
 /// </summary>
 public abstract class MinigameViewModel : ShiftScreenViewModel
 {
@@ -37,6 +39,14 @@ public abstract class MinigameViewModel : ShiftScreenViewModel
         }
 
         var tables = MinigameLevelParameters;
+        if (tables.IsMissing)
+        {
+            // Zeros would stall a game (a bake speed of 0); the round plays with the values of a new screen.
+            Log.Error("Configuration error: " + (this is IMinigame game ? game.Id : GetType().Name) + " has no level tables; the round uses the level-0 values");
+            _difficultyParamA = _difficultyParamB = _upgradeALevel = _upgradeBLevel = 1;
+            return;
+        }
+
         tables.TryGetDifficultyParameterA(request.DifficultyParamA, out _difficultyParamA);
         tables.TryGetDifficultyParameterB(request.DifficultyParamB, out _difficultyParamB);
         tables.TryGetModifierA(request.UpgradeALevel, out _upgradeALevel);
