@@ -15,6 +15,7 @@ public static class SoundBank
         ("sparkle", Arpeggio(0.45, 0.05, 0.25f, 88, 91, 95, 100)),
         ("success", Arpeggio(0.8, 0.09, 0.3f, 72, 76, 79, 84)),
         ("life_default", CalmLoop()),
+        .. WorkSounds.Create(),
     ];
 
     /// <summary>The frequency of a MIDI note number (69 = A4).</summary>

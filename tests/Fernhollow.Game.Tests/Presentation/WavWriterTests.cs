@@ -46,7 +46,9 @@ public sealed class WavWriterTests
     {
         var sounds = SoundBank.Create();
 
-        Assert.Equal(["ui_click", "typing", "coin", "sparkle", "success", "life_default"], sounds.Select(s => s.Name));
+        Assert.Equal(
+            ["ui_click", "typing", "coin", "sparkle", "success", "life_default", "approval_press", "approval_complete", "furnace_loop", "round_bad", "round_good", "round_perfect"],
+            sounds.Select(s => s.Name));
         foreach (var (name, samples) in sounds)
         {
             Assert.True(samples.Length > 0, name);
