@@ -1,0 +1,38 @@
+using Fernhollow.Game.Core;
+using Fernhollow.Game.Minigames;
+
+namespace Fernhollow.Game.Tests.EndToEnd;
+
+/// <summary>The shipped content opens the oven and the approval desk for shifts from month 1 on.</summary>
+[Collection("Static")]
+public sealed class NewWorkTests
+{
+    [Fact]
+    public void After_the_first_sleep_the_oven_and_the_approval_desk_start_their_shifts()
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        var map = Managers.LocationManager!;
+        Assert.False(map.GetButtonState("MG_OVEN"));
+        Assert.False(map.GetButtonState("MG_APPROVAL"));
+
+        world.Tap("GOTOSLEEP");
+        world.Host.StepSeconds(1.5);
+        world.Life.WakeUpEvent();
+        world.Host.Step(3);
+
+        Assert.Equal(1, world.Life.MonthCount);
+        Assert.True(map.GetButtonState("MG_OVEN"));
+        Assert.False(map.GetButtonState("MG_OVEN_LOCKED"));
+        Assert.True(map.GetButtonState("MG_APPROVAL"));
+        Assert.False(map.GetButtonState("BANK1_BOOTH3"));
+        foreach (var (id, name) in new[] { (MinigameIds.BreadBake, "Riziv Izav"), (MinigameIds.Approval, "Zeravi Duvaz") })
+        {
+            world.Tap("STARTMINIGAME:" + id);
+            var overview = Assert.Single(ShiftScreenViewModel.OpenScreens<MinigameOverviewViewModel>());
+            Assert.Equal(name, overview.MinigameName);
+            Assert.Equal(5, overview.Rounds);
+            overview.Close();
+            world.Host.Step(2);
+        }
+    }
+}
