@@ -54,6 +54,19 @@ public abstract class MinigameViewModel : ShiftScreenViewModel
     }
 
     /// <summary>
+    /// Puts this screen just under the shift's top bar, so a game with a full backdrop does not
+    /// cover it (each round's screen opens after the bar).
+    /// </summary>
+    protected void KeepBelowTopbar()
+    {
+        var bar = OpenScreens<MinigameSessionTopbarViewModel>().FirstOrDefault(b => b.transform.parent == transform.parent);
+        if (bar is not null && bar.transform.GetSiblingIndex() < transform.GetSiblingIndex())
+        {
+            transform.SetSiblingIndex(bar.transform.GetSiblingIndex());
+        }
+    }
+
+    /// <summary>
     /// A new round request whose completion action is <paramref name="onComplete"/>; the session
     /// fills the four levels. Games with a request of their own (an order to serve, a bread to
     /// bake) override this and put the action in their own field.

@@ -253,7 +253,11 @@ public sealed class ApprovalMinigameViewModel : MinigameViewModel, IMinigame
         _angryMoji = BuildAngryMoji();
     }
 
-    protected override void Start() => _view?.Show();
+    protected override void Start()
+    {
+        KeepBelowTopbar();
+        _view?.Show();
+    }
 
     protected override void FixedUpdate()
     {

@@ -257,6 +257,7 @@ public sealed class BreadBakeMinigameViewModel : MinigameViewModel, IMinigame
 
     protected override void Start()
     {
+        KeepBelowTopbar();
         var end = BarEnd;
         if (_boundaries.Length > 3)
         {
