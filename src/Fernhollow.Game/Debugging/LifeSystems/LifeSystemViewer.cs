@@ -114,7 +114,7 @@ public sealed class LifeDisplayPrefab : Component, IPointerClickHandler
     public UnlockableDisplayContainer? UnlockablePrefab { get; set; }
 
     /// <summary>The unlockable rows made for the current level.</summary>
-    public List<UnlockableDisplayContainer> Rows { get; } = [];
+    public List<UnlockableDisplayContainer> Rows { get; private set; } = [];
 
     public void Fill()
     {
@@ -147,6 +147,13 @@ public sealed class LifeDisplayPrefab : Component, IPointerClickHandler
             row.gameObject.SetActive(true);
             Rows.Add(row);
         }
+    }
+
+    /// <summary>A card keeps its own rows, not the template's list.</summary>
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        Rows = [];
     }
 
     /// <summary>The card's tap: opens its system in the detail view.</summary>
