@@ -5,11 +5,8 @@ using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.Game.Tests.Debugging;
 
-[Collection("Static")]
-public sealed class DebugSwitchTests : IDisposable
+public sealed class DebugSwitchTests : StaticStateTest
 {
-    public void Dispose() => DebugSwitch.Reset();
-
     [Theory]
     [InlineData(new string[0], null, false)]
     [InlineData(new[] { "--debug" }, null, true)]

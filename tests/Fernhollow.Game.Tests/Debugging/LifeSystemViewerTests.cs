@@ -6,21 +6,17 @@ using Fernhollow.Game.Debugging;
 
 namespace Fernhollow.Game.Tests.Debugging;
 
-[Collection("Static")]
-public sealed class LifeSystemViewerTests : IDisposable
+public sealed class LifeSystemViewerTests : StaticStateTest, IDisposable
 {
     private readonly HeadlessHost _host;
 
-    public LifeSystemViewerTests()
-    {
-        Service.ResetAllForTests();
-        _host = new HeadlessHost();
-    }
+    public LifeSystemViewerTests() => _host = new HeadlessHost();
 
-    public void Dispose()
+    public new void Dispose()
     {
         _host.Dispose();
-        Service.ResetAllForTests();
+        base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Fact]
@@ -72,7 +68,7 @@ public sealed class LifeSystemViewerTests : IDisposable
         Assert.All(shipped, s => Assert.Equal(3, s.LevelUnlocks.Count));
         Assert.Equal(shipped.Select(s => s.SystemID), list.lifeDisplayPrefabs.Select(c => c.SystemNameDisplay!.text));
         Assert.Equal(shipped.Select(s => s.LevelUnlocks[s.CurrentLevel].LevelName), list.lifeDisplayPrefabs.Select(c => c.LevelDisplay!.text));
-        Assert.Empty(_host.Errors);
+        Assert.Empty(Errors);
     }
 
     private static LifeUpgrade Home() => new()

@@ -16,8 +16,6 @@ public abstract class WorkGameTest : HubTest, IDisposable
 {
     protected WorkGameTest()
     {
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
         OrrinExtension.Random = new Random(7);
         Host = new HeadlessHost();
         Approval = ShiftScreenCatalogue.Template<ApprovalMinigameViewModel>();
@@ -49,9 +47,6 @@ public abstract class WorkGameTest : HubTest, IDisposable
     public new void Dispose()
     {
         Host.Dispose();
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
-        OrrinExtension.ResetForTests();
         base.Dispose();
         GC.SuppressFinalize(this);
     }
