@@ -80,6 +80,7 @@ public sealed class MainMenuDebugButtons : Component
             });
         }
 
+        UiFactory.Create("ScreenLog", root).gameObject.AddComponent<DebugLogToScreen>();
         var toggle = UiTheme.Button(root, "Debug", ButtonStyle.Danger, "DebugToggle");
         toggle.rectTransform.Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(260, 120));
         toggle.onClick.AddListener(buttons.TogglePanel);

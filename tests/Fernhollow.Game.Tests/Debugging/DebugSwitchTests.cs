@@ -39,6 +39,8 @@ public sealed class DebugSwitchTests : StaticStateTest
         var buttons = EngineObject.FindObjectOfType<MainMenuDebugButtons>();
         Assert.Equal(enabled, buttons is not null);
         Assert.Equal(enabled, EngineObject.FindObjectsOfType<Engine.Ui.Button>().Any(b => b.gameObject.name == "DebugToggle"));
+        Assert.Equal(enabled, EngineObject.FindObjectOfType<DebugLogToScreen>() is { Listening: true });
+        Assert.Equal(enabled, Logs.Any(l => l.Message == DebugLogToScreen.StartedMessage));
         if (buttons is not null)
         {
             // The panel starts hidden; the toggle shows it.
