@@ -34,5 +34,43 @@ public sealed class NewWorkTests
             overview.Close();
             world.Host.Step(2);
         }
+
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData(MinigameIds.BreadBake)]
+    [InlineData(MinigameIds.Approval)]
+    public void A_shift_played_by_its_bot_in_the_life_scene_plays_its_sounds_and_books_the_pay(string id)
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        var wages = TagDB.GetTag("OFFICE_POINTS", 0);
+        world.Tap("STARTMINIGAME:" + id);
+        Assert.Single(ShiftScreenViewModel.OpenScreens<MinigameOverviewViewModel>()).Play();
+        var seen = new HashSet<MinigameViewModel>();
+        for (var t = 0.0; t < 60 && ShiftScreenViewModel.OpenScreens<MinigameSessionResultsViewModel>().Count == 0; t += 1 / 60.0)
+        {
+            foreach (var game in ShiftScreenViewModel.OpenScreens<MinigameViewModel>().Where(seen.Add))
+            {
+                _ = game switch
+                {
+                    BreadBakeMinigameViewModel bread => (Fernhollow.Engine.Component)BreadBakeBot.Attach(bread),
+                    ApprovalMinigameViewModel approval => ApprovalBot.Attach(approval),
+                    _ => throw new InvalidOperationException("unexpected game " + game),
+                };
+            }
+
+            world.Host.Step();
+        }
+
+        var results = Assert.Single(ShiftScreenViewModel.OpenScreens<MinigameSessionResultsViewModel>());
+        Assert.Equal(5, world.Session.CurrentResults.Count(r => r.Passed));
+        results.SkipOrClose();
+        world.Host.Step(2);
+        results.SkipOrClose();
+        world.Host.Step(3);
+
+        Assert.True(TagDB.GetTag("OFFICE_POINTS", 0) > wages);
+        Assert.Empty(world.Host.Errors);
     }
 }
