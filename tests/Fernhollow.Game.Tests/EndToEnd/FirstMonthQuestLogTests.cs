@@ -54,6 +54,7 @@ public sealed class FirstMonthQuestLogTests
             results.SkipOrClose();
             world.Host.Step(3);
             Assert.False(AchievementManager.CheckAchievementCompleted("Q001_QLog02"));
+            var shiftAcorns = TagDB.GetTag("POINTS_ACORNS", 0);
             world.Tap("ATAG:UGT_BANK1_BOOTH2");
             Assert.True(AchievementManager.CheckAchievementCompleted("Q001_QLog02"));
             Assert.True(AchievementManager.CheckAchievementCompleted("STICKER_FIRSTHARVEST"));
@@ -72,9 +73,9 @@ public sealed class FirstMonthQuestLogTests
             world.Choose("BANK_BOOTH", 0);
             Assert.True(AchievementManager.CheckAchievementCompleted("Q001_QLog05"));
 
-            // Terry's tea, paid with the acorns the to-dos gave, makes him a friend.
+            // Terry's tea, paid with acorns (the shift's and the to-dos' for the rent, the account and the savings), makes him a friend.
             var acorns = TagDB.GetTag(TagDB.AcornTagName, 0);
-            Assert.Equal(30, acorns);
+            Assert.Equal(shiftAcorns + 5 + 5 + 10, acorns);
             world.Tap("ATAG:UGT_NPC_TERRY");
             world.Choose("NEIGHBOUR_TERRY", 0);
             Assert.Equal(acorns - 5, TagDB.GetTag(TagDB.AcornTagName, 0));
