@@ -18,7 +18,7 @@ public static class ShiftScreenCatalogue
     [
         Template<CarrotHarvestingMinigameViewModel>(),
         Template<LongMinigameStartFinishViewModel>(),
-        Template<IceCreamStandIn>(),
+        Template<IceCreamMinigameViewModel>(),
         Template<MinecartStandIn>(),
         Template<BreadBakeStandIn>(),
         Template<CoffeeStandIn>(),
