@@ -19,7 +19,7 @@ public static class ShiftScreenCatalogue
         Template<CarrotHarvestingMinigameViewModel>(),
         Template<LongMinigameStartFinishViewModel>(),
         Template<IceCreamMinigameViewModel>(),
-        Template<MinecartStandIn>(),
+        Template<MineCartMinigameViewModel>(),
         Template<BreadBakeStandIn>(),
         Template<CoffeeStandIn>(),
         Template<ApprovalStandIn>(),
