@@ -21,7 +21,7 @@ public static class ShiftScreenCatalogue
         Template<IceCreamMinigameViewModel>(),
         Template<MineCartMinigameViewModel>(),
         Template<BreadBakeStandIn>(),
-        Template<CoffeeStandIn>(),
+        Template<CoffeeFillMinigameViewModel>(),
         Template<ApprovalStandIn>(),
     ];
 

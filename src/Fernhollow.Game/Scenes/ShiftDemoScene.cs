@@ -16,7 +16,7 @@ namespace Fernhollow.Game.Scenes;
 /// A shift on its own, opened with --shift-demo and a stage: "overview" (the coffee shift's
 /// overview with its upgrades), "topbar" (a five-round shift after a failed, a passed and a
 /// perfect round) or "results" (the results of a shift, count-up finished); "play" (the default)
-/// starts a shift that the stand-in games play through; "play-carrot" plays a carrot shift by
+/// starts a coffee shift to play by hand; "play-carrot" plays a carrot shift by
 /// mouse (the tutorial closed by a click, then a seeded bot clicking every ripe carrot) and holds
 /// the clock mid-round once a few carrots are picked and another is on the field; "play-icecream"
 /// drags the cone with a held mouse button under the falling scoops and holds with the tower
@@ -130,7 +130,7 @@ public static class ShiftDemoScene
         private static void ShowTopbar(MinigameSessionManager session, UIManager screens)
         {
             var results = Results((false, false), (true, false), (true, true));
-            screens.ShowUI(typeof(CoffeeStandIn), null);
+            screens.ShowUI(typeof(CoffeeFillMinigameViewModel), null);
             var request = new MinigameSessionTopbarViewModel.Data { Rounds = 5, TaskIcon = session.TaskIcon, CompletedTaskResults = results };
 
             // As in a shift: the bar opens with its segments, then each round's end fills them in.
