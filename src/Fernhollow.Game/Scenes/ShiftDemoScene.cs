@@ -21,7 +21,9 @@ namespace Fernhollow.Game.Scenes;
 /// the clock mid-round once a few carrots are picked and another is on the field; "play-icecream"
 /// drags the cone with a held mouse button under the falling scoops and holds with the tower
 /// growing; "play-minecart" switches lanes by mouse swipes and the arrow keys in turn and holds
-/// with the cart in a side lane.
+/// with the cart in a side lane; "play-coffee" pours the first order by holding the buttons with
+/// the mouse and holds mid-pour; "play-coffee-judged" serves a perfect first drink, pumps syrup
+/// into the second by dragging the pump, serves it and holds on its judged result.
 /// </summary>
 public static class ShiftDemoScene
 {
@@ -32,6 +34,9 @@ public static class ShiftDemoScene
     public const string PlayCarrot = "play-carrot";
     public const string PlayIceCream = "play-icecream";
     public const string PlayMinecart = "play-minecart";
+    public const string PlayCoffee = "play-coffee";
+    public const string PlayCoffeeJudged = "play-coffee-judged";
+    public const float CoffeeHoldHeight = 260;
     public const int IceCreamCatchesBeforeHold = 4;
     public const int MinecartCoinsBeforeHold = 3;
     public const int CarrotSeed = 11;
@@ -48,7 +53,7 @@ public static class ShiftDemoScene
         }
 
         var stage = at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal) ? args[at + 1] : "play";
-        if (stage is PlayCarrot or PlayIceCream or PlayMinecart && EngineRuntime.Current is { } runtime)
+        if (stage is PlayCarrot or PlayIceCream or PlayMinecart or PlayCoffee or PlayCoffeeJudged && EngineRuntime.Current is { } runtime)
         {
             // Registered before any canvas, so its clicks land ahead of the event system's pass.
             ScriptedMouse.Install(runtime);
@@ -68,6 +73,8 @@ public static class ShiftDemoScene
         var title = UiTheme.Title(canvas.transform, "Fernhollow Forest");
         title.rectTransform.TopBand(1200, 160);
 
+        // The coffee customer's portrait comes from the image table, loaded here as the life start-up would.
+        Content.ImageDB.Initiation();
         TagDB.AddTag("PLAYERACORN", 120);
         TagDB.AddTag(MinigameIds.Coffee + MinigameIds.XpSuffix, 95);
         TagDB.AddTag(MinigameIds.Coffee + MinigameIds.UpgradeASuffix, 2);
@@ -116,6 +123,9 @@ public static class ShiftDemoScene
                     break;
                 case PlayMinecart:
                     gameObject.AddComponent<MinecartPlayer>();
+                    break;
+                case PlayCoffee or PlayCoffeeJudged:
+                    gameObject.AddComponent<CoffeePlayer>().Judged = Stage == PlayCoffeeJudged;
                     break;
                 default:
                     session.StartSession(MinigameIds.Coffee);
@@ -346,6 +356,95 @@ public static class ShiftDemoScene
                 Log.Info($"Minecart demo: holding mid-round at {game.ScoreText} in lane {game.CartLane} after {_byMouse} swipes and {_byKey} key presses");
             }
         }
+    }
+
+    /// <summary>Makes coffee with the mouse: buttons held and clicked, the pump dragged; holds mid-pour or on a judged round.</summary>
+    private sealed class CoffeePlayer : Component
+    {
+        private CoffeeFillMinigameViewModel? _served;
+        private int _round;
+
+        public bool Judged { get; set; }
+
+        protected override void Start() => StartShift(MinigameIds.Coffee);
+
+        protected override void Update()
+        {
+            if (ScriptedMouse.Current is not { } mouse)
+            {
+                return;
+            }
+
+            var game = ShiftScreenViewModel.OpenScreens<CoffeeFillMinigameViewModel>().FirstOrDefault(g => !g.Completed);
+            if (game is not null && game.GetComponent<CoffeeBot>() is null)
+            {
+                _round++;
+                Log.Info($"Coffee demo: round {_round} order {game.RequestedCoffee}");
+                var pump = Judged && _round == 2 ? 2 : 0;
+                CoffeeBot.Attach(game, new MouseHands(game, mouse), pump);
+                _served = game;
+            }
+
+            if (!Judged && game is { Pouring: true } && game.DrinkHeight > CoffeeHoldHeight && !mouse.Busy)
+            {
+                Hold($"Coffee demo: holding mid-pour at {game.DrinkHeight:0} of {game.UpperHeight:0}");
+                return;
+            }
+
+            var feedback = ShiftScreenViewModel.OpenScreens<MinigameResultFeedbackViewModel>().FirstOrDefault();
+            if (Judged && _round == 2 && _served is { Completed: true } && feedback is not null)
+            {
+                var results = Service<MinigameSessionManager>.Get()?.CurrentResults ?? [];
+                Hold("Coffee demo: holding on the judged round: " + string.Join("; ", results.Select(r => r.ToString())));
+            }
+        }
+
+        private void Hold(string message)
+        {
+            Time.timeScale = 0;
+            foreach (var bot in EngineObject.FindObjectsOfType<CoffeeBot>())
+            {
+                bot.enabled = false;
+            }
+
+            enabled = false;
+            Log.Info(message);
+        }
+    }
+
+    /// <summary>The coffee bot's controls worked by the scripted mouse.</summary>
+    private sealed class MouseHands(CoffeeFillMinigameViewModel game, ScriptedMouse mouse) : CoffeeBot.IHands
+    {
+        public bool Busy => mouse.Busy;
+
+        public void Hold(string button)
+        {
+            Log.Info("Coffee demo: hold " + button);
+            mouse.Press(At(button + "Button"));
+        }
+
+        public void Release(string button)
+        {
+            Log.Info("Coffee demo: release " + button);
+            mouse.Release();
+        }
+
+        public void Tap(string button)
+        {
+            Log.Info("Coffee demo: click " + button);
+            mouse.Click(At(button + "Button"));
+        }
+
+        public void Pump()
+        {
+            Log.Info("Coffee demo: drag the pump");
+            var from = At("SyrupPump/PumpHandle");
+            var travel = SyrupPumpHandle.Travel * RoundWidgets.CanvasScale(game);
+            mouse.Drag(from, from + new Vector2(0, travel + 20), 10);
+        }
+
+        private Vector2 At(string path) =>
+            game.transform.Find(path) is { } t ? UiCoordinates.WorldToScreen(t.position) : Vector2.Zero;
     }
 
     /// <summary>

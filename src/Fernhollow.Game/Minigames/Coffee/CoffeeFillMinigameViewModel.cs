@@ -657,15 +657,16 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
 
     private void BuildLayout(RectTransform root)
     {
+        // The top band stays open for the shift's top bar underneath.
         var wall = UiFactory.CreateImage("Backdrop", root, Color4.White, SpriteLoader.Load(SpriteFolder + "CafeWall"));
-        wall.rectTransform.Stretch();
+        wall.rectTransform.Stretch(0, 0, 0, 300);
         var counter = UiFactory.CreateImage("Counter", root, Palette.Bark);
         counter.rectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 420));
 
         // The customer and the order.
         _customer = UiFactory.CreateImage("Customer", root, Color4.White);
         _customer.preserveAspect = true;
-        _customer.rectTransform.Place(new Vector2(0, 1), new Vector2(230, -500), new Vector2(320, 320));
+        _customer.rectTransform.Place(new Vector2(0, 1), new Vector2(60, -340), new Vector2(320, 320));
         var bubble = UiTheme.Panel(root, PanelStyle.Parchment, "OrderPanel");
         bubble.rectTransform.Place(new Vector2(0, 1), new Vector2(420, -340), new Vector2(960, 320), new Vector2(0, 1));
         var rows = bubble.gameObject.AddComponent<IngredientRows>();
@@ -673,8 +674,8 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
 
         // The cup, drawn larger than its own units.
         _cupRoot = UiFactory.Create("Cup", root);
-        _cupRoot.Place(new Vector2(0.5f, 0.5f), new Vector2(-150, -330), new Vector2(420, 900));
-        _cupRoot.localScale = new Vector3(1.4f, 1.4f, 1);
+        _cupRoot.Place(new Vector2(0.5f, 0.5f), new Vector2(-150, -280), new Vector2(420, 900));
+        _cupRoot.localScale = new Vector3(1.25f, 1.25f, 1);
         var machine = UiFactory.CreateImage("Machine", _cupRoot, Color4.White, SpriteLoader.Load(SpriteFolder + "Machine"));
         machine.raycastTarget = false;
         machine.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 560), new Vector2(420, 200));
@@ -724,8 +725,8 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
         _lineLabels.Add(LineLabel(_coffeeFillMinPerfect, "Perfect", 0));
         _lineLabels.Add(LineLabel(_coffeeFillMinPass, "Nice", 0));
 
-        CoffeePourEffect = Stream(_cupRoot, "CoffeePour", Color4.FromRgb(0x6B4226), -70, 16);
-        MilkPourEffect = Stream(_cupRoot, "MilkPour", Color4.FromRgb(0xF7EEDC), 70, 36);
+        CoffeePourEffect = Stream(_cupRoot, "CoffeePour", Color4.FromRgb(0x6B4226), -70, 8);
+        MilkPourEffect = Stream(_cupRoot, "MilkPour", Color4.FromRgb(0xF7EEDC), 70, 22);
         _SyrupSpawnPoint = UiFactory.Create("SyrupSpawnPoint", _cupRoot);
         _SyrupSpawnPoint.Place(new Vector2(0.5f, 0.5f), new Vector2(120, 430), new Vector2(10, 10));
 
@@ -813,7 +814,7 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
         var hint = UiTheme.Label(pump, "Pump", FontSizes.Tiny, Palette.TextDark, TextAnchor.MiddleCenter, "PumpLabel");
         hint.bold = true;
         hint.raycastTarget = false;
-        hint.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(200, 50));
+        hint.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 880), new Vector2(200, 50));
     }
 
     private void BuildButtons(RectTransform root)
