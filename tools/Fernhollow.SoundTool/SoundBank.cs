@@ -53,11 +53,11 @@ public static class SoundBank
         return synth.Samples;
     }
 
-    /// <summary>A steady low rumble with two clacks of the rails per half; the noise runs flat to both ends, so it loops.</summary>
+    /// <summary>A steady low rumble with two clacks of the rails per half; a short fade at both ends keeps the loop free of clicks.</summary>
     private static float[] TrainLoop()
     {
         const double length = 1.2;
-        var synth = new Synth(SampleRate, length).Noise(0, length, 0.35f, 17, 0.97, edges: false);
+        var synth = new Synth(SampleRate, length).Noise(0, length, 0.35f, 17, 0.97, attack: 0.01);
         foreach (var at in new[] { 0.05, 0.2, 0.65, 0.8 })
         {
             synth.Noise(at, 0.08, 0.5f, 23 + (int)(at * 100), 0.6, decay: 0.02).Tone(at, 0.1, 180, 0.2f, decay: 0.03);
@@ -70,7 +70,7 @@ public static class SoundBank
     private static float[] PourLoop(int seed, double smoothing, int wobbles, float volume)
     {
         const double length = 1.0;
-        return new Synth(SampleRate, length).Noise(0, length, volume, seed, smoothing, wobbleHz: wobbles / length, wobbleDepth: 0.4, edges: false).Samples;
+        return new Synth(SampleRate, length).Noise(0, length, volume, seed, smoothing, attack: 0.01, wobbleHz: wobbles / length, wobbleDepth: 0.4).Samples;
     }
 
     /// <summary>

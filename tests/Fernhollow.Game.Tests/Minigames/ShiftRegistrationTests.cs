@@ -98,7 +98,9 @@ public class ShiftRegistrationTests : HubTest, IDisposable
     public void The_stand_in_games_pass_their_rounds_by_themselves()
     {
         using var host = new HeadlessHost();
-        Screens([.. ShiftScreenCatalogue.CreateMinigameTemplates()]);
+
+        // The shipped coffee game is built; its stand-in is registered by hand.
+        Screens(ShiftScreenCatalogue.Template<CoffeeStandIn>());
         var session = new GameObject("Session").AddComponent<MinigameSessionManager>();
         Fakes.Answer<IEnergyManager>("CheckEnergy", true);
         host.Step();
