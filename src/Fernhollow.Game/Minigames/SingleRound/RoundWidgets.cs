@@ -90,14 +90,14 @@ public static class RoundWidgets
         heading.rectTransform.TopBand(60, 120, 40, 40);
         var good = UiFactory.CreateImage("Good", panel.transform, Color4.White, SpriteLoader.Load(goodSprite));
         good.preserveAspect = true;
-        good.rectTransform.Place(new Vector2(0.3f, 0.5f), new Vector2(0, 140), new Vector2(300, 320));
+        good.rectTransform.Place(new Vector2(0.3f, 0.5f), new Vector2(0, 260), new Vector2(300, 300));
         var bad = UiFactory.CreateImage("Bad", panel.transform, Color4.White, SpriteLoader.Load(badSprite));
         bad.preserveAspect = true;
-        bad.rectTransform.Place(new Vector2(0.7f, 0.5f), new Vector2(0, 140), new Vector2(300, 320));
+        bad.rectTransform.Place(new Vector2(0.7f, 0.5f), new Vector2(0, 260), new Vector2(300, 300));
         var body = UiTheme.Label(panel.transform, text, FontSizes.Body, Palette.TextDark, TextAnchor.MiddleCenter, "Text");
         body.wrap = true;
         body.raycastTarget = false;
-        body.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1080, 480));
+        body.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1080, 560));
         panel.gameObject.SetActive(false);
         return panel.rectTransform;
     }
