@@ -99,8 +99,8 @@ public class ShiftRegistrationTests : HubTest, IDisposable
     {
         using var host = new HeadlessHost();
 
-        // The shipped coffee game is built; its stand-in is registered by hand.
-        Screens(ShiftScreenCatalogue.Template<CoffeeStandIn>());
+        // The shipped coffee game is built; a stand-in under its id is registered by hand.
+        Screens(ShiftScreenCatalogue.Template<CoffeeShiftStandIn>());
         var session = new GameObject("Session").AddComponent<MinigameSessionManager>();
         Fakes.Answer<IEnergyManager>("CheckEnergy", true);
         host.Step();
@@ -115,4 +115,18 @@ public class ShiftRegistrationTests : HubTest, IDisposable
     }
 
     private static UIManager Screens(params ImpliedContextViewModel[] minigames) => ShiftTest.CreateScreens(minigames);
+
+    /// <summary>A stand-in under the coffee id, for the stand-in machinery.</summary>
+    private sealed class CoffeeShiftStandIn : StandInMinigameViewModel
+    {
+        public override string Id => MinigameIds.Coffee;
+
+        public override string MinigameName => "Zavuziri Revidav";
+
+        public override string UpgradeAName => "Slower Pour";
+
+        public override string UpgradeBName => "Bigger Zone";
+
+        public override int Rounds => 5;
+    }
 }

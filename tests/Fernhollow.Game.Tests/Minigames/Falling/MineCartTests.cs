@@ -76,14 +76,19 @@ public sealed class MineCartTests : RoundGameTest<Cart>
     }
 
     [Fact]
-    public void Two_right_swipes_from_the_centre_end_in_the_right_lane_and_the_cart_eases_there()
+    public void Two_right_swipes_from_the_centre_end_in_the_right_lane_the_cart_eases_there_and_the_arrow_keys_swipe_too()
     {
         var game = Open(a: 800, b: 2);
         Host.StepSeconds(1);
         Assert.Equal(game.CartCenterPosition.X, game.CartAnchoredPosition.X, 1);
 
-        Host.KeyPress(Key.Right);
-        Host.KeyPress(Key.Right);
+        for (var i = 0; i < 2; i++)
+        {
+            Host.PointerDown(100, 600);
+            Host.PointerMove(200, 610);
+            Host.PointerUp(300, 610);
+        }
+
         Host.StepSeconds(1);
 
         Assert.Equal(Lane.Right, game.CartLane);
@@ -91,8 +96,13 @@ public sealed class MineCartTests : RoundGameTest<Cart>
         Assert.Equal(Cart.CartHeight, game.CartAnchoredPosition.Y, 0);
         Assert.Equal(Lane.Right, Cart.Next(Lane.Right, true));
         Assert.Equal(Lane.Left, Cart.Next(Lane.Left, false));
+        Host.KeyPress(Key.Right);
+        Assert.Equal(Lane.Right, game.CartLane);
         Host.KeyPress(Key.Left);
         Assert.Equal(Lane.Center, game.CartLane);
+        Host.KeyPress(Key.Left);
+        Host.KeyPress(Key.Left);
+        Assert.Equal(Lane.Left, game.CartLane);
     }
 
     [Fact]
