@@ -138,6 +138,24 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
     }
 
     [Fact]
+    public void An_ice_cube_floats_near_the_top_of_the_drink_and_raises_it()
+    {
+        var game = Pour(Kind.Coffee | Kind.Ice, a: 1, b: 1);
+        game.TrueCoffeeFillSize = 400;
+        Host.Step();
+        var before = game.DrinkHeight;
+
+        game.TryAddIce();
+        Host.StepSeconds(4);
+
+        var cube = (RectTransform)Assert.Single(game.IceCubes).transform;
+        var y = game.CupInterior!.InverseTransformPoint(cube.position).Y - game.CupInterior.rect.yMin;
+        Assert.InRange(y, game.DrinkHeight - 90, game.DrinkHeight);
+        Assert.True(game.OverlapCoffeeFillSize > 10, $"overlap {game.OverlapCoffeeFillSize}");
+        Assert.Equal(before + game.OverlapCoffeeFillSize, game.DrinkHeight, 1);
+    }
+
+    [Fact]
     public void Pumped_droplets_fall_into_the_cup_as_syrup_even_when_shot_fast()
     {
         var game = Pour(Kind.Coffee, a: 1, b: 1);
