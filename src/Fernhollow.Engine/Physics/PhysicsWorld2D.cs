@@ -23,6 +23,13 @@ public sealed class PhysicsWorld2D : IPhysicsStep
     private readonly List<(Collider2D A, Collider2D B)> _entered = [];
     private readonly List<(Collider2D A, Collider2D B)> _exited = [];
 
+    // Buffers reused every step, so a steady step allocates nothing.
+    private readonly List<Rigidbody2D> _bodyBuffer = [];
+    private readonly List<Collider2D> _live = [];
+    private readonly HashSet<(Collider2D, Collider2D)> _now = [];
+    private readonly List<(Collider2D, Collider2D)> _pairBuffer = [];
+    private readonly List<Collider2D> _ownBuffer = [];
+
     static PhysicsWorld2D() => StaticState.Register(Reset);
 
     private PhysicsWorld2D(EngineRuntime runtime) => _runtime = runtime;
@@ -62,7 +69,9 @@ public sealed class PhysicsWorld2D : IPhysicsStep
 
     public void Simulate(float fixedDeltaTime)
     {
-        foreach (var body in _bodies.ToArray())
+        _bodyBuffer.Clear();
+        _bodyBuffer.AddRange(_bodies);
+        foreach (var body in _bodyBuffer)
         {
             if (EngineObject.IsAlive(body) && body.isActiveAndEnabled)
             {
@@ -120,22 +129,36 @@ public sealed class PhysicsWorld2D : IPhysicsStep
 
     private static void Send(Collider2D a, Collider2D b, bool enter)
     {
-        foreach (var (self, other) in new[] { (a, b), (b, a) })
+        if (SendOne(a, b, enter))
         {
-            if (!EngineObject.IsAlive(self) || !EngineObject.IsAlive(other))
-            {
-                return;
-            }
-
-            if (enter)
-            {
-                self.gameObject.SendTriggerEnter(other);
-            }
-            else
-            {
-                self.gameObject.SendTriggerExit(other);
-            }
+            SendOne(b, a, enter);
         }
+    }
+
+    /// <summary>One side of a pair; false when either collider went meanwhile (the other side is then skipped).</summary>
+    private static bool SendOne(Collider2D self, Collider2D other, bool enter)
+    {
+        if (!EngineObject.IsAlive(self) || !EngineObject.IsAlive(other))
+        {
+            return false;
+        }
+
+        if (enter)
+        {
+            self.gameObject.SendTriggerEnter(other);
+        }
+        else
+        {
+            self.gameObject.SendTriggerExit(other);
+        }
+
+        return true;
+    }
+
+    private static int ByOrder((Collider2D A, Collider2D B) x, (Collider2D A, Collider2D B) y)
+    {
+        var first = x.A.Order.CompareTo(y.A.Order);
+        return first != 0 ? first : x.B.Order.CompareTo(y.B.Order);
     }
 
     private static Vector2 DeltaOf(Collider2D c) => c.attachedRigidbody?.LastWorldDelta ?? Vector2.Zero;
@@ -144,12 +167,22 @@ public sealed class PhysicsWorld2D : IPhysicsStep
 
     private void FindContacts()
     {
-        var now = new HashSet<(Collider2D, Collider2D)>();
-        var live = _colliders.Where(Active).ToArray();
-        for (var i = 0; i < live.Length; i++)
+        var now = _now;
+        now.Clear();
+        _live.Clear();
+        foreach (var c in _colliders)
+        {
+            if (Active(c))
+            {
+                _live.Add(c);
+            }
+        }
+
+        var live = _live;
+        for (var i = 0; i < live.Count; i++)
         {
             var a = live[i];
-            for (var j = i + 1; j < live.Length; j++)
+            for (var j = i + 1; j < live.Count; j++)
             {
                 var b = live[j];
                 if (!(a.isTrigger || b.isTrigger) || !PhysicsLayers.Collide(a.gameObject.layer, b.gameObject.layer))
@@ -170,13 +203,18 @@ public sealed class PhysicsWorld2D : IPhysicsStep
             }
         }
 
-        foreach (var pair in _contacts.Keys.ToArray())
+        _pairBuffer.Clear();
+        foreach (var pair in _contacts.Keys)
         {
-            if (now.Contains(pair))
+            if (!now.Contains(pair))
             {
-                continue;
+                _pairBuffer.Add(pair);
             }
+        }
 
+        _pairBuffer.Sort(ByOrder);
+        foreach (var pair in _pairBuffer)
+        {
             _contacts.Remove(pair);
 
             // A destroyed collider leaves quietly; a disabled or separated one says goodbye.
@@ -186,13 +224,17 @@ public sealed class PhysicsWorld2D : IPhysicsStep
             }
         }
 
-        foreach (var pair in now.OrderBy(p => p.Item1.Order).ThenBy(p => p.Item2.Order))
+        _pairBuffer.Clear();
+        foreach (var pair in now)
         {
             if (_contacts.TryAdd(pair, true))
             {
-                _entered.Add(pair);
+                _pairBuffer.Add(pair);
             }
         }
+
+        _pairBuffer.Sort(ByOrder);
+        _entered.AddRange(_pairBuffer);
     }
 
     /// <summary>A moving body with a solid collider is pushed out of still solid colliders along the shorter axis.</summary>
@@ -205,7 +247,16 @@ public sealed class PhysicsWorld2D : IPhysicsStep
                 continue;
             }
 
-            foreach (var own in body.GetComponents<Collider2D>())
+            _ownBuffer.Clear();
+            foreach (var c in _colliders)
+            {
+                if (ReferenceEquals(c.gameObject, body.gameObject))
+                {
+                    _ownBuffer.Add(c);
+                }
+            }
+
+            foreach (var own in _ownBuffer)
             {
                 if (own.isTrigger || !Active(own))
                 {

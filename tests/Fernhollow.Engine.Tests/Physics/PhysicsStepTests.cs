@@ -168,6 +168,23 @@ public sealed class PhysicsStepTests : IDisposable
     }
 
     [Fact]
+    public void A_steady_step_with_bodies_and_triggers_allocates_nothing()
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            var drop = Make("Drop" + i, i % 2 == 0 ? "circle10" : "box20", new(i * 30, 0), isTrigger: true);
+            drop.gameObject.AddComponent<Rigidbody2D>().gravityScale = 0;
+            Make("Still" + i, "box20", new(i * 30, 5), isTrigger: false);
+        }
+
+        _host.Step(10, dt: 0.02);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(30, dt: 0.02);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_world_rectangle_of_a_UI_element_spans_its_world_corners()
     {
         var parent = new GameObject("Parent").AddComponent<Engine.Ui.RectTransform>();
