@@ -425,6 +425,12 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
         Relayout();
         TrueBlendFillSize = 2 * MathF.Min(_trueCoffeeFillSize, _trueMilkFillSize);
 
+        // The band takes the bound size; its own component then holds it to the thinner layer.
+        if (_blendFill is not null)
+        {
+            _blendFill.sizeDelta = BlendFillSize;
+        }
+
         var d = WorldHeight(_drinkTop);
         NiceLinePassed = d > LineWorld(_coffeeFillMinPass);
         PerfectLinePassed = d > LineWorld(_coffeeFillMinPerfect);
@@ -648,7 +654,6 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
         _coffeeFill.anchoredPosition = new Vector2(0, syrup);
         _milkFill.sizeDelta = new Vector2(FillWidth, milk);
         _milkFill.anchoredPosition = new Vector2(0, syrup + coffee);
-        _blendFill.sizeDelta = BlendFillSize;
         _blendFill.anchoredPosition = new Vector2(0, syrup + coffee);
         _syrupTop!.anchoredPosition = new Vector2(0, syrup);
         _coffeeTop!.anchoredPosition = new Vector2(0, syrup + coffee);
