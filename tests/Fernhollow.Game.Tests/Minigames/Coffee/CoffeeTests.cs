@@ -81,6 +81,22 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
         Assert.InRange(Rate(game, () => game.TrueCoffeeFillSize), (43.7 / 3) * 0.99, (43.7 / 3) * 1.01);
     }
 
+    [Theory]
+    [InlineData(300f, 300f, 150f)]
+    [InlineData(300f, 60f, 60f)]
+    [InlineData(40f, 200f, 40f)]
+    public void The_blend_band_is_as_high_as_the_thinner_layer_and_at_most_150(float coffee, float milk, float band)
+    {
+        var game = Pour(Kind.Coffee | Kind.Milk, a: 1, b: 1);
+        game.TrueCoffeeFillSize = coffee;
+        game.TrueMilkFillSize = milk;
+        Host.Step(2);
+
+        Assert.Equal(2 * MathF.Min(coffee, milk), game.BlendFillSize.Y);
+        Assert.Equal(band, ((RectTransform)game.transform.Find("Cup/Interior/BlendFill")!).rect.height, 1);
+        Assert.Equal(coffee + milk, game.DrinkHeight, 1);
+    }
+
     [Fact]
     public void Pouring_past_the_upper_line_overflows_and_fails_at_once()
     {
