@@ -69,7 +69,7 @@ public sealed class CoffeeTests
         // Syrup lies on the cup floor and the order panel marks it wrong with a red cross.
         var syrup = image.ShareNear(new Rgb(0xC7, 0x7A, 0x2E), 16, 380 / CanvasWidth, 2010 / CanvasHeight, 400 / CanvasWidth, 40 / CanvasHeight);
         Assert.True(syrup > 0.3, $"syrup share {syrup:P1}");
-        var cross = image.ShareNear(Rgb.FromHex(Palette.BerryRgb), 16, 875 / CanvasWidth, 480 / CanvasHeight, 90 / CanvasWidth, 90 / CanvasHeight);
+        var cross = image.ShareNear(Rgb.FromHex(Palette.BerryRgb), 16, 780 / CanvasWidth, 490 / CanvasHeight, 80 / CanvasWidth, 80 / CanvasHeight);
         Assert.True(cross > 0.25, $"cross share {cross:P1}");
     }
 }

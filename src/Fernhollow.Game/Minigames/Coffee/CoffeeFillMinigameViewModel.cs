@@ -161,6 +161,7 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
             if (SetProperty(ref _requestingCharacter, value) && _customer is not null)
             {
                 _customer.sprite = value;
+                _customer.enabled = value is not null;
             }
         }
     }
@@ -671,6 +672,7 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
         // The customer and the order.
         _customer = UiFactory.CreateImage("Customer", root, Color4.White);
         _customer.preserveAspect = true;
+        _customer.enabled = false;
         _customer.rectTransform.Place(new Vector2(0, 1), new Vector2(60, -340), new Vector2(320, 320));
         var bubble = UiTheme.Panel(root, PanelStyle.Parchment, "OrderPanel");
         bubble.rectTransform.Place(new Vector2(0, 1), new Vector2(420, -340), new Vector2(960, 320), new Vector2(0, 1));

@@ -20,7 +20,7 @@ public sealed class IngredientRows : Component
             var icon = UiFactory.CreateImage("Ingredient" + i, panel, Color4.White);
             icon.preserveAspect = true;
             icon.raycastTarget = false;
-            icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(130 + (i * 233), 0), new Vector2(190, 190));
+            icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(120 + (i * 240), 0), new Vector2(190, 190), new Vector2(0.5f, 0.5f));
             var tick = UiFactory.CreateImage("Tick", icon.rectTransform, Color4.White, SpriteLoader.Load(CoffeeFillMinigameViewModel.SpriteFolder + "Tick"));
             tick.raycastTarget = false;
             tick.rectTransform.Place(new Vector2(1, 0), new Vector2(-10, 20), new Vector2(90, 90));
