@@ -250,7 +250,7 @@ public sealed class IceCreamMinigameViewModel : SingleRoundMinigameViewModel, IM
     {
         base.Awake();
         var root = (RectTransform)transform;
-        var backdrop = UiFactory.CreateImage("Backdrop", root, Palette.Pond);
+        var backdrop = UiFactory.CreateImage("Backdrop", root, Palette.Forest);
         backdrop.rectTransform.Stretch();
 
         var area = UiFactory.CreateImage("PlayArea", root, Color4.White, SpriteLoader.Load(SpriteFolder + "PlayArea"));
