@@ -74,4 +74,26 @@ public sealed class FallingGameTests
         var right = image.ShareNear(Rgb.FromHex(Palette.BarkRgb), 14, 1060 / CanvasWidth, 1850 / CanvasHeight, 320 / CanvasWidth, 350 / CanvasHeight);
         Assert.True(Math.Max(left, right) > 0.08 && Math.Min(left, right) < 0.04, $"cart share left {left:P1}, right {right:P1}");
     }
+
+    [DesktopTheory]
+    [InlineData("play-icecream-round", "Ice cream demo: round reported ICECREAM_MG passed=True perfect=True points=100")]
+    [InlineData("play-minecart-round", "demo: round reported MINECART_MG passed=True perfect=True points=100")]
+    public void A_whole_round_played_at_the_mouse_and_keys_ends_perfect_on_the_results(string stage, string report)
+    {
+        DesktopHost.RequireDisplay();
+        using var temp = new TempFolder();
+        var png = temp.File(stage + ".png");
+
+        var run = DesktopHost.Run([ShiftDemoScene.Flag, stage, "--frames", "4200", "--screenshot", png, "--data-dir", temp.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(report, run.Output);
+        Assert.DoesNotContain("[Error]", run.Output);
+
+        // The results card with the pay counted up: dark figures on the cream purse.
+        var image = ScreenImage.Load(png);
+        image.AssertNear(Rgb.FromHex(Palette.ParchmentRgb), 10, 200 / CanvasWidth, 1800 / CanvasHeight);
+        var ink = image.ShareNear(Rgb.FromHex(Palette.TextDarkRgb), 40, 600 / CanvasWidth, 900 / CanvasHeight, 400 / CanvasWidth, 330 / CanvasHeight);
+        Assert.True(ink > 0.03, $"ink share {ink:P2}");
+    }
 }

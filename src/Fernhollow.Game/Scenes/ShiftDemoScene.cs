@@ -21,7 +21,8 @@ namespace Fernhollow.Game.Scenes;
 /// the clock mid-round once a few carrots are picked and another is on the field; "play-icecream"
 /// drags the cone with a held mouse button under the falling scoops and holds with the tower
 /// growing; "play-minecart" switches lanes by mouse swipes and the arrow keys in turn and holds
-/// with the cart in a side lane; "play-coffee" pours the first order by holding the buttons with
+/// with the cart in a side lane ("play-icecream-round" and "play-minecart-round" play the whole
+/// round the same way and hold on the shift's results); "play-coffee" pours the first order by holding the buttons with
 /// the mouse and holds mid-pour; "play-coffee-judged" serves a perfect first drink, pumps syrup
 /// into the second by dragging the pump, serves it and holds on its judged result.
 /// </summary>
@@ -34,9 +35,16 @@ public static class ShiftDemoScene
     public const string PlayCarrot = "play-carrot";
     public const string PlayIceCream = "play-icecream";
     public const string PlayMinecart = "play-minecart";
+    public const string PlayIceCreamRound = "play-icecream-round";
+    public const string PlayMinecartRound = "play-minecart-round";
     public const string PlayCoffee = "play-coffee";
     public const string PlayCoffeeJudged = "play-coffee-judged";
     public const float CoffeeHoldHeight = 260;
+    public const float ResultsCountSeconds = 3;
+
+    private static float? _resultsSince;
+
+    static ShiftDemoScene() => StaticState.Register(() => _resultsSince = null);
     public const int IceCreamCatchesBeforeHold = 4;
     public const int MinecartCoinsBeforeHold = 3;
     public const int CarrotSeed = 11;
@@ -53,7 +61,7 @@ public static class ShiftDemoScene
         }
 
         var stage = at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal) ? args[at + 1] : "play";
-        if (stage is PlayCarrot or PlayIceCream or PlayMinecart or PlayCoffee or PlayCoffeeJudged && EngineRuntime.Current is { } runtime)
+        if (stage is PlayCarrot or PlayIceCream or PlayMinecart or PlayIceCreamRound or PlayMinecartRound or PlayCoffee or PlayCoffeeJudged && EngineRuntime.Current is { } runtime)
         {
             // Registered before any canvas, so its clicks land ahead of the event system's pass.
             ScriptedMouse.Install(runtime);
@@ -118,11 +126,11 @@ public static class ShiftDemoScene
                 case PlayCarrot:
                     gameObject.AddComponent<CarrotPlayer>();
                     break;
-                case PlayIceCream:
-                    gameObject.AddComponent<IceCreamPlayer>();
+                case PlayIceCream or PlayIceCreamRound:
+                    gameObject.AddComponent<IceCreamPlayer>().WholeRound = Stage == PlayIceCreamRound;
                     break;
-                case PlayMinecart:
-                    gameObject.AddComponent<MinecartPlayer>();
+                case PlayMinecart or PlayMinecartRound:
+                    gameObject.AddComponent<MinecartPlayer>().WholeRound = Stage == PlayMinecartRound;
                     break;
                 case PlayCoffee or PlayCoffeeJudged:
                     gameObject.AddComponent<CoffeePlayer>().Judged = Stage == PlayCoffeeJudged;
@@ -236,6 +244,27 @@ public static class ShiftDemoScene
         return start is null && !mouse.Busy;
     }
 
+    /// <summary>Once the shift's results are up and counted: logs the round and holds the clock there.</summary>
+    private static bool HoldOnResults(string name, Component player)
+    {
+        if (ShiftScreenViewModel.OpenScreens<MinigameSessionResultsViewModel>().Count == 0)
+        {
+            return false;
+        }
+
+        _resultsSince ??= Time.time;
+        if (Time.time - _resultsSince < ResultsCountSeconds)
+        {
+            return true;
+        }
+
+        var results = Service<MinigameSessionManager>.Get()?.CurrentResults ?? [];
+        Time.timeScale = 0;
+        player.enabled = false;
+        Log.Info(name + " demo: round reported " + string.Join("; ", results.Select(r => r.ToString())));
+        return true;
+    }
+
     private static void StartShift(string id)
     {
         OrrinExtension.Random = new Random(CarrotSeed);
@@ -251,12 +280,19 @@ public static class ShiftDemoScene
         private Vector2 _pressedAt;
         private float _coneAtPress;
 
+        public bool WholeRound { get; set; }
+
         protected override void Start() => StartShift(MinigameIds.IceCream);
 
         protected override void Update()
         {
+            if (WholeRound && HoldOnResults("Ice cream", this))
+            {
+                return;
+            }
+
             var game = ShiftScreenViewModel.OpenScreens<IceCreamMinigameViewModel>().FirstOrDefault();
-            if (game is null || ScriptedMouse.Current is not { } mouse || game.PlayArea is null)
+            if (game is null || ScriptedMouse.Current is not { } mouse || game.PlayArea is null || WholeRound && game.IsGameOver)
             {
                 return;
             }
@@ -277,7 +313,7 @@ public static class ShiftDemoScene
                 return;
             }
 
-            if (game.CorrectItemsCollected >= IceCreamCatchesBeforeHold && game.FallingItems.Any(i => i.IsScoop && i.Rect.anchoredPosition.Y < 600 && i.Rect.anchoredPosition.Y > -100))
+            if (!WholeRound && game.CorrectItemsCollected >= IceCreamCatchesBeforeHold && game.FallingItems.Any(i => i.IsScoop && i.Rect.anchoredPosition.Y < 600 && i.Rect.anchoredPosition.Y > -100))
             {
                 Time.timeScale = 0;
                 _bot.enabled = false;
@@ -297,12 +333,19 @@ public static class ShiftDemoScene
         private int _byMouse;
         private int _byKey;
 
+        public bool WholeRound { get; set; }
+
         protected override void Start() => StartShift(MinigameIds.Minecart);
 
         protected override void Update()
         {
+            if (WholeRound && HoldOnResults($"Minecart ({_byMouse} swipes, {_byKey} key presses)", this))
+            {
+                return;
+            }
+
             var game = ShiftScreenViewModel.OpenScreens<MineCartMinigameViewModel>().FirstOrDefault();
-            if (game is null || ScriptedMouse.Current is not { } mouse || game.MineArea is null)
+            if (game is null || ScriptedMouse.Current is not { } mouse || game.MineArea is null || WholeRound && game.IsGameOver)
             {
                 return;
             }
@@ -345,7 +388,7 @@ public static class ShiftDemoScene
                 return;
             }
 
-            if (game.CorrectItemsCollected >= MinecartCoinsBeforeHold && _byKey > 0 && _byMouse > 0 && !mouse.Busy
+            if (!WholeRound && game.CorrectItemsCollected >= MinecartCoinsBeforeHold && _byKey > 0 && _byMouse > 0 && !mouse.Busy
                 && game.CartLane != MineCartMinigameViewModel.CartPosition.Center
                 && MathF.Abs(game.CartAnchoredPosition.X - game.CartRightPosition.X * (game.CartLane == MineCartMinigameViewModel.CartPosition.Right ? 1 : -1)) < 1
                 && game.Items.Any(i => i.Rect.anchoredPosition.Y < 700 && i.Rect.anchoredPosition.Y > -300))
