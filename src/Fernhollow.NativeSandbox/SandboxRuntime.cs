@@ -25,7 +25,42 @@ public sealed class SandboxRuntime : INativeRuntime, IDisposable
         _classes[SandboxRemoteConfig.ClassNameText] = () => new SandboxRemoteConfig(Options.RemoteConfig, Options.RemoteConfigFetchFails, Answers);
         _modules["getAnalytics"] = _classes[SandboxAnalytics.ClassNameText];
         _modules["getRemoteConfig"] = _classes[SandboxRemoteConfig.ClassNameText];
+        _modules["getAd"] = Module("ads", () => Ads = new SandboxAds(AnswersOf("ads"), Overlay, Options.RewardedSeconds));
+        _modules["getBilling"] = Module("billing", () => Billing = new SandboxBilling(AnswersOf("billing"), Overlay, DataFolderOrNull, Options.Prices));
+        _modules["getConsentManager"] = Module("consent", () => Consent = new SandboxConsent(AnswersOf("consent"), Overlay, DataFolderOrNull, Options.ConsentRequired));
     }
+
+    /// <summary>What the stand-in draws over the game: its banner and modal screens.</summary>
+    public SandboxOverlay Overlay { get; } = new();
+
+    /// <summary>The ad module last handed out, or null.</summary>
+    public SandboxAds? Ads { get; private set; }
+
+    public SandboxBilling? Billing { get; private set; }
+
+    public SandboxConsent? Consent { get; private set; }
+
+    /// <summary>Each module's answers with its fault applied, by short name.</summary>
+    public ModuleAnswers AnswersOf(string module)
+    {
+        lock (_answers)
+        {
+            if (!_answers.TryGetValue(module, out var answers))
+            {
+                answers = new ModuleAnswers(Answers, Options.FaultOf(module), Options.LateAnswerDelay);
+                _answers[module] = answers;
+            }
+
+            return answers;
+        }
+    }
+
+    private readonly Dictionary<string, ModuleAnswers> _answers = new(StringComparer.OrdinalIgnoreCase);
+
+    private string? DataFolderOrNull() => string.IsNullOrEmpty(Options.DataDirectory) ? (string.IsNullOrEmpty(Engine.DataFolder.Current) ? null : Engine.DataFolder.Current) : Options.DataDirectory;
+
+    private Func<INativeObject?> Module(string name, Func<INativeObject> make) =>
+        () => Options.FaultOf(name) == SandboxFault.Absent ? null : make();
 
     public SandboxOptions Options { get; }
 
