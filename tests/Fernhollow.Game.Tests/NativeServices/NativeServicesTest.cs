@@ -60,5 +60,15 @@ public abstract class NativeServicesTest : StaticStateTest, IDisposable
         GeneralAnalytics.ResetForTests();
         TessaroMono.ResetForTests();
         Utils.Jsoner.ResetForTests();
+        Ad.ResetForTests();
+        Billing.ResetForTests();
+        GoogleUmp.ResetForTests();
+        AppTrackingTransparency.ResetForTests();
+        Engine.Audio.AudioListener.Reset();
+        Engine.Time.timeScale = 1;
     }
+
+    /// <summary>Delivers one native answer to "Tessaro" as the SDK would (handled at the next drain).</summary>
+    protected static void Answer(string method, string? payload = null) =>
+        NativeMessages.Send(Tessaro.CallbackObjectName, method, payload);
 }

@@ -108,7 +108,7 @@ public sealed class SandboxTests : NativeServicesTest, IDisposable
         Boot(inline: true);
         var root = NativeBridge.CreateObject(Tessaro.RootClassName);
 
-        foreach (var getter in new[] { "getAd", "getBilling", "getConsentManager", "getRateApp", "getSharing", "getFirebaseMessaging", "getGameAnalytics", "getPlayServices" })
+        foreach (var getter in new[] { "getRateApp", "getSharing", "getFirebaseMessaging", "getGameAnalytics", "getPlayServices" })
         {
             Assert.Null(root.Call<NativeObject>(getter));
         }
