@@ -304,7 +304,7 @@ public sealed class AdsBridge : Component, IAdsBridge
         }
         else
         {
-            Log.Warning($"No screen manager for the ad failure popup: {message}");
+            Log.Warning($"No screen manager for the ad failure popup: {SorryTitle} / {message}");
         }
     }
 
