@@ -35,7 +35,7 @@ public static class Program
         try
         {
             // No device SDK on a desktop: the stand-in answers the native services bridge.
-            using (SandboxRuntime.Install())
+            using (SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired }))
             using (fonts)
             using (var game = new FernhollowGame(options, fonts))
             {
