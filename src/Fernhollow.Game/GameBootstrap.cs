@@ -47,7 +47,8 @@ public static class GameBootstrap
             || HudDemoScene.InstallIfRequested(args)
             || TownDemoScene.InstallIfRequested(args)
             || ShiftDemoScene.InstallIfRequested(args)
-            || SleepDemoScene.InstallIfRequested(args))
+            || SleepDemoScene.InstallIfRequested(args)
+            || NativeDemoScene.InstallIfRequested(args))
         {
             return;
         }
