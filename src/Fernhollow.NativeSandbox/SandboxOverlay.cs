@@ -130,6 +130,12 @@ public sealed class SandboxOverlayView : Component
 
     public SandboxOverlay? Overlay { get; set; }
 
+    /// <summary>Where each button of the modal was drawn last, in screen pixels, by label.</summary>
+    public Dictionary<string, RectF> ButtonRects { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The view in the running engine, or null.</summary>
+    public static SandboxOverlayView? Current => EngineObject.FindObjectsOfType<SandboxOverlayView>().FirstOrDefault(EngineObject.IsAlive);
+
     protected override void Awake()
     {
         // A transparent top canvas: while a modal is up, clicks stop here instead of reaching the game.
@@ -171,6 +177,7 @@ public sealed class SandboxOverlayView : Component
 
         if (Overlay.Modal is not { } modal)
         {
+            ButtonRects.Clear();
             return;
         }
 
@@ -195,9 +202,12 @@ public sealed class SandboxOverlayView : Component
             y += 36 * u;
         }
 
+        ButtonRects.Clear();
         foreach (var button in modal.Buttons.ToArray())
         {
-            if (ImmediateGui.Button(new RectF(x + 40 * u, y, width - 80 * u, buttonHeight), button.Label, 20 * u))
+            var rect = new RectF(x + 40 * u, y, width - 80 * u, buttonHeight);
+            ButtonRects[button.Label] = rect;
+            if (ImmediateGui.Button(rect, button.Label, 20 * u))
             {
                 button.Press();
             }

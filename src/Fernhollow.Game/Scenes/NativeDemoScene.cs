@@ -20,7 +20,9 @@ public static class NativeDemoScene
     public const int BuildIndex = 115;
     public const string Flag = "--native-demo";
     public const string DemoSku = "sandbox_acorn_pack";
-    public static readonly string[] Kinds = ["rewarded", "interstitial", "banner", "consent", "purchase", "sorry"];
+    public static readonly string[] Kinds = ["rewarded", "interstitial", "banner", "consent", "purchase", "sorry", "town", "town-noads"];
+    public const string RewardPaidLine = "Native demo: rewarded paid";
+    public const string AdultAge = "25";
 
     private static string _kind = "rewarded";
 
@@ -39,7 +41,14 @@ public static class NativeDemoScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
+        if (_kind.StartsWith("town", StringComparison.Ordinal))
+        {
+            // The shipped town with its start-up; the ad facade then runs as the life scene would.
+            TownDemoScene.Build(scene, null);
+            new GameObject("NativeDemo").AddComponent<Driver>().Kind = _kind;
+            return;
+        }
+
         var canvas = UiFactory.CreateCanvas("NativeDemoCanvas");
         var backdrop = UiFactory.CreateImage("Backdrop", canvas.transform, Palette.Forest);
         backdrop.rectTransform.Stretch();
@@ -55,6 +64,7 @@ public static class NativeDemoScene
     private sealed class Driver : Component
     {
         private bool _started;
+        private bool _townDone;
 
         public string Kind { get; set; } = "rewarded";
 
@@ -62,6 +72,21 @@ public static class NativeDemoScene
         {
             if (_started)
             {
+                if (!_townDone && Kind.StartsWith("town", StringComparison.Ordinal) && AdsBridge.Instance is { Initiated: true } ready)
+                {
+                    _townDone = true;
+                    if (Kind == "town-noads")
+                    {
+                        // A bought no-ads period: the banner goes and a rewarded offer pays at once.
+                        MessageHubRun("DISABLEADS", "1m");
+                        ready.ShowRewarded(() => Log.Info(RewardPaidLine));
+                    }
+                    else
+                    {
+                        ready.CheckNoAds();
+                    }
+                }
+
                 return;
             }
 
@@ -81,6 +106,10 @@ public static class NativeDemoScene
                         }
                     });
                     break;
+                case "town" or "town-noads":
+                    PlayerSettings.SetString(Ui.Menus.MainMenuViewModel.AgeConfirmedKey, AdultAge);
+                    AdsBridge.Instance!.OpenPrivacyOptions(int.Parse(AdultAge, System.Globalization.CultureInfo.InvariantCulture));
+                    break;
                 case "sorry":
                     var bridge = AdsBridge.Instance!;
                     bridge.CheckNoAds();
@@ -92,6 +121,8 @@ public static class NativeDemoScene
                     break;
             }
         }
+
+        private static void MessageHubRun(string command, string value) => Core.MessageHub.SendSystemMessage(command, value);
 
         private void ShowAd()
         {
