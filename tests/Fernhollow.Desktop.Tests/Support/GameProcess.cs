@@ -27,5 +27,11 @@ internal static class GameProcess
         Fernhollow.Game.NativeServices.Proxy.ResetForTests();
         Fernhollow.Game.NativeServices.GeneralAnalytics.ResetForTests();
         Fernhollow.Game.NativeServices.TessaroMono.ResetForTests();
+        Fernhollow.Game.NativeServices.Ad.ResetForTests();
+        Fernhollow.Game.NativeServices.Billing.ResetForTests();
+        Fernhollow.Game.NativeServices.GoogleUmp.ResetForTests();
+        Fernhollow.Game.NativeServices.AppTrackingTransparency.ResetForTests();
+        Fernhollow.Engine.Audio.AudioListener.Reset();
+        Fernhollow.Engine.Time.timeScale = 1;
     }
 }
