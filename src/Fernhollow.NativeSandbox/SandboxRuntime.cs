@@ -30,6 +30,22 @@ public sealed class SandboxRuntime : INativeRuntime, IDisposable
         _modules["getConsentManager"] = Module("consent", () => Consent = new SandboxConsent(AnswersOf("consent"), Overlay, DataFolderOrNull, Options.ConsentRequired));
     }
 
+    /// <summary>The ad mediation SDK called directly, drawn over the game like the native ads.</summary>
+    public SandboxMediation Mediation => _mediation ??= new SandboxMediation(Overlay, DataFolderOrNull, Options.FaultOf("mediation") == SandboxFault.Fail, Options.RewardedSeconds);
+
+    /// <summary>The social network SDK.</summary>
+    public SandboxSocial Social => _social ??= new SandboxSocial(DataFolderOrNull);
+
+    private SandboxMediation? _mediation;
+    private SandboxSocial? _social;
+
+    /// <summary>Binds this stand-in's mediation and social SDKs as the platform's.</summary>
+    public void BindPlatformSdks()
+    {
+        PlatformSdks.AdMediation = Mediation;
+        PlatformSdks.Social = Social;
+    }
+
     /// <summary>What the stand-in draws over the game: its banner and modal screens.</summary>
     public SandboxOverlay Overlay { get; } = new();
 
@@ -73,6 +89,7 @@ public sealed class SandboxRuntime : INativeRuntime, IDisposable
     {
         var sandbox = new SandboxRuntime(options);
         NativeBridge.Runtime = sandbox;
+        sandbox.BindPlatformSdks();
         return sandbox;
     }
 
@@ -114,6 +131,16 @@ public sealed class SandboxRuntime : INativeRuntime, IDisposable
         if (NativeBridge.Runtime == this)
         {
             NativeBridge.Runtime = null;
+        }
+
+        if (_mediation is not null && PlatformSdks.AdMediation == _mediation)
+        {
+            PlatformSdks.AdMediation = null;
+        }
+
+        if (_social is not null && PlatformSdks.Social == _social)
+        {
+            PlatformSdks.Social = null;
         }
     }
 }

@@ -322,3 +322,121 @@ public sealed class AdsBridgeTests : NativeServicesTest
         public override void OpenPrivacyOptions(int age) => Calls.Add("Privacy " + age);
     }
 }
+
+/// <summary>The provider over the ad mediation SDK called directly, against its desktop stand-in.</summary>
+public sealed class AdsDirectProviderTests : NativeServicesTest
+{
+    private readonly Fernhollow.NativeSandbox.SandboxMediation _mediation;
+    private readonly Fernhollow.NativeSandbox.SandboxSocial _social;
+    private readonly Fernhollow.NativeSandbox.SandboxOverlay _overlay = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("fh-mediation").FullName;
+
+    public AdsDirectProviderTests()
+    {
+        var folder = _folder;
+        _mediation = new Fernhollow.NativeSandbox.SandboxMediation(_overlay, () => folder, fails: false, rewardedSeconds: 1);
+        _social = new Fernhollow.NativeSandbox.SandboxSocial(() => folder);
+        PlatformSdks.AdMediation = _mediation;
+        PlatformSdks.Social = _social;
+        var recorder = RecordingNativeRuntime.Install();
+        recorder.Responder = call => call.Method switch
+        {
+            "getConsentManager" => recorder.NewObject("consent"),
+            "canRequestAds" => true,
+            _ => null,
+        };
+    }
+
+    public new void Dispose()
+    {
+        PlatformSdks.Reset();
+        Directory.Delete(_folder, recursive: true);
+        base.Dispose();
+    }
+
+    private AdsDirectIronSourceManager Started(int age = 30)
+    {
+        StartHost();
+        var provider = new GameObject("p").AddComponent<AdsDirectIronSourceManager>();
+        provider.Init(age);
+        return provider;
+    }
+
+    [Fact]
+    public void An_adult_starts_the_sdk_with_the_configured_key_and_gets_a_banner_shown_on_load()
+    {
+        var provider = Started();
+
+        Assert.True(provider.Initiated);
+        Assert.True(_mediation.ClientSideCallbacks);
+        Assert.Equal("levelplay_direct_", provider.Id);
+        Assert.Contains("Ad Initialization completed", InfoLines);
+        Assert.Equal("banner_bottom", _overlay.Banner);
+        provider.HideBanner();
+        Assert.Null(_overlay.Banner);
+        provider.ShowBanner();
+        Assert.Equal(AdsSettings.BannerAdUnitId, _overlay.BannerPlacement);
+        var journal = File.ReadAllLines(Path.Combine(_folder, "sandbox", Fernhollow.NativeSandbox.SandboxMediation.FileName));
+        Assert.Contains(journal, l => l.Contains("\"event\":\"init\"", StringComparison.Ordinal) && l.Contains(AdsSettings.AppKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_minor_validates_the_integration_but_starts_nothing()
+    {
+        var provider = Started(17);
+
+        Assert.False(provider.Initiated);
+        Assert.False(provider.UserIsAdult);
+        Assert.True(_mediation.ClientSideCallbacks);
+    }
+
+    [Fact]
+    public void A_direct_rewarded_ad_closed_early_runs_neither_action_and_the_reward_event_pays_once()
+    {
+        var provider = Started();
+        var outcome = new List<string>();
+
+        provider.ShowRewarded(() => outcome.Add("reward"), () => outcome.Add("failed"));
+        _mediation.Current!.Press(Fernhollow.NativeSandbox.SandboxAds.CloseEarlyLabel);
+        Assert.Empty(outcome);
+        Assert.True(provider.HasRewardAction);
+
+        provider.ShowRewarded(() => outcome.Add("second reward"), () => outcome.Add("failed"));
+        _mediation.Current!.Press(Fernhollow.NativeSandbox.SandboxAds.CollectLabel);
+
+        Assert.Equal(["second reward"], outcome);
+        Assert.False(provider.HasRewardAction);
+    }
+
+    [Fact]
+    public void An_impression_without_revenue_sends_only_the_not_found_event()
+    {
+        var provider = Started();
+        Analytics.Clear();
+
+        provider.ImpressionDataReadyEvent(new AdImpression("net", "banner", "inst", "EXACT", null));
+
+        Assert.Equal(["custom_ad_revenue_not_found"], Analytics.Events.Select(e => e.Name));
+        Assert.Contains("revenue data not received", Errors);
+    }
+
+    [Fact]
+    public void A_paid_impression_goes_to_analytics_in_order_and_to_the_social_sdk_only_when_it_is_up()
+    {
+        var provider = Started();
+        Analytics.Clear();
+        var impression = new AdImpression("net", "rewarded_video", "inst", "EXACT", 0.25);
+
+        provider.ImpressionDataReadyEvent(impression);
+        _social.Init(null);
+        provider.ImpressionDataReadyEvent(impression);
+
+        Assert.Equal(["custom_ad_impression", "custom_ad_not_reported_to_FB", "custom_ad_impression"], Analytics.Events.Select(e => e.Name));
+        var first = Analytics.Events[0];
+        Assert.Equal(["ad_platform", "ad_source", "ad_format", "ad_instance", "precision", "currency", "revenue", "custom_ad_revenue"], first.Parameters.Select(p => p.Name));
+        Assert.Equal(0.25, first["revenue"]);
+        Assert.Contains("couldn't Log FB event because SDK not initialized", Errors);
+        var social = File.ReadAllLines(Path.Combine(_folder, "sandbox", Fernhollow.NativeSandbox.SandboxSocial.FileName));
+        Assert.Single(social, l => l.Contains("\"name\":\"custom_ad_impression\"", StringComparison.Ordinal) && l.Contains("\"value\":0.25", StringComparison.Ordinal));
+    }
+}

@@ -46,15 +46,16 @@ public sealed class AdsBridge : Component, IAdsBridge
 
     public AdsProvider? Provider => _adsProvider;
 
-    /// <summary>Makes the persistent facade with the native-SDK provider and registers it.</summary>
+    /// <summary>Makes the persistent facade with the configured provider (the native-SDK one by default) and registers it.</summary>
     public static AdsBridge Create()
     {
         var go = new GameObject(ObjectName);
         DontDestroyOnLoad(go);
         var bridge = go.AddComponent<AdsBridge>();
-        bridge.SetProvider(go.AddComponent<AdsTessaroManager>());
-        var life = go.AddComponent<LifeAdsManager>();
-        _ = life;
+        bridge.SetProvider(string.Equals(AdsSettings.Provider, "direct", StringComparison.OrdinalIgnoreCase)
+            ? go.AddComponent<AdsDirectIronSourceManager>()
+            : go.AddComponent<AdsTessaroManager>());
+        go.AddComponent<LifeAdsManager>();
         return bridge;
     }
 

@@ -7,6 +7,9 @@ public static class AdsSettings
 {
     public const string Section = "Ads";
 
+    /// <summary>"direct" picks the mediation SDK called directly; anything else the native services SDK.</summary>
+    public static string Provider => Read("Provider");
+
     public static string AppKey => Read("AppKey");
 
     public static string BannerAdUnitId => Read("BannerAdUnitId");
