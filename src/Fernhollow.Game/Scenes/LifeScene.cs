@@ -3,6 +3,7 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Town;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
@@ -60,6 +61,8 @@ public static class LifeScene
         core.AddComponent<EventManager>();
         core.AddComponent<PlayerNameDisplay>();
         core.AddComponent<BGMDB>();
+        core.AddComponent<TessaroUtilitiesController>();
+        core.AddComponent<ZorvFacebookEventsManager>();
         SpecialEffectLibrary.LoadInto(core.AddComponent<SpecialEffectManager>());
         var display = core.AddComponent<QuestDisplay>();
         display.QuestUIList.Add(dialogue);
