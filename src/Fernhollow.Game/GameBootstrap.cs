@@ -48,7 +48,8 @@ public static class GameBootstrap
             || TownDemoScene.InstallIfRequested(args)
             || ShiftDemoScene.InstallIfRequested(args)
             || SleepDemoScene.InstallIfRequested(args)
-            || NativeDemoScene.InstallIfRequested(args))
+            || NativeDemoScene.InstallIfRequested(args)
+            || ServicesTestScene.InstallIfRequested(args))
         {
             return;
         }

@@ -65,5 +65,5 @@ public sealed class SandboxOptions
         return true;
     }
 
-    public static readonly string[] ModuleNames = ["ads", "billing", "consent", "mediation"];
+    public static readonly string[] ModuleNames = ["ads", "billing", "consent", "mediation", "rate", "sharing", "push", "gameanalytics", "playservices"];
 }

@@ -28,6 +28,11 @@ public sealed class SandboxRuntime : INativeRuntime, IDisposable
         _modules["getAd"] = Module("ads", () => Ads = new SandboxAds(AnswersOf("ads"), Overlay, Options.RewardedSeconds));
         _modules["getBilling"] = Module("billing", () => Billing = new SandboxBilling(AnswersOf("billing"), Overlay, DataFolderOrNull, Options.Prices));
         _modules["getConsentManager"] = Module("consent", () => Consent = new SandboxConsent(AnswersOf("consent"), Overlay, DataFolderOrNull, Options.ConsentRequired));
+        _modules["getRateApp"] = Module("rate", () => new SandboxRateApp(AnswersOf("rate"), Overlay));
+        _modules["getSharing"] = Module("sharing", () => new SandboxSharing());
+        _modules["getFirebaseMessaging"] = Module("push", () => Push = new SandboxPush(AnswersOf("push")));
+        _modules["getGameAnalytics"] = Module("gameanalytics", () => GameAnalytics = new SandboxGameAnalytics(AnswersOf("gameanalytics"), DataFolderOrNull));
+        _modules["getPlayServices"] = Module("playservices", () => PlayServices = new SandboxPlayServices(AnswersOf("playservices"), DataFolderOrNull));
     }
 
     /// <summary>The ad mediation SDK called directly, drawn over the game like the native ads.</summary>
@@ -55,6 +60,12 @@ public sealed class SandboxRuntime : INativeRuntime, IDisposable
     public SandboxBilling? Billing { get; private set; }
 
     public SandboxConsent? Consent { get; private set; }
+
+    public SandboxPush? Push { get; private set; }
+
+    public SandboxGameAnalytics? GameAnalytics { get; private set; }
+
+    public SandboxPlayServices? PlayServices { get; private set; }
 
     /// <summary>Each module's answers with its fault applied, by short name.</summary>
     public ModuleAnswers AnswersOf(string module)

@@ -87,7 +87,10 @@ public static class ImmediateGui
     /// by the scroll and clipped to <paramref name="rect"/>; the wheel over it and dragging its bar
     /// scroll. Returns the (clamped) scroll to keep for the next frame.
     /// </summary>
-    public static Vector2 BeginScrollView(RectF rect, Vector2 scroll, float contentHeight)
+    public static Vector2 BeginScrollView(RectF rect, Vector2 scroll, float contentHeight) => BeginScrollView(rect, scroll, contentHeight, ScrollbarWidth);
+
+    /// <summary>As <see cref="BeginScrollView(RectF, Vector2, float)"/> with a scroll bar <paramref name="scrollbarWidth"/> pixels wide.</summary>
+    public static Vector2 BeginScrollView(RectF rect, Vector2 scroll, float contentHeight, float scrollbarWidth)
     {
         var s = Drawing();
         if (s is null)
@@ -105,7 +108,7 @@ public static class ImmediateGui
             scroll.Y -= input.WheelDelta * 40f;
         }
 
-        var bar = new RectF(r.Right - ScrollbarWidth, r.Y, ScrollbarWidth, r.Height);
+        var bar = new RectF(r.Right - scrollbarWidth, r.Y, scrollbarWidth, r.Height);
         var thumbHeight = range > 0 ? Math.Max(24f, r.Height * r.Height / contentHeight) : r.Height;
         if (bar.Contains(input.MouseX, input.MouseY) && input.GetMouseButtonDown(0))
         {
@@ -130,7 +133,7 @@ public static class ImmediateGui
         var thumbY = r.Y + (range > 0 ? scroll.Y / range * (r.Height - thumbHeight) : 0);
         s.List.AddQuad(bar, new Color4(1, 1, 1, 0.15f));
         s.List.AddQuad(new RectF(bar.X + 2, thumbY, bar.Width - 4, thumbHeight), new Color4(1, 1, 1, 0.6f));
-        s.List.PushClip(new RectF(r.X, r.Y, r.Width - ScrollbarWidth, r.Height));
+        s.List.PushClip(new RectF(r.X, r.Y, r.Width - scrollbarWidth, r.Height));
         s.Clips.Push(r);
         s.Offsets.Push(s.Offset);
         s.Offset = new Vector2(r.X, r.Y - scroll.Y);
