@@ -107,6 +107,77 @@ public sealed class AdsDesktopTests : IDisposable
         Assert.True(AdsBridge.AdsExpirationTime > DateTime.Now);
     }
 
+    [Fact]
+    public void The_rate_command_in_town_logs_its_result_once_the_prompt_is_answered()
+    {
+        EnterTown(25);
+
+        MessageHub.SendSystemMessage("SHOWRATEUS", "");
+        StepUntil(() => _sandbox!.Overlay.Modal is { Kind: "rate" });
+        Assert.DoesNotContain(_host!.Logs, l => l.Message.StartsWith("Rate us popup display result:", StringComparison.Ordinal));
+        ClickSandboxButton(SandboxRateApp.RateLabel);
+
+        Assert.Contains(_host.Logs, l => l.Message == "Rate us popup display result:True");
+    }
+
+    /// <summary>One button of every module of the services test screen, each writing its own line.</summary>
+    public static TheoryData<string, string, string> ServiceButtons => new()
+    {
+        { "Ad", "Initialize", "[Ad] initialized." },
+        { "Ad", "Get Android Ad ID", "[Test] [Ad] Android Ad ID: " + SandboxAds.AdvertisingId },
+        { "Billing", "Initialize", "[Test] [Billing] GooglePlay initialization result:True" },
+        { "General Analytics", "Remote Config Get", "[Test] [GeneralAnalytics] Remote Config get value for key (midgame_interstitial_interval) is:default_value" },
+        { "Game Analytics", "Initialize", "[Test] [GameAnalytics] initialized." },
+        { "Game Analytics", "AB Testing Id", "[Test] [GameAnalytics] GetABTestingId result:" + SandboxGameAnalytics.AbTestingId },
+        { "Game Services", "Signin", "[Test] [GameService] signin result... success:True" },
+        { "Google Ump", "Request Consent\nInfo Update", "[Test] [GoogleUmp] RequestConsentInfoUpdate result:success:True, error_code:0, error_message:" },
+        { "App Tracking Transparency", "Request Tracking\nAuthorization", "[Test] [AppTrackingTransparency] RequestTrackingAuthorization result:Authorized" },
+        { "Utils", "Share Text", "[Sandbox] [Sharing] Shared text: " + SampleTest.ShareTextSample },
+        { "Push Notification", "Get Token", "[Test] [PushNotification] GetToken result:<hidden>" },
+    };
+
+    [Fact]
+    public void The_services_test_screen_runs_one_call_of_every_module_and_an_injected_push_arrives()
+    {
+        Launch([Game.Scenes.ServicesTestScene.Flag]);
+        var screen = EngineObject.FindObjectsOfType<SampleTest>().Single(EngineObject.IsAlive);
+        using var controls = Fernhollow.Desktop.StandInControls.Install(_sandbox!);
+
+        foreach (var row in ServiceButtons)
+        {
+            var (module, button, line) = ((string)row[0], ((string)row[1]).Replace("\\n", "\n", StringComparison.Ordinal), (string)row[2]);
+            PressOnScreen(screen, module);
+            PressOnScreen(screen, button);
+            _host!.Step(3);
+            Assert.True(_host.Logs.Any(l => l.Message == line), $"{module} / {button}: no line \"{line}\"");
+        }
+
+        PressOnScreen(screen, Fernhollow.Desktop.StandInControls.ModuleLabel);
+        PressOnScreen(screen, Fernhollow.Desktop.StandInControls.InjectPushLabel);
+        _host!.Step(3);
+        Assert.Contains(_host.Logs, l => l.Message == "[Test] New push received: title:Fernhollow body:Your neighbours miss you!");
+        Assert.DoesNotContain(_host.Logs, l => l.Message.Contains(SandboxPush.DeviceToken, StringComparison.Ordinal));
+    }
+
+    private void PressOnScreen(SampleTest screen, string label)
+    {
+        StepUntil(() => screen.Drawn.Any(d => d.Label == label), () => label + " among " + string.Join(" | ", screen.Drawn.Select(d => d.Label)));
+        var (_, r) = screen.Drawn.Last(d => d.Label == label);
+
+        // A button below the column's visible part is scrolled into view with the wheel, as a player would.
+        var bottom = Height * (0.075f + 0.85f);
+        for (var i = 0; i < 40 && r.Y + r.Height > bottom; i++)
+        {
+            _host!.PointerMove(r.X + r.Width / 2, bottom - 10);
+            _host.Wheel(-1);
+            _host.Step();
+            (_, r) = screen.Drawn.Last(d => d.Label == label);
+        }
+
+        _host!.Click(r.X + r.Width / 2, r.Y + r.Height / 2);
+        _host.Step(2);
+    }
+
     [DesktopFact]
     public void Screenshots_of_the_native_screens_over_the_game()
     {
@@ -125,8 +196,20 @@ public sealed class AdsDesktopTests : IDisposable
         Assert.True(sorry.ShareNear(Rgb.FromHex(Game.Ui.Theme.Palette.ParchmentRgb), 16, 0.15, 0.42, 0.7, 0.08) > 0.5, "the Sorry popup should show");
         var town = Shoot(folder, "town-banner", "town");
         Assert.True(town.ShareNear(Rgb.FromHex(0xEEDBA8), 16, 0.05, 0.94, 0.9, 0.03) > 0.5, "the banner strip should sit at the bottom");
+        var services = ShootArgs(folder, "services-test", [Game.Scenes.ServicesTestScene.Flag, "Game Analytics", "--frames", "30"]);
+        Assert.True(services.DistinctColours() > 20, "the services test screen should draw its columns");
         var noAds = Shoot(folder, "town-noads", "town-noads");
         Assert.True(noAds.ShareNear(Rgb.FromHex(0xEEDBA8), 16, 0.05, 0.94, 0.9, 0.03) < 0.05, "no banner during a no-ads period");
+    }
+
+    private static ScreenImage ShootArgs(string folder, string name, string[] args)
+    {
+        var png = Path.Combine(folder, name + ".png");
+        File.Delete(png);
+        using var data = new TempFolder();
+        var run = DesktopHost.Run([.. args, "--data-dir", data.Path, "--screenshot", png], Offline);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return ScreenImage.Load(png);
     }
 
     private static ScreenImage Shoot(string folder, string name, string kind)

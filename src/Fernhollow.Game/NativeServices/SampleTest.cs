@@ -70,6 +70,9 @@ public sealed class SampleTest : Component
     /// <summary>Draws one button in the column being drawn; true in the frame it is clicked.</summary>
     public static bool Button(string label) => Current is { } screen && screen.DrawButton(label);
 
+    /// <summary>Selects a module by its label, as its button would.</summary>
+    public void Select(string moduleLabel) => testModule = Module(moduleLabel);
+
     protected override void Start()
     {
         Screen.sleepTimeout = Screen.NeverSleep;

@@ -12,7 +12,16 @@ public static class ServicesTestScene
     public const int BuildIndex = 116;
     public const string Flag = "--services-test";
 
-    public static bool InstallIfRequested(string[] args) => DemoScene.OpenIfRequested(args, Flag, Name, BuildIndex, Build);
+    private static string? _module;
+
+    /// <summary>Opens the screen; a module label after the flag (such as Billing) starts with that module selected.</summary>
+    public static bool InstallIfRequested(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var at = Array.IndexOf(args, Flag);
+        _module = at >= 0 && at + 1 < args.Length && SampleTest.ModuleLabels.Contains(args[at + 1]) ? args[at + 1] : null;
+        return DemoScene.OpenIfRequested(args, Flag, Name, BuildIndex, Build);
+    }
 
     public static void Build(Scene scene)
     {
@@ -21,6 +30,10 @@ public static class ServicesTestScene
         var backdrop = UiFactory.CreateImage("Backdrop", canvas.transform, Palette.Forest);
         backdrop.rectTransform.Stretch();
         backdrop.raycastTarget = false;
-        new GameObject("SampleTest").AddComponent<SampleTest>();
+        var screen = new GameObject("SampleTest").AddComponent<SampleTest>();
+        if (_module is not null)
+        {
+            screen.Select(_module);
+        }
     }
 }
