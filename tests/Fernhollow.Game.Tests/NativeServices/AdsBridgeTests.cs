@@ -8,7 +8,7 @@ using Fernhollow.Game.NativeServices;
 namespace Fernhollow.Game.Tests.NativeServices;
 
 /// <summary>The ad facade's gate, no-ads period and failure popups, and the native-SDK provider's start-up.</summary>
-public sealed class AdsBridgeTests : NativeServicesTest
+public sealed class AdsBridgeTests : NativeServicesTest, IDisposable
 {
     private static readonly DateTime Start = new(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
     private DateTime _now = Start;
@@ -56,7 +56,7 @@ public sealed class AdsBridgeTests : NativeServicesTest
 
         Assert.Equal(2, paid);
         Assert.DoesNotContain(Events, e => e.Contains("show_ad", StringComparison.Ordinal));
-        Assert.Empty(provider.Calls.Where(c => c.StartsWith("Show", StringComparison.Ordinal)));
+        Assert.DoesNotContain(provider.Calls, c => c.StartsWith("Show", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -324,7 +324,7 @@ public sealed class AdsBridgeTests : NativeServicesTest
 }
 
 /// <summary>The provider over the ad mediation SDK called directly, against its desktop stand-in.</summary>
-public sealed class AdsDirectProviderTests : NativeServicesTest
+public sealed class AdsDirectProviderTests : NativeServicesTest, IDisposable
 {
     private readonly Fernhollow.NativeSandbox.SandboxMediation _mediation;
     private readonly Fernhollow.NativeSandbox.SandboxSocial _social;

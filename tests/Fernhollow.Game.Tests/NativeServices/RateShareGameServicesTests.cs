@@ -8,7 +8,7 @@ using Fernhollow.Game.NativeServices;
 namespace Fernhollow.Game.Tests.NativeServices;
 
 /// <summary>Rate, share and push, game analytics, game services and the social start-up against a recorded native side.</summary>
-public sealed class RateShareGameServicesTests : NativeServicesTest
+public sealed class RateShareGameServicesTests : NativeServicesTest, IDisposable
 {
     public RateShareGameServicesTests()
     {
