@@ -84,6 +84,47 @@ public sealed class AdsBillingConsentTests : NativeServicesTest
     }
 
     [Fact]
+    public void The_music_holds_while_an_ad_is_up_and_plays_on_after_it()
+    {
+        StartHost();
+        Recorder();
+        InitializeAds();
+        var device = new Fernhollow.Game.Tests.Presentation.RecordingAudioDevice();
+        AudioDevice.Current = device;
+        try
+        {
+            var music = new GameObject("music").AddComponent<Fernhollow.Game.Ui.Sound.AudioSource>();
+            music.clip = new Clip();
+            music.Play();
+            Host!.Step();
+
+            Ad.Interstitial.Show(null, "interstitial");
+            music.PlayOneShot(new Clip());
+            Assert.True(device.Voices[0].IsPaused);
+            Assert.Empty(device.OneShots);
+
+            Answer("OnAdClosed", "{\"displayed\":\"true\"}");
+            Host.Step();
+            Assert.True(device.Voices[0].IsPlaying);
+        }
+        finally
+        {
+            AudioDevice.Reset();
+        }
+    }
+
+    private sealed class Clip : IAudioClipData
+    {
+        public string Path => "music.ogg";
+
+        public double Length => 60;
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [Fact]
     public void A_second_show_while_one_waits_is_refused_so_the_game_cannot_stay_frozen()
     {
         StartHost();
