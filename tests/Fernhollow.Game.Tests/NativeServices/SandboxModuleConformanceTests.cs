@@ -89,6 +89,56 @@ public sealed class SandboxModuleConformanceTests : NativeServicesTest, IDisposa
         Assert.True(Billing.IsInitialized);
     }
 
+    [Fact]
+    public void A_bought_purchase_and_its_token_survive_a_restart_until_consumed()
+    {
+        Boot();
+        Billing.StartPurchase("acorns", null, "", "", false, false);
+        _sandbox!.Billing!.Current!.Press(SandboxBilling.BuyLabel);
+        Host!.Step();
+        var token = Assert.Single(_sandbox.Billing.Purchases).token;
+        _sandbox.Dispose();
+
+        // A new process: a fresh stand-in over the same data folder.
+        Billing.ResetForTests();
+        Proxy.ResetForTests();
+        _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = Host.DataDirectory });
+        Billing.Initialize(null);
+        Host.Step();
+        List<Billing.History>? restored = null;
+        Billing.GetPurchases((_, list) => restored = list);
+        Host.Step();
+        Assert.Equal([("acorns", token, Billing.PurchaseStatus.Purchased)], restored!.Select(h => (h.sku, h.token, h.status)));
+
+        (bool, string)? finished = null;
+        Billing.FinishPurchase(token, (ok, t) => finished = (ok, t), true);
+        Host.Step();
+        Assert.Equal((true, token), finished);
+        Assert.Empty(_sandbox.Billing!.Purchases);
+    }
+
+    [Theory]
+    [InlineData(SandboxFault.Twice, 1, 2)]
+    [InlineData(SandboxFault.Late, 0, 1)]
+    [InlineData(SandboxFault.Fail, 1, 1)]
+    public void Fault_settings_bend_the_answers_of_one_module(SandboxFault fault, int answeredAtOnce, int sentInAll)
+    {
+        StartHost();
+        _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = Host!.DataDirectory, Faults = new Dictionary<string, SandboxFault> { ["billing"] = fault } });
+        var sent = 0;
+        _sandbox.Answers.Answered += (m, _) => sent += m == "OnBillingInitializationResult" ? 1 : 0;
+        var results = new List<bool>();
+
+        Billing.Initialize(results.Add);
+        Host.Step();
+        Assert.Equal(answeredAtOnce, results.Count);
+        _sandbox.AnswersOf("billing").ReleaseLate();
+        Host.Step();
+
+        Assert.Equal(sentInAll, sent);
+        Assert.Equal(fault == SandboxFault.Fail ? [false] : [true], results);
+    }
+
     private (RecordingNativeRuntime Recorder, List<(string Method, string? Payload)> Answers) Boot(bool started = true)
     {
         StartHost();
