@@ -9,6 +9,7 @@ public sealed class StandInControls : IDisposable
 {
     public const string ModuleLabel = "Desktop Stand-in";
     public const string InjectPushLabel = "Inject Push\nMessage";
+    public const string SettleLabel = "Settle Pending\nPurchases";
     public const string PushTitle = "Fernhollow";
     public const string PushBody = "Your neighbours miss you!";
 
@@ -45,6 +46,13 @@ public sealed class StandInControls : IDisposable
             {
                 Log.Warning("[Sandbox] The push module has not been fetched yet");
             }
+        }
+
+        if (SampleTest.Button(SettleLabel))
+        {
+            // A pending payment that cleared: the next purchase list reports it bought.
+            _sandbox.Billing?.SettlePending();
+            Log.Info("[Sandbox] [Billing] Pending purchases settled");
         }
     }
 }
