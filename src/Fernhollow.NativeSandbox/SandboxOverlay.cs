@@ -148,12 +148,30 @@ public sealed class SandboxOverlayView : Component
 
     protected override void OnEnable() => ImmediateGui.Register(_onGui);
 
-    protected override void OnDisable() => ImmediateGui.Unregister(_onGui);
+    protected override void OnDisable()
+    {
+        ImmediateGui.Unregister(_onGui);
+        if (ReferenceEquals(ImmediateGui.inputOwner, _onGui))
+        {
+            ImmediateGui.inputOwner = null;
+        }
+    }
 
     protected override void Update()
     {
         var modal = Overlay?.Modal;
         _blocker?.SetActive(modal is not null);
+
+        // Immediate-mode controls under the modal (the services test screen) take no clicks either.
+        if (modal is not null)
+        {
+            ImmediateGui.BringToFront(_onGui);
+            ImmediateGui.inputOwner = _onGui;
+        }
+        else if (ReferenceEquals(ImmediateGui.inputOwner, _onGui))
+        {
+            ImmediateGui.inputOwner = null;
+        }
         modal?.Tick(Time.unscaledDeltaTime);
     }
 

@@ -16,6 +16,8 @@ public static class ImmediateGui
 
     private static State? _state;
 
+    static ImmediateGui() => StaticState.Register(static () => inputOwner = null);
+
     public static Color4 textColor { get; set; } = Color4.White;
 
     public static Color4 buttonColor { get; set; } = new(0.18f, 0.3f, 0.2f, 0.92f);
@@ -26,6 +28,12 @@ public static class ImmediateGui
 
     public static float fontSize { get; set; } = 20f;
 
+    /// <summary>
+    /// While set, only this callback's buttons and scroll views take the pointer: a modal drawn on
+    /// top keeps the controls drawn under it from reacting.
+    /// </summary>
+    public static Action? inputOwner { get; set; }
+
     /// <summary>Adds a callback drawn every frame above the UI.</summary>
     public static void Register(Action onGui)
     {
@@ -34,6 +42,16 @@ public static class ImmediateGui
     }
 
     public static void Unregister(Action onGui) => Current().Callbacks.Remove(onGui);
+
+    /// <summary>Moves a registered callback to the end, so it draws over every other; not from inside a callback.</summary>
+    public static void BringToFront(Action onGui)
+    {
+        var callbacks = Current().Callbacks;
+        if (callbacks.Count > 0 && !ReferenceEquals(callbacks[^1], onGui) && callbacks.Remove(onGui))
+        {
+            callbacks.Add(onGui);
+        }
+    }
 
     public static void Label(RectF rect, string text, float? size = null, Color4? color = null, TextAnchor alignment = TextAnchor.UpperLeft)
     {
@@ -63,7 +81,7 @@ public static class ImmediateGui
         var id = ++s.ControlId;
         var r = Offset(s, rect);
         var input = EngineRuntime.Current!.Input;
-        var over = r.Contains(input.MouseX, input.MouseY) && InsideClip(s, input.MouseX, input.MouseY);
+        var over = HasInput(s) && r.Contains(input.MouseX, input.MouseY) && InsideClip(s, input.MouseX, input.MouseY);
         if (over && input.GetMouseButtonDown(0))
         {
             s.PressedControl = id;
@@ -102,7 +120,7 @@ public static class ImmediateGui
         var id = ++s.ControlId;
         var input = EngineRuntime.Current!.Input;
         var range = Math.Max(0, contentHeight - r.Height);
-        var over = r.Contains(input.MouseX, input.MouseY);
+        var over = HasInput(s) && r.Contains(input.MouseX, input.MouseY);
         if (over && input.WheelDelta != 0)
         {
             scroll.Y -= input.WheelDelta * 40f;
@@ -110,7 +128,7 @@ public static class ImmediateGui
 
         var bar = new RectF(r.Right - scrollbarWidth, r.Y, scrollbarWidth, r.Height);
         var thumbHeight = range > 0 ? Math.Max(24f, r.Height * r.Height / contentHeight) : r.Height;
-        if (bar.Contains(input.MouseX, input.MouseY) && input.GetMouseButtonDown(0))
+        if (HasInput(s) && bar.Contains(input.MouseX, input.MouseY) && input.GetMouseButtonDown(0))
         {
             s.PressedControl = id;
         }
@@ -192,6 +210,8 @@ public static class ImmediateGui
         return s;
     }
 
+    private static bool HasInput(State s) => inputOwner is null || ReferenceEquals(inputOwner, s.Running);
+
     private static RectF Offset(State s, RectF rect) => rect with { X = rect.X + s.Offset.X, Y = rect.Y + s.Offset.Y };
 
     private static bool InsideClip(State s, float x, float y) => s.Clips.Count == 0 || s.Clips.Peek().Contains(x, y);
@@ -229,6 +249,8 @@ public static class ImmediateGui
         public int ControlId { get; set; }
         public int PressedControl { get; set; }
 
+        public Action? Running { get; private set; }
+
         public string[] Lines(string text)
         {
             if (!_lineCache.TryGetValue(text, out var lines))
@@ -261,6 +283,7 @@ public static class ImmediateGui
                 {
                     try
                     {
+                        Running = Callbacks[i];
                         Callbacks[i]();
                     }
                     catch (Exception e)
@@ -278,6 +301,7 @@ public static class ImmediateGui
             finally
             {
                 List = null;
+                Running = null;
             }
         }
     }
