@@ -196,6 +196,17 @@ public sealed class AdsDesktopTests : IDisposable
         Assert.True(sorry.ShareNear(Rgb.FromHex(Game.Ui.Theme.Palette.ParchmentRgb), 16, 0.15, 0.42, 0.7, 0.08) > 0.5, "the Sorry popup should show");
         var town = Shoot(folder, "town-banner", "town");
         Assert.True(town.ShareNear(Rgb.FromHex(0xEEDBA8), 16, 0.05, 0.94, 0.9, 0.03) > 0.5, "the banner strip should sit at the bottom");
+        // A returning player in a consent region: the consent form over the main menu.
+        using (var returning = new TempFolder())
+        {
+            File.WriteAllText(Path.Combine(returning.Path, PlayerSettings.FileName), "{\"strings\":{\"" + MainMenuViewModel.AgeConfirmedKey + "\":\"25\"}}");
+            var png = Path.Combine(folder, "menu-consent.png");
+            var run = DesktopHost.Run(["--frames", "120", "--sandbox-consent", "required", "--data-dir", returning.Path, "--screenshot", png], Offline);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.True(ScreenImage.Load(png).ShareNear(panel, 12, 0.1, 0.36, 0.8, 0.03) > 0.5, "the consent form should cover the menu");
+            Assert.Contains("[GoogleUmp] LoadAndShowConsentFormIfRequired", run.Output, StringComparison.Ordinal);
+        }
+
         var services = ShootArgs(folder, "services-test", [Game.Scenes.ServicesTestScene.Flag, "Game Analytics", "--frames", "30"]);
         Assert.True(services.DistinctColours() > 20, "the services test screen should draw its columns");
         var noAds = Shoot(folder, "town-noads", "town-noads");
