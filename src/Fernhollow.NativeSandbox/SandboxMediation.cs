@@ -73,9 +73,11 @@ public sealed class SandboxMediation : IAdMediationSdk
     public void ShowRewardedAd(string placementName)
     {
         _journal.Append("rewarded_show", new JsonObject { ["placement"] = placementName });
-        var modal = new SandboxModal("mediation-rewarded", "Rewarded ad", "A mediated video would play here.\nPlacement: " + placementName);
-        modal.Buttons.Add(new SandboxButton(SandboxAds.CollectLabel, () => Close(modal, placementName, rewarded: true, "rewarded_video")));
-        modal.Buttons.Add(new SandboxButton(SandboxAds.CloseEarlyLabel, () => Close(modal, placementName, rewarded: false, "rewarded_video")));
+        SandboxModal? modal = null;
+        modal = new PlayingModal(
+            _rewardedSeconds,
+            () => Close(modal!, placementName, rewarded: true, "rewarded_video"),
+            () => Close(modal!, placementName, rewarded: false, "rewarded_video"));
         _overlay.Show(modal);
     }
 
@@ -114,6 +116,49 @@ public sealed class SandboxMediation : IAdMediationSdk
         {
             _journal.Append("rewarded", new JsonObject { ["placement"] = placement });
             RewardedAdRewarded?.Invoke(placement);
+        }
+    }
+
+    /// <summary>A mediated rewarded video: plays for its length of real time, then offers its reward; closing early earns nothing.</summary>
+    private sealed class PlayingModal : SandboxModal
+    {
+        private readonly float _length;
+        private readonly Action _collect;
+        private readonly Action _closeEarly;
+        private float _played;
+
+        public PlayingModal(float length, Action collect, Action closeEarly)
+            : base("mediation-rewarded", "Rewarded ad", string.Empty)
+        {
+            _length = Math.Max(0.01f, length);
+            _collect = collect;
+            _closeEarly = closeEarly;
+            Progress = 0;
+            Refresh();
+        }
+
+        public override void Tick(float unscaledSeconds)
+        {
+            if (_played >= _length)
+            {
+                return;
+            }
+
+            _played = Math.Min(_length, _played + Math.Max(0, unscaledSeconds));
+            Progress = _played / _length;
+            Refresh();
+        }
+
+        private void Refresh()
+        {
+            var done = _played >= _length;
+            Body = done ? "Thanks for watching!\nYour reward is ready." : $"A mediated video would play here.\nReward in {Math.Ceiling(_length - _played):0} s";
+            var label = done ? SandboxAds.CollectLabel : SandboxAds.CloseEarlyLabel;
+            if (Buttons.Count != 1 || Buttons[0].Label != label)
+            {
+                Buttons.Clear();
+                Buttons.Add(new SandboxButton(label, done ? _collect : _closeEarly));
+            }
         }
     }
 

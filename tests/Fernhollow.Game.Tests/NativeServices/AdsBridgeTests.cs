@@ -402,6 +402,8 @@ public sealed class AdsDirectProviderTests : NativeServicesTest, IDisposable
         Assert.True(provider.HasRewardAction);
 
         provider.ShowRewarded(() => outcome.Add("second reward"), () => outcome.Add("failed"));
+        Assert.Throws<InvalidOperationException>(() => _mediation.Current!.Press(Fernhollow.NativeSandbox.SandboxAds.CollectLabel));
+        _mediation.Current!.Tick(1.5f);
         _mediation.Current!.Press(Fernhollow.NativeSandbox.SandboxAds.CollectLabel);
 
         Assert.Equal(["second reward"], outcome);
