@@ -39,7 +39,7 @@ public sealed class EventJournal
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.AppendAllText(path, line.ToJsonString() + "\n", Encoding.UTF8);
+                File.AppendAllText(path, line.ToJsonString() + "\n", new UTF8Encoding(false));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
