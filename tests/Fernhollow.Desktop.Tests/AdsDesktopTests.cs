@@ -192,6 +192,8 @@ public sealed class AdsDesktopTests : IDisposable
         var consent = Shoot(folder, "consent", "consent");
         Assert.True(consent.ShareNear(panel, 12, 0.1, 0.36, 0.8, 0.03) > 0.5);
         Shoot(folder, "purchase", "purchase");
+        var rate = Shoot(folder, "rate", "rate");
+        Assert.True(rate.ShareNear(panel, 12, 0.1, 0.42, 0.8, 0.03) > 0.5, "the rate prompt should show");
         var sorry = Shoot(folder, "sorry", "sorry");
         Assert.True(sorry.ShareNear(Rgb.FromHex(Game.Ui.Theme.Palette.ParchmentRgb), 16, 0.15, 0.42, 0.7, 0.08) > 0.5, "the Sorry popup should show");
         var town = Shoot(folder, "town-banner", "town");

@@ -11,8 +11,9 @@ namespace Fernhollow.Game.Scenes;
 /// <summary>
 /// A debug scene opened with --native-demo KIND: the forest backdrop with a screen manager, and
 /// one native screen of the platform's services opened over it through the game's own facades:
-/// "rewarded", "interstitial", "banner", "consent", "purchase", or "sorry" (a 17-year-old asks
-/// for a rewarded ad through the ad facade). Each step is logged.
+/// "rewarded", "interstitial", "banner", "consent", "purchase", "rate", "sorry" (a 17-year-old asks
+/// for a rewarded ad through the ad facade), or "town" and "town-noads" (the shipped town with the
+/// banner, or in a no-ads period). Each step is logged.
 /// </summary>
 public static class NativeDemoScene
 {
@@ -20,7 +21,7 @@ public static class NativeDemoScene
     public const int BuildIndex = 115;
     public const string Flag = "--native-demo";
     public const string DemoSku = "sandbox_acorn_pack";
-    public static readonly string[] Kinds = ["rewarded", "interstitial", "banner", "consent", "purchase", "sorry", "town", "town-noads"];
+    public static readonly string[] Kinds = ["rewarded", "interstitial", "banner", "consent", "purchase", "sorry", "town", "town-noads", "rate"];
     public const string RewardPaidLine = "Native demo: rewarded paid";
     public const string AdultAge = "25";
 
@@ -94,6 +95,9 @@ public static class NativeDemoScene
             Log.Info("Native demo: " + Kind);
             switch (Kind)
             {
+                case "rate":
+                    Monetisation.TessaroUtilitiesController.ShowRateUS();
+                    break;
                 case "consent":
                     GoogleUmp.ShowPrivacyOptionsForm(r => Log.Info("Native demo: consent answered " + r));
                     break;
