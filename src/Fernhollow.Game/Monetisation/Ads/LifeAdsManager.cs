@@ -28,7 +28,7 @@ public sealed class LifeAdsManager : Component, ILifeAdsManager
     public void OnRewarded()
     {
         FirebaseBridge.Instance.LogEvent(EventName, new Parameter(LastActionParameter, Managers.LifeManager?.LastAction ?? string.Empty));
-        Managers.QuestDisplay?.CompletePriorityEvent();
+        Managers.QuestDisplay?.CompletePriorityEvent(QuestDisplay.ShowRewardedAdsWord);
     }
 
     protected override void Awake()
