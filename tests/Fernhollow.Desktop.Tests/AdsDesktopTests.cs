@@ -249,7 +249,7 @@ public sealed class AdsDesktopTests : IDisposable
         return _host;
     }
 
-    /// <summary>From the menu into the town: the age question when <paramref name="age"/> is given, then New game and the skipped intro.</summary>
+    /// <summary>From the menu into the town: the age question and the skipped intro of a new game when <paramref name="age"/> is given, else Continue.</summary>
     private void EnterTown(int? age)
     {
         Launch([]);
@@ -261,7 +261,18 @@ public sealed class AdsDesktopTests : IDisposable
         }
         else
         {
-            Click(Find("NewGameButton"));
+            // A returning player: past the news of a new version, then Continue.
+            _host!.Step(10);
+            if (TryFind("NewsConfirmButton") is { } news)
+            {
+                Click(news);
+            }
+
+            Click(Find("ContinueButton"));
+            StepUntil(() => SceneManager.ActiveScene.name == LifeScene.Name);
+            StepUntil(() => Managers.LifeManager is { Initiated: true } && !GameStateMachine.instance!.LoadScreen!.IsShowing);
+            _host.Step(10);
+            return;
         }
 
         StepUntil(() => SceneManager.ActiveScene.name == IntroCutsceneScene.Name && !GameStateMachine.instance!.LoadScreen!.IsShowing);
@@ -306,8 +317,10 @@ public sealed class AdsDesktopTests : IDisposable
     }
 
     private static RectTransform Find(string name) =>
-        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).LastOrDefault(t => t.name == name && t.gameObject.activeInHierarchy)
-        ?? throw new InvalidOperationException("No active " + name);
+        TryFind(name) ?? throw new InvalidOperationException("No active " + name);
+
+    private static RectTransform? TryFind(string name) =>
+        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).LastOrDefault(t => t.name == name && t.gameObject.activeInHierarchy);
 
     private void Click(RectTransform rt)
     {
