@@ -7,6 +7,7 @@ using Fernhollow.Game.Town;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Effects;
+using Fernhollow.Game.Ui.Items;
 using Fernhollow.Game.Ui.Menus;
 using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Tips;
@@ -44,6 +45,8 @@ public static class LifeScene
         TownLifeSystems.Build(hud, canvas.transform);
         TutorialTipBar.Create(canvas.transform);
 
+        var inventory = InventoryLayout.Build(canvas.transform);
+        ItemMenuButtons.Build(canvas.transform, inventory);
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
         var screens = UiFactory.Create("Screens", canvas.transform);
         screens.Stretch();
@@ -54,6 +57,8 @@ public static class LifeScene
         core.AddComponent<MessageHub>();
         core.AddComponent<PauseGameManager>();
         core.AddComponent<ItemDB>();
+        core.AddComponent<ItemTierDisplayManager>();
+        core.AddComponent<DiscountDataManager>();
         core.AddComponent<QuestDBManager>();
         core.AddComponent<EventDBManager>();
         core.AddComponent<EventScheduler>();
