@@ -40,7 +40,7 @@ public abstract class ItemMenuTest : ItemTest, IDisposable
     {
         Host = new HeadlessHost();
         Engine.Resources.Reset(Path.Combine(AppContext.BaseDirectory, "assets"));
-        Resources.Add("ItemDatabase/Menus.csv", MenuCsv);
+        Resources.Add("ItemDatabase/Items.csv", MenuCsv);
         for (var i = 0; i < 20; i++)
         {
             Resources.Add($"ItemDatabase/Page{i:00}.csv", "No,ItemID,Name,Description,ImageID,Currency,Price,Effect,OldIDs,Tags\n" + $"0,P{i:00},Page item {i},Item {i},IMG,E,{i + 1},,,PAGE\n");
