@@ -12,7 +12,7 @@ namespace Fernhollow.Engine.Ui;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly TextLayout _layout = new();
+    private TextLayout _layout = new();
     private string _text = string.Empty;
     private string? _builtText;
     private TextSettings _builtSettings;
@@ -62,6 +62,16 @@ public sealed class Text : Graphic
         var probe = new TextLayout();
         probe.Build(_text, Settings() with { Wrap = false, Width = 0, Height = 0 }, measurer ?? EngineRuntime.Current?.TextMeasurer ?? FixedTextMeasurer.Instance);
         return new Vector2(probe.ContentWidth, probe.ContentHeight);
+    }
+
+    /// <summary>A clone lays out its own text: the layout cache is per instance.</summary>
+    protected internal override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _layout = new TextLayout();
+        _builtText = null;
+        _builtMeasurer = null;
+        _builtRegistryVersion = -1;
     }
 
     protected internal override void Populate(DrawList list, in UiDrawContext context)

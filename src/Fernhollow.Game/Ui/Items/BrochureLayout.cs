@@ -19,7 +19,7 @@ public static class BrochureLayout
     public const float PageHeight = 1320;
     public const string PagesName = "Pages";
     public const string CloseButtonName = "CloseButton";
-    public static readonly Vector2 PanelSize = new(1360, 2200);
+    public static readonly Vector2 PanelSize = new(1360, 2140);
 
     /// <summary>A template of <typeparamref name="T"/> with its title; the close button runs <paramref name="closeCommand"/>.</summary>
     public static T CreateTemplate<T>(string name, string title, string closeCommand = "CloseCommand")
@@ -32,7 +32,7 @@ public static class BrochureLayout
         var dimmer = UiFactory.CreateImage("Dimmer", root.transform, Palette.Dimmer);
         dimmer.rectTransform.Stretch();
         var panel = UiTheme.Panel(dimmer.transform, PanelStyle.Parchment, "Panel");
-        panel.rectTransform.Centre(PanelSize, new Vector2(0, 60));
+        panel.rectTransform.Centre(PanelSize, new Vector2(0, -110));
 
         var heading = UiTheme.Label(panel.transform, title, FontSizes.Heading, Palette.TextDark, TextAnchor.MiddleCenter, "Title");
         heading.bold = true;
@@ -73,8 +73,11 @@ public static class BrochureLayout
         hint.rectTransform.TopBand(200 + PageHeight + 100, 50, 100, 100);
 
         var description = UiTheme.Panel(panel.transform, PanelStyle.Cream, "DescriptionPanel");
-        description.rectTransform.TopBand(200 + PageHeight + 170, 330, 80, 80);
+        description.rectTransform.TopBand(200 + PageHeight + 170, 300, 80, 80);
         description.raycastTarget = false;
+        var tip = UiTheme.Label(description.transform, "Tap an item to look at it, and tap it again to choose it.", FontSizes.Small, Palette.Bark, TextAnchor.MiddleCenter, "DescriptionHint");
+        tip.rectTransform.Stretch(40, 20, 40, 20);
+        description.transform.BindActive(tip.gameObject, nameof(BrochureViewModel.HasDescription), invert: true);
         var text = UiTheme.Label(description.transform, string.Empty, FontSizes.Small, Palette.TextDark, TextAnchor.MiddleCenter, "Description");
         text.overflow = TextOverflow.Truncate;
         text.rectTransform.Stretch(40, 20, 40, 20);

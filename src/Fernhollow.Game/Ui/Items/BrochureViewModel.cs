@@ -77,8 +77,16 @@ public abstract class BrochureViewModel : ImpliedContextViewModel
     public string HighlightedItemDescription
     {
         get => _highlightedItemDescription;
-        set => SetProperty(ref _highlightedItemDescription, value);
+        set
+        {
+            if (SetProperty(ref _highlightedItemDescription, value))
+            {
+                OnPropertyChanged(nameof(HasDescription));
+            }
+        }
     }
+
+    public bool HasDescription => _highlightedItemDescription.Length > 0;
 
     public string HighlightedItemId => _highlightedItemId;
 

@@ -47,13 +47,13 @@ public static class ItemCardLayout
         ZORV_ImageBinder.On(frame, nameof(InventoryItemButtonViewModel.TierFrame));
 
         var picture = UiFactory.CreateImage("Picture", card.transform, Color4.White);
-        picture.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(280, 280));
+        picture.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(340, 340));
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         picture.gameObject.AddComponent<HideWithoutSprite>();
         ZORV_ImageBinder.On(picture, nameof(InventoryItemButtonViewModel.ItemImage));
 
-        var stars = UiFactory.CreateImage("TierStars", card.transform, Color4.White);
+        var stars = UiFactory.CreateImage("TierStars", card.transform, Palette.Honey);
         stars.rectTransform.Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(80, 80));
         stars.preserveAspect = true;
         stars.raycastTarget = false;

@@ -1,0 +1,87 @@
+using Fernhollow.Engine;
+using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Items;
+
+namespace Fernhollow.Game.Scenes;
+
+/// <summary>
+/// A developer flag for looking at the item menus in a started life: with --items-demo STEP the game
+/// boots as usual, goes from the main menu straight into life mode (Continue when the data folder
+/// holds a save, else a new game) and, once the life start-up has finished, opens the shop ("shop"),
+/// the shop with the new-item popup of the featured item over it ("bought"), the wardrobe
+/// ("wardrobe") or nothing, showing the dressed avatar in the town ("town").
+/// </summary>
+public static class ItemsDemo
+{
+    public const string Flag = "--items-demo";
+    public const string ShopCommand = "OPENSHOPMENU:CLOTHES,GIFT";
+
+    /// <summary>Adds the driver when the flag is among the arguments; the boot goes on as usual.</summary>
+    public static bool InstallIfRequested(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var index = Array.IndexOf(args, Flag);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        var step = index + 1 < args.Length ? args[index + 1] : "shop";
+        var go = new GameObject("ItemsDemo");
+        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<Driver>().Step = step;
+        return true;
+    }
+
+    private sealed class Driver : Component
+    {
+        private bool _entered;
+        private bool _done;
+
+        public string Step { get; set; } = "shop";
+
+        protected override void Update()
+        {
+            var machine = Managers.GameStateMachine as GameStateMachine;
+            if (!_entered)
+            {
+                if (SceneManager.ActiveScene.name == MainMenuScene.Name && machine?.LoadScreen is { IsShowing: false })
+                {
+                    _entered = true;
+                    machine.ChangeState(StateType.Life, new LifeState.Data { NewGame = !SaveLoadManager.HasSaveGame() });
+                }
+
+                return;
+            }
+
+            if (_done || Managers.LifeManager is not { Initiated: true } || machine?.LoadScreen is { IsShowing: true })
+            {
+                return;
+            }
+
+            _done = true;
+            Log.Info("Items demo: " + Step);
+            switch (Step)
+            {
+                case "shop":
+                    MessageHub.SendSystemMessage(ShopCommand);
+                    break;
+                case "bought":
+                    MessageHub.SendSystemMessage(ShopCommand);
+                    NewItemViewModel.Show(FeaturedItem());
+                    break;
+                case "wardrobe":
+                    MessageHub.SendSystemMessage("OPENSKINMENU");
+                    break;
+            }
+        }
+
+        /// <summary>The worn top when it is a bought one, else the featured sweater.</summary>
+        private static string FeaturedItem()
+        {
+            var top = TagDB.GetTag(TagDB.kPlayerBodySkin, string.Empty);
+            return top.Length > 0 && Content.ItemDB.ItemDatabase.TryGetValue(top, out var item) && item.ItemMSRP > 0 ? top : "SKIN_TOP_SWEATER_HONEY";
+        }
+    }
+}
