@@ -6,6 +6,7 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Town;
+using Fernhollow.Game.Ui.Avatar;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Scenes;
@@ -184,6 +185,14 @@ public static class TownSceneBuilder
         var marker = UiFactory.CreateImage("Player", mapNode, art is null ? Palette.Berry : Color4.White, art);
         marker.rectTransform.Place(Middle, Vector2.Zero, new Vector2(170, 220), new Vector2(0.5f, 0.12f));
         marker.raycastTarget = false;
+
+        // The dressed avatar stands in for the marker art, so the worn clothes show on the map.
+        var avatar = PlayerAvatarView.Create(marker.transform);
+        avatar.GetComponent<RectTransform>()!.Stretch();
+        var dress = marker.gameObject.AddComponent<AvatarMarker>();
+        dress.Marker = marker;
+        dress.Model = avatar;
+        dress.Avatar = avatar.GetComponent<PlayerAvatarView>();
         var nav = marker.gameObject.AddComponent<LifePlayerNav>();
         nav._moveSpeed = map.PlayerSpeed;
         var target = UiFactory.Create("PlayerMoveTarget", mapNode);
