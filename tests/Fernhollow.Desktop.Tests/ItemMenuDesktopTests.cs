@@ -44,14 +44,14 @@ public sealed class ItemMenuDesktopTests : IDisposable
     public void A_player_buys_a_top_in_the_shop_and_wears_it_in_the_town() => ShopAndDress();
 
     [DesktopFact]
-    public void Screenshots_of_the_shop_the_new_item_popup_the_wardrobe_and_the_dressed_avatar()
+    public void Screenshots_of_the_shop_the_new_item_popup_the_wardrobe_the_bag_and_the_dressed_avatar()
     {
         DesktopHost.RequireDisplay();
         var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "item-menus")).FullName;
         ShopAndDress();
         Quit();
 
-        foreach (var step in new[] { "shop", "bought", "wardrobe", "town" })
+        foreach (var step in new[] { "shop", "bought", "wardrobe", "bag", "town" })
         {
             // Each run continues its own copy of the save.
             var data = Directory.CreateDirectory(_temp.File("run-" + step)).FullName;

@@ -10,7 +10,7 @@ namespace Fernhollow.Game.Scenes;
 /// boots as usual, goes from the main menu straight into life mode (Continue when the data folder
 /// holds a save, else a new game) and, once the life start-up has finished, opens the shop ("shop"),
 /// the shop with the new-item popup of the featured item over it ("bought"), the wardrobe
-/// ("wardrobe") or nothing, showing the dressed avatar in the town ("town").
+/// ("wardrobe"), the bag ("bag") or nothing, showing the dressed avatar in the town ("town").
 /// </summary>
 public static class ItemsDemo
 {
@@ -73,6 +73,9 @@ public static class ItemsDemo
                     break;
                 case "wardrobe":
                     MessageHub.SendSystemMessage("OPENSKINMENU");
+                    break;
+                case "bag":
+                    FindObjectsOfType<InventoryViewModel>(includeInactive: true).FirstOrDefault(IsAlive)?.Open();
                     break;
             }
         }

@@ -38,9 +38,14 @@ public sealed class PlayerAvatarView : Component
         var sprite = UiFactory.Create("Sprite", root);
         sprite.Stretch();
         var view = go.AddComponent<PlayerAvatarView>();
-        view.Legs = Part("Legs", sprite, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(90, 80));
-        view.Body = Part("Body", sprite, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(140, 110));
-        view.Head = Part("Head", sprite, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(120, 100));
+        // The skin art shares one square frame (head, top and legs drawn where they sit on the
+        // body), so the layers cover the same square at the bottom of the rectangle.
+        var frame = UiFactory.Create("Frame", sprite);
+        frame.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, Size.X));
+        frame.gameObject.AddComponent<AspectSquare>();
+        view.Legs = Layer("Legs", frame, new Vector2(40 / 128f, 8 / 128f), new Vector2(88 / 128f, 36 / 128f));
+        view.Body = Layer("Body", frame, Vector2.Zero, Vector2.One);
+        view.Head = Layer("Head", frame, Vector2.Zero, Vector2.One);
 
         var animator = view.Legs.gameObject.AddComponent<SpriteAnimator>();
         animator.target = view.Legs;
@@ -77,13 +82,29 @@ public sealed class PlayerAvatarView : Component
         }
     }
 
-    private static Image Part(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    private static Image Layer(string name, RectTransform frame, Vector2 anchorMin, Vector2 anchorMax)
     {
-        var image = UiFactory.CreateImage(name, parent, Color4.White);
-        image.preserveAspect = true;
+        var image = UiFactory.CreateImage(name, frame, Color4.White);
+        image.preserveAspect = name != "Legs";
         image.raycastTarget = false;
-        image.rectTransform.Place(anchor, position, size, anchor);
+        image.rectTransform.Set(anchorMin, anchorMax, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         return image;
+    }
+
+    /// <summary>Keeps the frame square: as tall as the avatar is wide.</summary>
+    private sealed class AspectSquare : Component
+    {
+        protected override void LateUpdate()
+        {
+            if (GetComponent<RectTransform>() is { parent: RectTransform parent } rt)
+            {
+                var side = MathF.Min(parent.rect.width, parent.rect.height);
+                if (MathF.Abs(rt.sizeDelta.Y - side) > 0.5f)
+                {
+                    rt.sizeDelta = rt.sizeDelta with { Y = side };
+                }
+            }
+        }
     }
 
     /// <summary>White legs (tinted by the image colour): 0 standing, 1 and 2 mid-stride.</summary>

@@ -71,6 +71,7 @@ public static class BrochureLayout
 
         var hint = UiTheme.Label(panel.transform, "Swipe for more", FontSizes.Tiny, Palette.Bark, TextAnchor.MiddleCenter, "SwipeHint");
         hint.rectTransform.TopBand(200 + PageHeight + 100, 50, 100, 100);
+        panel.transform.BindActive(hint.gameObject, nameof(BrochureViewModel.HasMorePages));
 
         var description = UiTheme.Panel(panel.transform, PanelStyle.Cream, "DescriptionPanel");
         description.rectTransform.TopBand(200 + PageHeight + 170, 300, 80, 80);

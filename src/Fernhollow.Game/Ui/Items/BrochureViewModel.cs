@@ -74,6 +74,8 @@ public abstract class BrochureViewModel : ImpliedContextViewModel
 
     public int TotalPageCount => _totalPageCount;
 
+    public bool HasMorePages => _totalPageCount > 1;
+
     public string HighlightedItemDescription
     {
         get => _highlightedItemDescription;
@@ -139,6 +141,7 @@ public abstract class BrochureViewModel : ImpliedContextViewModel
 
         _totalPageCount = _itemContainers.Count / ItemsPerPage + (_itemContainers.Count % ItemsPerPage != 0 ? 1 : 0);
         OnPropertyChanged(nameof(TotalPageCount));
+        OnPropertyChanged(nameof(HasMorePages));
         OnPropertyChanged(nameof(CurrentPageText));
         _snap?.SetPageCount(_totalPageCount);
     }

@@ -42,7 +42,7 @@ public static class ItemPopupLayouts
         picture.gameObject.AddComponent<HideWithoutSprite>();
         ZORV_ImageBinder.On(picture, nameof(NewItemViewModel.ItemImage));
 
-        var stars = UiFactory.CreateImage("TierStars", body, Color4.White);
+        var stars = UiFactory.CreateImage("TierStars", body, Palette.Honey);
         stars.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(200, 90));
         stars.preserveAspect = true;
         stars.raycastTarget = false;
