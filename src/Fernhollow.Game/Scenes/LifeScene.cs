@@ -46,7 +46,7 @@ public static class LifeScene
         TutorialTipBar.Create(canvas.transform);
 
         var inventory = InventoryLayout.Build(canvas.transform);
-        ItemMenuButtons.Build(canvas.transform, inventory);
+        ItemMenuButtons.Build(canvas.transform, inventory).SetSiblingIndex(inventory.transform.GetSiblingIndex());
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
         var screens = UiFactory.Create("Screens", canvas.transform);
         screens.Stretch();

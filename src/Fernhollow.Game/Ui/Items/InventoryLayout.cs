@@ -17,7 +17,7 @@ public static class InventoryLayout
     public const string Name = "Inventory";
     public const string CloseButtonName = "InventoryCloseButton";
     public const string DetailsCloseName = "ItemDetailsCloseButton";
-    public static readonly Vector2 PanelSize = new(1360, 2200);
+    public static readonly Vector2 PanelSize = BrochureLayout.PanelSize;
 
     public static InventoryViewModel Build(Transform parent)
     {
@@ -34,7 +34,7 @@ public static class InventoryLayout
         var dimmer = UiFactory.CreateImage("Dimmer", root, Palette.Dimmer);
         dimmer.rectTransform.Stretch();
         var panel = UiTheme.Panel(dimmer.transform, PanelStyle.Parchment, "Panel");
-        panel.rectTransform.Centre(PanelSize, new Vector2(0, 60));
+        panel.rectTransform.Centre(PanelSize, new Vector2(0, -110));
         var heading = UiTheme.Label(panel.transform, "Bag", FontSizes.Heading, Palette.TextDark, TextAnchor.MiddleCenter, "Title");
         heading.bold = true;
         heading.rectTransform.TopBand(50, 120, 200, 200);
