@@ -1,4 +1,5 @@
 using Fernhollow.Desktop.Rendering;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.NativeSandbox;
 
@@ -34,6 +35,9 @@ public static class Program
 
         try
         {
+            // Every process-wide holder starts from its registered reset, whoever ran before in this process.
+            StaticState.ResetAll();
+
             // No device SDK on a desktop: the stand-in answers the native services bridge.
             using (SandboxRuntime.Install())
             using (fonts)

@@ -40,7 +40,9 @@ public sealed partial class LocationManager : Component, ILocationManager
     /// <summary>Per start waypoint id: reached waypoint id to the id of its parent.</summary>
     public Dictionary<string, Dictionary<string, string>> bfsTree { get; } = new(StringComparer.Ordinal);
 
-    public static void ResetForTests() => instance = null;
+    static LocationManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     /// <summary>Start-up registration; the life start-up calls it once.</summary>
     public void Initiation()

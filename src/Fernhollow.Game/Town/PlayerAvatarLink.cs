@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fernhollow.Engine;
+using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui.Avatar;
 
 namespace Fernhollow.Game.Town;
@@ -10,11 +12,13 @@ namespace Fernhollow.Game.Town;
 public static class PlayerAvatarLink
 {
     private static readonly Action<bool, Vector2?> ToAvatar =
-        static (moving, facing) => PlayerCharacterViewModel.Instance?.UpdateVisual(moving, facing);
+        static (moving, facing) => Managers.PlayerCharacterViewModel?.UpdateVisual(moving, facing);
 
     public static Action<bool, Vector2?>? UpdateVisual { get; set; } = ToAvatar;
 
     public static void Tell(bool moving, Vector2? facing) => UpdateVisual?.Invoke(moving, facing);
 
-    public static void Reset() => UpdateVisual = ToAvatar;
+    static PlayerAvatarLink() => StaticState.Register(Reset);
+
+    internal static void Reset() => UpdateVisual = ToAvatar;
 }

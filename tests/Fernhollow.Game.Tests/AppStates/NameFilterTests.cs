@@ -20,7 +20,6 @@ public sealed class NameFilterTests : AppStateTest
 
     public NameFilterTests()
     {
-        TableLoadSettings.Reset();
         TextResources.Current = new InMemoryTextResources()
             .Add("AvoidPattern/a", "No,Pattern\n1, bad \n2,\n3,\"Grr\"\n")
             .Add("AvoidPattern/b", "No,Pattern\n1,zonk\n");

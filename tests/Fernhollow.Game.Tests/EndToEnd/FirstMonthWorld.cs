@@ -92,18 +92,7 @@ public sealed class FirstMonthWorld : IDisposable
 
     private static void Reset()
     {
-        Managers.Reset();
-        Service.ResetAllForTests();
-        LifeManager.ResetForTests();
-        LifeLinks.Reset();
-        PlayerNameDisplay.ResetForTests();
-        SettingViewModel.ResetForTests();
-        TimeController.ResetForTests();
-        EventManager.ResetForTests();
-        EventDBManager.ResetForTests();
-        EventScheduler.ResetForTests();
-        TableLoadSettings.Reset();
-        SaveLoadManager.ResetForTests();
+        StaticState.ResetAll();
         TagDB.ClearTagDB();
     }
 }

@@ -19,14 +19,9 @@ public abstract class LifeTest : HubTest, IDisposable
 
     protected LifeTest()
     {
-        ResetLife();
         Host = new HeadlessHost();
         SaveLoadManager.Install();
-        SaveLoadManager.WriteFile = (path, text) =>
-        {
-            Writes.Add(Path.GetFileName(path));
-            AtomicFile.WriteAllText(path, text);
-        };
+        RecordWrites();
         Fakes.Answer<IEventManager>("SaveGame", true);
         InstallRecordingLinks();
     }
@@ -93,9 +88,10 @@ public abstract class LifeTest : HubTest, IDisposable
     protected void Restart(string dataFolder)
     {
         Host.Dispose();
-        ResetLife();
+        RestartProcess();
         Host = new HeadlessHost(dataDirectory: dataFolder);
         SaveLoadManager.Install();
+        RecordWrites();
         InstallRecordingLinks();
     }
 
@@ -112,24 +108,16 @@ public abstract class LifeTest : HubTest, IDisposable
             {
             }
         }
-
-        ResetLife();
-        SaveLoadManager.ResetForTests();
         base.Dispose();
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetLife()
-    {
-        LifeManager.ResetForTests();
-        LifeLinks.Reset();
-        TimeController.ResetForTests();
-        EventManager.ResetForTests();
-        EventDBManager.ResetForTests();
-        EventScheduler.ResetForTests();
-        TableLoadSettings.Reset();
-        Service.ResetAllForTests();
-    }
+    private void RecordWrites() =>
+        SaveLoadManager.WriteFile = (path, text) =>
+        {
+            Writes.Add(Path.GetFileName(path));
+            AtomicFile.WriteAllText(path, text);
+        };
 
     private void InstallRecordingLinks()
     {

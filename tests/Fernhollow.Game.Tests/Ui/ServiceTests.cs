@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
 
@@ -10,7 +11,7 @@ public sealed class ServiceTests : IDisposable
 
     public ServiceTests()
     {
-        Service.ResetAllForTests();
+        StaticState.ResetAll();
         Log.ConsoleEnabled = false;
         Log.MessageLogged += _logs.Add;
     }
@@ -19,7 +20,7 @@ public sealed class ServiceTests : IDisposable
     {
         Log.MessageLogged -= _logs.Add;
         Log.ConsoleEnabled = true;
-        Service.ResetAllForTests();
+        StaticState.ResetAll();
     }
 
     [Fact]
@@ -60,13 +61,13 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Fact]
-    public void Slots_are_per_type_and_the_test_reset_empties_them_all()
+    public void Slots_are_per_type_and_the_static_reset_empties_them_all()
     {
         Service<IClock>.Register(new Clock());
         Service<Clock>.Register(new Clock());
         Assert.NotSame(Service<IClock>.Get(), Service<Clock>.Get());
 
-        Service.ResetAllForTests();
+        StaticState.ResetAll();
 
         Assert.False(Service<IClock>.Exists());
         Assert.False(Service<Clock>.Exists());

@@ -3,6 +3,11 @@ namespace Fernhollow.Game.Core;
 /// <summary>The audio player.</summary>
 public interface IBGMDB
 {
+    /// <summary>Reads both volume tags and applies them.</summary>
+    void CheckVolume()
+    {
+    }
+
     void PlaySFX(string? id, float volume, float pitch);
 
     void PlaySFXContinuous(string? id, float volume);

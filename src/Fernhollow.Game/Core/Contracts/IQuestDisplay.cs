@@ -5,6 +5,11 @@ public interface IQuestDisplay
 {
     void HideAllUI();
 
+    /// <summary>Hides every dialogue screen but the one of this id.</summary>
+    void HideAllExcept(string? uiId)
+    {
+    }
+
     void DisableOption(string? option);
 
     void GreyOutOption(string? option);

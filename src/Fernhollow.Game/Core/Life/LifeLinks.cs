@@ -55,10 +55,14 @@ public static class LifeLinks
     /// <summary>Hides the loading screen (the state machine's loading screen).</summary>
     public static Action? HideLoadingScreen { get; set; }
 
-    static LifeLinks() => Reset();
+    static LifeLinks()
+    {
+        Reset();
+        StaticState.Register(Reset);
+    }
 
     /// <summary>Every link back at its real owner (or empty where the owner is not built in).</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         FindLifeState = null;
         ImageDBInitiation = ImageDB.Initiation;
@@ -91,9 +95,9 @@ public static class LifeLinks
         QuestDBManagerInitiation = QuestDBManager.Initiation;
         QuestManagerInitiation = static () =>
         {
-            if (EngineObject.IsAlive(QuestManager.instance))
+            if (Managers.QuestManager is { } quests)
             {
-                QuestManager.instance!.Initiation();
+                quests.Initiation();
             }
             else
             {
@@ -104,9 +108,9 @@ public static class LifeLinks
         AliasDBSerializeLoad = static () => AliasDB.SerializeLoad();
         TutorialTipDBInitiate = static () =>
         {
-            if (EngineObject.IsAlive(TutorialTipDB.instance))
+            if (Managers.TutorialTipDB is { } tips)
             {
-                TutorialTipDB.instance!.Initiate();
+                tips.Initiate();
                 return;
             }
 

@@ -82,7 +82,9 @@ public sealed partial class LifeManager : Component, ILifeManager, ITagStoreHost
 
     public static void UpdateMoney(float amount) => OnMoneyUpdated?.Invoke(amount);
 
-    public static void ResetForTests()
+    static LifeManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         instance = null;
         ForceReadCSVCompleted = false;
@@ -141,7 +143,7 @@ public sealed partial class LifeManager : Component, ILifeManager, ITagStoreHost
     protected override void Start()
     {
         Initiated = false;
-        PauseGameManager.instance?.SetAllPauseGameState(false);
+        Managers.PauseGameManager?.SetAllPauseGameState(false);
         StartSequence(ReadDB());
     }
 

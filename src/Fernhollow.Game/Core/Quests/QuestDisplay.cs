@@ -91,7 +91,9 @@ public sealed class QuestDisplay : Component, IQuestDisplay
     /// <summary>Shows the current dialogue again.</summary>
     public void DisplayQuest() => Alive(CurrentUI)?.ShowUI(true);
 
-    public static void ResetForTests() => instance = null;
+    static QuestDisplay() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     protected override void Awake()
     {

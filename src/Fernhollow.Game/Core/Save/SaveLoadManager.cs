@@ -67,7 +67,9 @@ public static partial class SaveLoadManager
         TagUnreadablePath = null;
     }
 
-    public static void ResetForTests()
+    static SaveLoadManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         DebugMode = false;
         SaveFolderOverride = null;

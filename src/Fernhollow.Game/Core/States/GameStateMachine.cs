@@ -40,8 +40,10 @@ public sealed class GameStateMachine : Component, IGameStateMachine
     /// <summary>The current state object, or null before the first change.</summary>
     public IGameState? CurrentState => _currentState;
 
+    static GameStateMachine() => StaticState.Register(ResetForTests);
+
     /// <summary>Test seam: forgets the running machine (its object is gone with the engine).</summary>
-    public static void ResetForTests() => instance = null;
+    internal static void ResetForTests() => instance = null;
 
     public void ChangeState(StateType newStateType) => ChangeState(newStateType, null, null);
 

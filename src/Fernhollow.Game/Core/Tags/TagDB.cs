@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Monetisation;
 
@@ -22,8 +23,10 @@ public static partial class TagDB
     /// <summary>While true the urgent check does nothing; blocked from process start.</summary>
     public static bool CheckTagBlocked { get; set; } = true;
 
+    static TagDB() => StaticState.Register(ResetForTests);
+
     /// <summary>Back to the process-start state, hooks included.</summary>
-    public static void ResetForTests()
+    internal static void ResetForTests()
     {
         TagDatabase = NewMap();
         UrgentTags.Clear();

@@ -11,6 +11,8 @@ public sealed class PersistentSequenceHost : Component
 {
     public const string ObjectName = "ShiftSequenceHost";
 
+    static PersistentSequenceHost() => StaticState.Register(static () => _instance = null);
+
     private static PersistentSequenceHost? _instance;
 
     /// <summary>The persistent runner, made when none is alive.</summary>

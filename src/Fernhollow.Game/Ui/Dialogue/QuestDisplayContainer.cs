@@ -110,7 +110,7 @@ public class QuestDisplayContainer : ImpliedContextViewModel, IDialogueScreen
             // would stop its typewriter.
             if (displaying)
             {
-                QuestDisplay.instance?.HideAllExcept(UIID);
+                Managers.QuestDisplay?.HideAllExcept(UIID);
             }
 
             ViewObject.SetActive(true);
@@ -403,7 +403,7 @@ public class QuestDisplayContainer : ImpliedContextViewModel, IDialogueScreen
     /// <summary>For further layout buttons: runs a command string, then the urgent check.</summary>
     public void SendDirectSystemMessage(string? command)
     {
-        if (MessageHub.Instance is { } hub)
+        if (Managers.MessageHub is { } hub)
         {
             hub.SendDirectSystemMessage(command);
         }

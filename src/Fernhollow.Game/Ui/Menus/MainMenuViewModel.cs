@@ -66,7 +66,9 @@ public sealed class MainMenuViewModel : Component
     /// <summary>The app version the menu compares with (the engine's by default).</summary>
     internal static Func<string> AppVersion { get; set; } = static () => Application.version;
 
-    public static void ResetForTests() => AppVersion = static () => Application.version;
+    static MainMenuViewModel() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => AppVersion = static () => Application.version;
 
     /// <summary>New game: the intro cutscene.</summary>
     public void NewGame()

@@ -46,7 +46,9 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
     /// <summary>The tag that receives the name.</summary>
     public string TagName { get; set; } = "PlayerName";
 
-    public static void ResetForTests()
+    static PlayerNameDisplay() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         AvoidPattern = [];
         instance = null;

@@ -73,8 +73,10 @@ public sealed partial class BGMDB : Component, IBGMDB
 
     public Slider? SFXSlider { get; private set; }
 
+    static BGMDB() => StaticState.Register(ResetForTests);
+
     /// <summary>Back to class start: no player, volumes 1, empty table, not initialised.</summary>
-    public static void ResetForTests()
+    internal static void ResetForTests()
     {
         _instance = null;
         BGMVolume = 1f;
