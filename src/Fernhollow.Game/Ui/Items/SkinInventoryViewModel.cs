@@ -2,7 +2,6 @@ using CommunityToolkit.Mvvm.Input;
 using Fernhollow.Engine;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Ui.Avatar;
 
 namespace Fernhollow.Game.Ui.Items;
 
@@ -70,7 +69,7 @@ public sealed partial class SkinInventoryViewModel : BrochureViewModel
         }
 
         RefreshOwnedItems();
-        PlayerCharacterViewModel.Instance?.Refresh();
+        Managers.PlayerCharacterViewModel?.Refresh();
     }
 
     /// <summary>The close button: saves at once through the life controller, then closes every wardrobe.</summary>
