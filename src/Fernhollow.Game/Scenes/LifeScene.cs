@@ -4,6 +4,7 @@ using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Town;
+using Fernhollow.Game.Town.Home;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Effects;
@@ -36,7 +37,10 @@ public static class LifeScene
         // The audio player reads the settings sliders at the first start-up step, so they exist first.
         SettingsLayout.Build();
 
-        TownSceneBuilder.BuildShipped();
+        var town = TownSceneBuilder.BuildShipped();
+        var home = new GameObject("HomeCustomizeManager").AddComponent<HomeCustomizeManager>();
+        home.homeCustomizeAnchors = [.. town.HomeAnchors];
+        home._homeCustomizeLayers = [.. town.HomeLayers];
 
         var canvas = UiFactory.CreateCanvas("LifeCanvas", LifeSortingOrder);
         var hud = UiFactory.Create("Hud", canvas.transform);

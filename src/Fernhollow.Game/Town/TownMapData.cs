@@ -171,6 +171,9 @@ public sealed class FurnitureAnchorData
     /// <summary>"SFUR", "BED", "LFUR", "SRUG", "LRUG", "WALL" or "OUT".</summary>
     public string Category { get; set; } = string.Empty;
 
+    /// <summary>The item the slot shows until furniture is placed (an item of the table with a picture).</summary>
+    public string Default { get; set; } = "Box";
+
     public float X { get; set; }
 
     public float Y { get; set; }

@@ -28,6 +28,7 @@ public static class BrochureLayout
         var root = GameObject.CreateTemplate(name);
         root.AddComponent<RectTransform>().Stretch();
         var viewModel = root.AddComponent<T>();
+        root.AddComponent<CanvasGroup>();
 
         var dimmer = UiFactory.CreateImage("Dimmer", root.transform, Palette.Dimmer);
         dimmer.rectTransform.Stretch();

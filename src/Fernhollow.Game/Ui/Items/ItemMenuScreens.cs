@@ -5,12 +5,14 @@ public static class ItemMenuScreens
 {
     public const string ShopTitle = "Shop";
     public const string WardrobeTitle = "Wardrobe";
+    public const string FurnitureTitle = "Furnish your home";
 
     /// <summary>Fresh templates (build while an engine runs).</summary>
     public static List<ImpliedContextViewModel> CreateTemplates() =>
     [
         BrochureLayout.CreateTemplate<ShopViewModel>("Shop", ShopTitle),
         BrochureLayout.CreateTemplate<SkinInventoryViewModel>("Wardrobe", WardrobeTitle),
+        BrochureLayout.CreateTemplate<HomeCustomizationMenuViewModel>("FurniturePicker", FurnitureTitle),
         ItemPopupLayouts.CreateConfirmTemplate(),
         ItemPopupLayouts.CreateNewItemTemplate(),
     ];
