@@ -40,6 +40,10 @@ public sealed class HomeCustomizeAnchor : Component
         DefaultFurnitureName = OrrinExtension.TrimStringCaseUPPER(DefaultFurnitureName);
         DisableButton();
         Manager?.InitFurnitureAnchor(AnchorID, DefaultFurnitureName);
+
+        // A slot set up again (a reset) starts empty, so it takes no other slot's entry off the
+        // fresh placed list and the list ends with exactly the defaults.
+        CurrentFurnitureName = string.Empty;
         PlaceItem(DefaultFurnitureName);
         if (furnitureType == "SRUG" && FurnitureButton is not null)
         {

@@ -182,12 +182,14 @@ public sealed class HomeCustomizeManager : ImpliedContextViewModel, IHomeCustomi
         return valid;
     }
 
+    /// <summary>Shows the buttons of the slots of that category in the current home only; hides every other.</summary>
     public void EnableAnchorByType(string? AnchorType)
     {
         var type = OrrinExtension.TrimStringCaseUPPER(AnchorType);
+        var home = TagDB.GetTag(TagDB.PlayerHomeID) is { } value ? OrrinExtension.TrimStringCaseUPPER(TagValueText.Of(value)) : null;
         foreach (var anchor in homeCustomizeAnchors)
         {
-            if (type.Length > 0 && anchor.furnitureType == type)
+            if (type.Length > 0 && anchor.furnitureType == type && (home is null || anchor.Location == home))
             {
                 anchor.EnableButton();
             }
