@@ -10,7 +10,8 @@ namespace Fernhollow.Game.Scenes;
 /// boots as usual, goes from the main menu straight into life mode (Continue when the data folder
 /// holds a save, else a new game) and, once the life start-up has finished, opens the shop ("shop"),
 /// the shop with the new-item popup of the featured item over it ("bought"), the wardrobe
-/// ("wardrobe"), the bag ("bag") or nothing, showing the dressed avatar in the town ("town").
+/// ("wardrobe"), the bag ("bag"), the home ("home"), the furniture picker in the home ("decorate")
+/// or nothing, showing the dressed avatar in the town ("town").
 /// </summary>
 public static class ItemsDemo
 {
@@ -73,6 +74,13 @@ public static class ItemsDemo
                     break;
                 case "wardrobe":
                     MessageHub.SendSystemMessage("OPENSKINMENU");
+                    break;
+                case "home":
+                    MessageHub.SendSystemMessage("SHOWLOCATION:" + TagDB.GetTag(TagDB.PlayerHomeID, "TENT"));
+                    break;
+                case "decorate":
+                    MessageHub.SendSystemMessage("SHOWLOCATION:" + TagDB.GetTag(TagDB.PlayerHomeID, "TENT"));
+                    MessageHub.SendSystemMessage("EDITHOME");
                     break;
                 case "bag":
                     FindObjectsOfType<InventoryViewModel>(includeInactive: true).FirstOrDefault(IsAlive)?.Open();

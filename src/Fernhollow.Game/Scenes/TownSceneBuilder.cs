@@ -360,6 +360,15 @@ public static class TownSceneBuilder
                     image.gameObject.AddComponent<UIView>();
                 }
 
+                if (!string.IsNullOrWhiteSpace(layer.Command))
+                {
+                    var command = layer.Command;
+                    image.raycastTarget = true;
+                    var button = image.gameObject.AddComponent<Button>();
+                    button.targetGraphic = image;
+                    button.onClick.AddListener(() => MessageHub.SendSystemMessage(command));
+                }
+
                 if (layer.AutoOffSeconds > 0)
                 {
                     var autoOff = image.gameObject.AddComponent<OverlayAutoOff>();

@@ -158,6 +158,9 @@ public sealed class TownLayerData
     /// <summary>The layer carries a view (shown animated unless instant).</summary>
     public bool View { get; set; }
 
+    /// <summary>When set, tapping the layer sends this command (the home view's edit button).</summary>
+    public string? Command { get; set; }
+
     /// <summary>When above 0, the layer fades out after this many seconds and reports its overlay off.</summary>
     public float AutoOffSeconds { get; set; }
 }
