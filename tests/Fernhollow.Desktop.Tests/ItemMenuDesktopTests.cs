@@ -7,6 +7,7 @@ using Fernhollow.Game;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
+using Fernhollow.Game.Town.Home;
 using Fernhollow.Game.Ui.Avatar;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Items;
@@ -66,7 +67,100 @@ public sealed class ItemMenuDesktopTests : IDisposable
         }
     }
 
-    private void ShopAndDress()
+    [Fact]
+    public void A_player_buys_a_fern_places_it_at_home_and_finds_it_there_after_continue() => FurnishAndContinue();
+
+    [DesktopFact]
+    public void Screenshots_of_the_furniture_shop_edit_mode_the_slots_and_the_furnished_home()
+    {
+        DesktopHost.RequireDisplay();
+        var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "home")).FullName;
+        FurnishAndContinue();
+        Quit();
+
+        foreach (var step in new[] { "furniture", "decorate", "slots", "home" })
+        {
+            var data = Directory.CreateDirectory(_temp.File("run-" + step)).FullName;
+            CopyFolder(_temp.Path, data);
+            var png = Path.Combine(folder, step + ".png");
+            File.Delete(png);
+            var run = DesktopHost.Run([ItemsDemo.Flag, step, "--frames", "700", "--data-dir", data, "--screenshot", png], Offline, TimeSpan.FromSeconds(120));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains("Items demo: " + step, run.Output, StringComparison.Ordinal);
+            var image = ScreenImage.Load(png);
+            Assert.True(image.DistinctColours() > 50, $"{step}: only {image.DistinctColours()} colours");
+        }
+    }
+
+    private void FurnishAndContinue()
+    {
+        var host = StartNewLife();
+
+        // Patch's furniture shop opens on the map later in the story; its unlock is sent as the story would.
+        MessageHub.SendSystemMessage("ENABLEBUTTON:MAP_FURNITURESHOP;DISABLEBUTTON:MAP_FURNITURESHOP_LOCKED");
+        ClickMapButton("TENT_EXIT");
+        ClickMapButton("MAP_FURNITURESHOP");
+        ClickMapButton("FURNITURESHOP_SHELF");
+        StepUntil(() => LiveShop() is not null);
+        var shop = LiveShop()!;
+        host.StepSeconds(0.5);
+        Assert.True(shop.FurnitureShop);
+        var fern = Card(shop, "Potted fern");
+        Click(fern);
+        Click(fern);
+        Click(Find(ItemPopupLayouts.BuyButtonName));
+        Assert.Equal(165f, TagDB.GetTag(TagDB.MoneyTagName, 0f));
+        Click(Find(ItemPopupLayouts.NewItemCloseName));
+        Click(Find(BrochureLayout.CloseButtonName));
+
+        // Home, the edit button, the fern picked twice: the picker clears and the small-furniture slot shows its button.
+        ClickMapButton("FURNITURESHOP_EXIT");
+        ClickMapButton("MAP_HOME3");
+        Click(Find("Overlay_HOME_EDIT_0"));
+        var picker = EngineObject.FindObjectsOfType<HomeCustomizationMenuViewModel>().Single(EngineObject.IsAlive);
+        host.StepSeconds(0.5);
+        var home = (HomeCustomizeManager)Managers.HomeCustomizeManager!;
+        Assert.True(home.CustomizationModeOn);
+        var card = Card(picker, "Potted fern");
+        Click(card);
+        Click(card);
+        Assert.Equal(0f, picker.Alpha);
+        var slots = EngineObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.name.StartsWith("Slot_", StringComparison.Ordinal)).Select(b => b.name).ToList();
+        Assert.Equal(["Slot_TENT_ANCHOR_SFUR"], slots);
+        Click(Find("Slot_TENT_ANCHOR_SFUR"));
+        Assert.Equal("SFUR_FERN", home.HomeCustomizationList["TENT_ANCHOR_SFUR"]);
+        Assert.False(home.CustomizationModeOn);
+
+        // The picker comes back after its wait, reads "Placed", and closing it leaves edit mode.
+        host.StepSeconds(3);
+        Assert.Equal(1f, picker.Alpha);
+        Assert.Equal("Placed", card.GetComponentsInChildren<Text>().Single(t => t.name == "StatusText").text);
+        Click(Find(BrochureLayout.CloseButtonName));
+        Assert.False(EngineObject.IsAlive(picker));
+        host.StepSeconds(12);
+        Assert.Equal("SFUR_FERN", SaveLoadManager.LoadHomeCustomizationListFromFile()!["TENT_ANCHOR_SFUR"]);
+
+        // The next start of the game: Continue, and the fern stands where it was put.
+        Quit();
+        Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", string.Empty);
+        host = Launch();
+        if (TryFind("NewsConfirmButton") is { } news)
+        {
+            Click(news);
+        }
+
+        Click(Find("ContinueButton"));
+        StepUntil(() => Managers.LifeManager is { Initiated: true } && !GameStateMachine.instance!.LoadScreen!.IsShowing);
+        home = (HomeCustomizeManager)Managers.HomeCustomizeManager!;
+        var anchor = home.homeCustomizeAnchors.Single(a => a.AnchorID == "TENT_ANCHOR_SFUR");
+        Assert.Equal("SFUR_FERN", anchor.CurrentFurnitureName);
+        Assert.Equal(ImageDB.LoadImage("FURN_FERN"), anchor.FurnitureDisplay!.sprite);
+        Assert.Contains("SFUR_FERN", home.PlacedItemList);
+        Assert.DoesNotContain(host.Errors, e => !e.Message.Contains("Sound ID not found", StringComparison.Ordinal) && !e.Message.Contains("Audio clip is null", StringComparison.Ordinal));
+    }
+
+    /// <summary>A new game from the menu through the opening dialogues, which leave 200 coins.</summary>
+    private HeadlessHost StartNewLife()
     {
         Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", string.Empty);
         var host = Launch();
@@ -88,6 +182,12 @@ public sealed class ItemMenuDesktopTests : IDisposable
         StepUntil(() => display.CurrentQuest?.QuestID == "Q001_03");
         ClickOption(0);
         Assert.Equal(200f, TagDB.GetTag(TagDB.MoneyTagName, 0f));
+        return host;
+    }
+
+    private void ShopAndDress()
+    {
+        var host = StartNewLife();
         Assert.Equal("SKIN_TOP_DUNGAREES1_DBLUE", TagDB.GetTag(TagDB.kPlayerBodySkin, string.Empty));
 
         // Charlie's shop: the Browse shelf opens the catalogue with the featured sweater first.

@@ -10,7 +10,8 @@ namespace Fernhollow.Game.Scenes;
 /// boots as usual, goes from the main menu straight into life mode (Continue when the data folder
 /// holds a save, else a new game) and, once the life start-up has finished, opens the shop ("shop"),
 /// the shop with the new-item popup of the featured item over it ("bought"), the wardrobe
-/// ("wardrobe"), the bag ("bag"), the home ("home"), the furniture picker in the home ("decorate")
+/// ("wardrobe"), the bag ("bag"), the home ("home"), the furniture shop ("furniture"), the furniture picker in the home
+/// ("decorate") with a piece picked and its slots showing ("slots")
 /// or nothing, showing the dressed avatar in the town ("town").
 /// </summary>
 public static class ItemsDemo
@@ -81,6 +82,19 @@ public static class ItemsDemo
                 case "decorate":
                     MessageHub.SendSystemMessage("SHOWLOCATION:" + TagDB.GetTag(TagDB.PlayerHomeID, "TENT"));
                     MessageHub.SendSystemMessage("EDITHOME");
+                    break;
+                case "furniture":
+                    MessageHub.SendSystemMessage("OPENSHOPMENU:SFUR,BED,LFUR,SRUG,LRUG,WALL,OUT");
+                    break;
+                case "slots":
+                    MessageHub.SendSystemMessage("SHOWLOCATION:" + TagDB.GetTag(TagDB.PlayerHomeID, "TENT"));
+                    MessageHub.SendSystemMessage("EDITHOME");
+                    if (FindObjectsOfType<HomeCustomizationMenuViewModel>().FirstOrDefault(IsAlive) is { } picker
+                        && picker.Catalogue.FirstOrDefault(i => picker.GetStatusMethod(i).Length == 0) is { } piece)
+                    {
+                        picker.SelectItem(piece.ItemID!);
+                    }
+
                     break;
                 case "bag":
                     FindObjectsOfType<InventoryViewModel>(includeInactive: true).FirstOrDefault(IsAlive)?.Open();
