@@ -90,9 +90,12 @@ public static class ItemsDemo
                     MessageHub.SendSystemMessage("SHOWLOCATION:" + TagDB.GetTag(TagDB.PlayerHomeID, "TENT"));
                     MessageHub.SendSystemMessage("EDITHOME");
                     if (FindObjectsOfType<HomeCustomizationMenuViewModel>().FirstOrDefault(IsAlive) is { } picker
-                        && picker.Catalogue.FirstOrDefault(i => picker.GetStatusMethod(i).Length == 0) is { } piece)
+                        && picker.Catalogue.FirstOrDefault(i => picker.GetStatusMethod(i) != ShopViewModel.IncompatibleStatus) is { } piece
+                        && Managers.HomeCustomizeManager is Town.Home.HomeCustomizeManager home)
                     {
-                        picker.SelectItem(piece.ItemID!);
+                        // As a second tap on a fitting piece does: its slots show and the picker clears.
+                        home.SelectItem(piece.ItemID!);
+                        picker.Hide();
                     }
 
                     break;
