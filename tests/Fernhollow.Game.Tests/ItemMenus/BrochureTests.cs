@@ -61,6 +61,34 @@ public sealed class BrochureTests : ItemMenuTest
     }
 
     [Fact]
+    public void The_wheel_and_a_drag_over_the_pages_turn_them()
+    {
+        var brochure = OpenBrochure(13);
+        var pages = (RectTransform)brochure.GetComponentInChildren<PagedScrollSnap>()!.transform;
+        var r = pages.rect;
+        var centre = UiCoordinates.LocalToScreen(pages, new System.Numerics.Vector2(r.xMin + r.width / 2, r.yMin + r.height / 2));
+        var right = UiCoordinates.LocalToScreen(pages, new System.Numerics.Vector2(r.xMin + r.width * 0.8f, r.yMin + r.height / 2));
+        var left = UiCoordinates.LocalToScreen(pages, new System.Numerics.Vector2(r.xMin + r.width * 0.2f, r.yMin + r.height / 2));
+
+        Host.PointerMove(centre.X, centre.Y);
+        Host.Wheel(-1);
+        Host.Step();
+        Assert.Equal(1, brochure.PageNumber);
+
+        Host.PointerDown(right.X, right.Y);
+        for (var i = 1; i <= 8; i++)
+        {
+            Host.PointerMove(right.X + (left.X - right.X) * i / 8, right.Y);
+        }
+
+        Host.PointerUp(left.X, left.Y);
+        Host.StepSeconds(1);
+        Assert.Equal(2, brochure.PageNumber);
+        Assert.Equal("3 / 4", brochure.CurrentPageText);
+        Assert.Empty(brochure.Actions);
+    }
+
+    [Fact]
     public void An_empty_catalogue_has_no_pages_and_no_buttons()
     {
         var brochure = OpenBrochure(0);
