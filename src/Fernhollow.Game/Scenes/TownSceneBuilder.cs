@@ -204,6 +204,9 @@ public static class TownSceneBuilder
         slots.Stretch();
         var blocker = UiFactory.CreateImage("FurnishBlocker", slots, new Color4(0.08f, 0.12f, 0.08f, 0.25f));
         blocker.rectTransform.Stretch();
+        var cancel = blocker.gameObject.AddComponent<Button>();
+        cancel.targetGraphic = blocker;
+        cancel.onClick.AddListener(static () => (Managers.HomeCustomizeManager as HomeCustomizeManager)?.CancelSelection());
         blocker.gameObject.SetActive(false);
         return (blocker, slots);
     }

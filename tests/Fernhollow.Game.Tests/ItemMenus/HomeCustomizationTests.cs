@@ -178,6 +178,22 @@ public sealed class HomeCustomizationTests : ItemMenuTest
     }
 
     [Fact]
+    public void Leaving_the_slots_without_placing_brings_the_picker_back_at_once()
+    {
+        Give("BED_COT");
+        var picker = OpenPicker();
+        Tap(picker, "BED_COT");
+        Tap(picker, "BED_COT");
+
+        _home.CancelSelection();
+
+        Assert.Equal(string.Empty, SlotButtons);
+        Assert.Equal(1f, picker.Alpha);
+        Assert.True(picker.BlocksInput);
+        Assert.Equal("DEFAULT_EMPTY", _home.HomeCustomizationList["TENT_BED_1"]);
+    }
+
+    [Fact]
     public void Removing_a_piece_placed_twice_restores_both_defaults_without_a_second_fade()
     {
         Give("BED_COT");

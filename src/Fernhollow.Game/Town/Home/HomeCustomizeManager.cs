@@ -289,6 +289,16 @@ public sealed class HomeCustomizeManager : ImpliedContextViewModel, IHomeCustomi
 
     public void DisableRaycastBlockers() => SetLayers(false);
 
+    /// <summary>A tap on the dimmed map beside the slots: no placement, the slots hide and the picker is back at once.</summary>
+    public void CancelSelection()
+    {
+        DisableAllAnchor();
+        if (_homeCustomizationMenuViewModel is { } menu && IsAlive(menu))
+        {
+            menu.ShowNow();
+        }
+    }
+
     public void DisableCustomizationManager()
     {
         CustomizationModeOn = false;

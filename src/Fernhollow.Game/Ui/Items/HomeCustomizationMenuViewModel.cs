@@ -136,6 +136,16 @@ public sealed partial class HomeCustomizationMenuViewModel : BrochureViewModel
     /// <summary>Back after a placement: a 2.5 s wait, then a fade of about 0.2 s.</summary>
     public void Show() => StartSequence(FadeIn());
 
+    /// <summary>Back at once, without the wait (the player left the slots without placing).</summary>
+    public void ShowNow()
+    {
+        if (Group is { } group)
+        {
+            group.alpha = 1;
+            group.blocksRaycasts = true;
+        }
+    }
+
     [RelayCommand]
     public void Close()
     {
