@@ -11,7 +11,8 @@ namespace Fernhollow.Game.Scenes;
 /// holds a save, else a new game) and, once the life start-up has finished, opens the shop ("shop"),
 /// the shop with the new-item popup of the featured item over it ("bought"), the wardrobe
 /// ("wardrobe"), the bag ("bag"), the home ("home"), the furniture shop ("furniture"), the furniture picker in the home
-/// ("decorate") with a piece picked and its slots showing ("slots")
+/// ("decorate") with a piece picked and its slots showing ("slots"), a shop counter dialogue with
+/// item cards ("counter")
 /// or nothing, showing the dressed avatar in the town ("town").
 /// </summary>
 public static class ItemsDemo
@@ -96,6 +97,14 @@ public static class ItemsDemo
                         // As a second tap on a fitting piece does: its slots show and the picker clears.
                         home.SelectItem(piece.ItemID!);
                         picker.Hide();
+                    }
+
+                    break;
+                case "counter":
+                    if (Service<Ui.UIManager>.Get()?.ShowQuestUI("QUESTSHOPBUY", null) is Ui.Dialogue.QuestDisplayContainer counter)
+                    {
+                        counter.LoadQuest(new Content.QuestContainer("ITEMS_DEMO_COUNTER", [], "Charlie's Shop", "Fresh from the oven and the shelf. Anything catch your eye?", "ITEMS_DEMO", [], "QUESTSHOPBUY",
+                            [new("Just looking", null, [], []), new("CARROTCAKE", null, [], []), new("SEED_PACKET", null, [], []), new("POSTCARD", null, [], [])]));
                     }
 
                     break;

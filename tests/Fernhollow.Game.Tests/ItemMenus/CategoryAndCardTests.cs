@@ -3,6 +3,7 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Town;
+using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Items;
 
 namespace Fernhollow.Game.Tests.ItemMenus;
@@ -67,6 +68,29 @@ public sealed class CategoryAndCardTests : ItemMenuTest
         Assert.False(cards[1].ItemPage!.activeSelf);
         Assert.False(cards[2].ItemPage!.activeSelf);
         Assert.Null(display.CurrentItemContainer); // the last look-up, NO_SUCH_ITEM, found nothing
+    }
+
+    [Fact]
+    public void The_shop_counter_dialogue_shows_a_card_per_offered_item_and_a_card_tap_chooses_its_option()
+    {
+        var dialogue = (QuestDisplayContainer)Screens.ShowQuestUI("QUESTSHOPBUY", null)!;
+        Host.Step();
+        var quest = new QuestContainer("SHOP_TEST", [], "Charlie's Shop", "Anything else?", "UGT_SHOP", [], "QUESTSHOPBUY",
+            [Option("Just looking"), Option("CAKE"), Option("SFUR_LAMP", "MONTHCOUNT > 99"), Option("PEBBLE")]);
+
+        dialogue.LoadQuest(quest);
+        Host.Step(2);
+
+        var shown = dialogue.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy && b.name.StartsWith("Option", StringComparison.Ordinal)).Select(b => b.name);
+        Assert.Equal(["Option0", "Option1", "Option3"], shown);
+        Assert.Equal("Just looking", dialogue.OptionDisplayText[0].text);
+        Assert.Equal(string.Empty, dialogue.OptionDisplayText[1].text);
+        var card = dialogue.GetComponentsInChildren<Button>().Single(b => b.name == "Option1");
+        Assert.Equal("Cake", card.GetComponentsInChildren<Text>().Single(t => t.name == "ItemName").text);
+
+        card.onClick.Invoke();
+
+        Assert.Equal("1", dialogue.CurrentOptionID);
     }
 
     [Fact]
