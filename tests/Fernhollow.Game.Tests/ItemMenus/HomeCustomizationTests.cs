@@ -116,7 +116,9 @@ public sealed class HomeCustomizationTests : ItemMenuTest
         Assert.Equal("TENT_BED_1=DEFAULT_EMPTY,TENT_BED_2=DEFAULT_EMPTY,TENT_SFUR=SFUR_LAMP,CARAVAN_BED=DEFAULT_EMPTY", Map);
         Assert.Contains("Error, Anchor Not Exist: GONE_ANCHOR", Errors);
 
-        _home.RemoveALLItem();
+        Calls.Clear();
+        MessageHub.SendSystemMessage("RESETALLHOMECUSTOMIZATION");
+        Assert.Contains("LocationManager.RespawnAtHomeLocation()", Calls.Entries);
         Assert.Equal("TENT_BED_1=DEFAULT_EMPTY,TENT_BED_2=DEFAULT_EMPTY,TENT_SFUR=DEFAULT_EMPTY,CARAVAN_BED=DEFAULT_EMPTY", Map);
         Assert.Equal(Enumerable.Repeat("DEFAULT_EMPTY", 4), _home.PlacedItemList);
         Assert.Equal("TENT_BED_1=dot,TENT_BED_2=dot,TENT_SFUR=dot,CARAVAN_BED=dot", Shown);
