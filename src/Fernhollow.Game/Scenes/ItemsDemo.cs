@@ -8,7 +8,8 @@ namespace Fernhollow.Game.Scenes;
 /// <summary>
 /// A developer flag for looking at the item menus in a started life: with --items-demo STEP the game
 /// boots as usual, goes from the main menu straight into life mode (Continue when the data folder
-/// holds a save, else a new game) and, once the life start-up has finished, opens the shop ("shop"),
+/// holds a save, else a new game) and, once the life start-up has finished, opens the shop ("shop";
+/// "sale" turns it to its fourth page),
 /// the shop with the new-item popup of the featured item over it ("bought"), the wardrobe
 /// ("wardrobe"), the bag ("bag"), the home ("home"), the furniture shop ("furniture"), the furniture picker in the home
 /// ("decorate") with a piece picked and its slots showing ("slots"), a shop counter dialogue with
@@ -69,6 +70,17 @@ public static class ItemsDemo
             {
                 case "shop":
                     MessageHub.SendSystemMessage(ShopCommand);
+                    break;
+                case "sale":
+                    MessageHub.SendSystemMessage(ShopCommand);
+                    if (FindObjectsOfType<ShopViewModel>().FirstOrDefault(IsAlive)?.GetComponentInChildren<Engine.Ui.PagedScrollSnap>() is { } pages)
+                    {
+                        for (var i = 0; i < 3; i++)
+                        {
+                            pages.NextPage();
+                        }
+                    }
+
                     break;
                 case "bought":
                     MessageHub.SendSystemMessage(ShopCommand);
