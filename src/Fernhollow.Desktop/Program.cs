@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
@@ -14,6 +15,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Formatting and text order never follow the machine's locale; the game's texts are its own.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Fernhollow: {error}");

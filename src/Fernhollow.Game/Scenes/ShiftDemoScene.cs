@@ -25,7 +25,7 @@ public static class ShiftDemoScene
     public const string Name = "ShiftDemo";
     public const int BuildIndex = 102;
     public const string Flag = "--shift-demo";
-    public const string TaskIconPath = "sprites/minigames/ShiftTaskIcon";
+    public const string TaskIconPath = MinigameSessionManager.TaskIconPath;
     public const string PlayCarrot = "play-carrot";
     public const int CarrotSeed = 11;
     public const int CarrotPicksBeforeHold = 2;

@@ -6,6 +6,7 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Town;
 using Fernhollow.Game.Town.Home;
 using Fernhollow.Game.Ui.Avatar;
@@ -243,6 +244,20 @@ public static class TownSceneBuilder
         return anchor;
     }
 
+    /// <summary>The minigame a button's command starts ("STARTMINIGAME:id"), or null.</summary>
+    internal static string? ShiftOf(string? command)
+    {
+        const string Word = "STARTMINIGAME:";
+        var text = command?.Trim() ?? string.Empty;
+        if (!text.StartsWith(Word, StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        var id = OrrinExtension.TrimStringCaseUPPER(text[Word.Length..]);
+        return id.Length == 0 || id.Contains(';', StringComparison.Ordinal) ? null : id;
+    }
+
     private static LifePlayerNav BuildPlayer(TownMapData map, RectTransform mapNode)
     {
         var art = string.IsNullOrWhiteSpace(map.PlayerArt) ? null : SpriteLoader.Load(map.PlayerArt);
@@ -250,15 +265,19 @@ public static class TownSceneBuilder
         marker.rectTransform.Place(Middle, Vector2.Zero, new Vector2(170, 220), new Vector2(0.5f, 0.12f));
         marker.raycastTarget = false;
 
-        // The dressed avatar stands in for the marker art, so the worn clothes show on the map.
-        var avatar = PlayerAvatarView.Create(marker.transform);
-        avatar.GetComponent<RectTransform>()!.Stretch();
-        var dress = marker.gameObject.AddComponent<AvatarMarker>();
-        dress.Marker = marker;
-        dress.Model = avatar;
-        dress.Avatar = avatar.GetComponent<PlayerAvatarView>();
         var nav = marker.gameObject.AddComponent<LifePlayerNav>();
         nav._moveSpeed = map.PlayerSpeed;
+
+        // The avatar is what the player sees of the marker: it stands in the marker's box, and the
+        // marker's own art shows only until the avatar wears its skins.
+        var avatar = PlayerAvatarView.Create(marker.transform);
+        avatar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, PlayerAvatarView.Size, new Vector2(0.5f, 0));
+        if (art is not null)
+        {
+            var view = avatar.GetComponent<PlayerAvatarView>()!;
+            view.StandIn = marker;
+            view.Bind(avatar);
+        }
         var target = UiFactory.Create("PlayerMoveTarget", mapNode);
         target.Centre(new Vector2(10, 10));
         nav.CurrentMoveTarget = target;
@@ -304,6 +323,16 @@ public static class TownSceneBuilder
                 label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(420, 64), new Vector2(0.5f, 1));
                 label.bold = true;
                 label.raycastTarget = false;
+            }
+
+            if (ShiftOf(data.Command) is { } minigameId)
+            {
+                // The shift's level under its button, refreshed each time the button shows.
+                var level = UiFactory.CreateText("Level", image.transform, string.Empty, 36, Palette.Cream);
+                level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -72), new Vector2(420, 48), new Vector2(0.5f, 1));
+                level.bold = true;
+                level.raycastTarget = false;
+                level.gameObject.AddComponent<MinigameLevelTagDisplay>().TagId = minigameId + MinigameIds.XpSuffix;
             }
 
             var nav = image.gameObject.AddComponent<NavButtonContainer>();

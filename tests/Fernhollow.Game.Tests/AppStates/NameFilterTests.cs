@@ -115,7 +115,11 @@ public sealed class NameFilterTests : AppStateTest
     /// <summary>The dialogue on screen: counts the completions of its waiting priority command.</summary>
     private sealed class CountingQuestDisplay(Action completed) : IQuestDisplay
     {
-        public void CompletePriorityEvent() => completed();
+        public void CompletePriorityEvent(string word)
+        {
+            Assert.Equal("CHECKNAMEINPUT", word);
+            completed();
+        }
 
         public void HideAllUI()
         {

@@ -41,7 +41,6 @@ public abstract class HubTest : StaticStateTest, IDisposable
 
     public new void Dispose()
     {
-        SceneManager.Reset();
         base.Dispose();
         GC.SuppressFinalize(this);
     }

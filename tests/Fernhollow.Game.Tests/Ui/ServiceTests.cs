@@ -5,24 +5,8 @@ using Fernhollow.Game.Core;
 namespace Fernhollow.Game.Tests.Ui;
 
 [Collection("Static")]
-public sealed class ServiceTests : IDisposable
+public sealed class ServiceTests : StaticStateTest
 {
-    private readonly List<LogEntry> _logs = [];
-
-    public ServiceTests()
-    {
-        StaticState.ResetAll();
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += _logs.Add;
-    }
-
-    public void Dispose()
-    {
-        Log.MessageLogged -= _logs.Add;
-        Log.ConsoleEnabled = true;
-        StaticState.ResetAll();
-    }
-
     [Fact]
     public void The_first_registration_stays_and_a_second_only_warns_with_its_type()
     {
@@ -73,7 +57,7 @@ public sealed class ServiceTests : IDisposable
         Assert.False(Service<Clock>.Exists());
     }
 
-    private List<(LogLevel, string)> Lines() => _logs.Select(l => (l.Level, l.Message)).ToList();
+    private List<(LogLevel, string)> Lines() => Logs.Select(l => (l.Level, l.Message)).ToList();
 
     public interface IClock
     {

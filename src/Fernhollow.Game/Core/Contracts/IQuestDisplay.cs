@@ -20,6 +20,9 @@ public interface IQuestDisplay
 
     void ExclusiveHighLightOption(string? option);
 
-    /// <summary>The waiting priority command of the option on screen has been served (a purchase, a payment, a name, an ad).</summary>
-    void CompletePriorityEvent();
+    /// <summary>
+    /// The priority command <paramref name="word"/> has been served (a purchase, a payment, a name, an ad);
+    /// the option on screen applies only when it waits for that word.
+    /// </summary>
+    void CompletePriorityEvent(string word);
 }

@@ -130,9 +130,6 @@ public sealed class GameStateMachine : Component, IGameStateMachine
         Service<GameStateMachine>.Register(this);
         Managers.GameStateMachine = this;
 
-        // The life start-up reads the new-game flag from the kept Life state and hides the loading screen at its end.
-        LifeLinks.FindLifeState = static () => instance?.GetStateData(StateType.Life) as LifeState;
-        LifeLinks.HideLoadingScreen = static () => instance?.HideLoadingScreen();
         ChangeState(StateType.Boot);
     }
 

@@ -15,7 +15,10 @@ public sealed class PlayerAvatarView : Component
 {
     public const string IdleState = "Idle";
     public const string WalkState = "Walk";
-    public static readonly Vector2 Size = new(160, 240);
+    public static readonly Vector2 Size = new(200, 200);
+
+    /// <summary>The skin art is drawn in layers on one square: head at the top, body in the middle, legs at the foot (units of the 128 square).</summary>
+    private const float Art = 128f;
 
     private PlayerCharacterViewModel? _model;
 
@@ -24,6 +27,9 @@ public sealed class PlayerAvatarView : Component
     public Image? Head { get; private set; }
 
     public Image? Legs { get; private set; }
+
+    /// <summary>Art shown in the avatar's place until it has a body skin (the scene's own picture of the player).</summary>
+    public Image? StandIn { get; set; }
 
     /// <summary>Builds the avatar under <paramref name="parent"/> with its view model on the root.</summary>
     public static PlayerCharacterViewModel Create(Transform parent)
@@ -38,14 +44,9 @@ public sealed class PlayerAvatarView : Component
         var sprite = UiFactory.Create("Sprite", root);
         sprite.Stretch();
         var view = go.AddComponent<PlayerAvatarView>();
-        // The skin art shares one square frame (head, top and legs drawn where they sit on the
-        // body), so the layers cover the same square at the bottom of the rectangle.
-        var frame = UiFactory.Create("Frame", sprite);
-        frame.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, Size.X));
-        frame.gameObject.AddComponent<AspectSquare>();
-        view.Legs = Layer("Legs", frame, new Vector2(40 / 128f, 8 / 128f), new Vector2(88 / 128f, 36 / 128f));
-        view.Body = Layer("Body", frame, Vector2.Zero, Vector2.One);
-        view.Head = Layer("Head", frame, Vector2.Zero, Vector2.One);
+        view.Legs = Part("Legs", sprite, new Vector2(0.5f, 0), new Vector2(0, Size.Y * 8 / Art), new Vector2(Size.X * 44 / Art, Size.Y * 30 / Art));
+        view.Body = Layer("Body", sprite);
+        view.Head = Layer("Head", sprite);
 
         var animator = view.Legs.gameObject.AddComponent<SpriteAnimator>();
         animator.target = view.Legs;
@@ -82,29 +83,23 @@ public sealed class PlayerAvatarView : Component
         }
     }
 
-    private static Image Layer(string name, RectTransform frame, Vector2 anchorMin, Vector2 anchorMax)
+    private static Image Part(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var image = UiFactory.CreateImage(name, frame, Color4.White);
-        image.preserveAspect = name != "Legs";
+        var image = UiFactory.CreateImage(name, parent, Color4.White);
+        image.preserveAspect = true;
         image.raycastTarget = false;
-        image.rectTransform.Set(anchorMin, anchorMax, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        image.rectTransform.Place(anchor, position, size, anchor);
         return image;
     }
 
-    /// <summary>Keeps the frame square: as tall as the avatar is wide.</summary>
-    private sealed class AspectSquare : Component
+    /// <summary>A part drawn over the whole square, as its art is laid out.</summary>
+    private static Image Layer(string name, RectTransform parent)
     {
-        protected override void LateUpdate()
-        {
-            if (GetComponent<RectTransform>() is { parent: RectTransform parent } rt)
-            {
-                var side = MathF.Min(parent.rect.width, parent.rect.height);
-                if (MathF.Abs(rt.sizeDelta.Y - side) > 0.5f)
-                {
-                    rt.sizeDelta = rt.sizeDelta with { Y = side };
-                }
-            }
-        }
+        var image = UiFactory.CreateImage(name, parent, Color4.White);
+        image.raycastTarget = false;
+        image.preserveAspect = true;
+        image.rectTransform.Stretch();
+        return image;
     }
 
     /// <summary>White legs (tinted by the image colour): 0 standing, 1 and 2 mid-stride.</summary>
@@ -137,19 +132,28 @@ public sealed class PlayerAvatarView : Component
             return;
         }
 
+        // Until the skins are read there is nothing to dress: the stand-in shows instead of blank parts.
+        var dressed = StandIn is null || _model.BodySkin is not null;
         if (Body is not null)
         {
             Body.sprite = _model.BodySkin;
+            Body.color = dressed ? Color4.White : Color4.Transparent;
         }
 
         if (Head is not null)
         {
             Head.sprite = _model.HeadSkin;
+            Head.color = dressed ? Color4.White : Color4.Transparent;
         }
 
         if (Legs is not null)
         {
-            Legs.color = _model.LegsColour;
+            Legs.color = dressed ? _model.LegsColour : Color4.Transparent;
+        }
+
+        if (StandIn is not null)
+        {
+            StandIn.color = dressed ? Color4.Transparent : Color4.White;
         }
     }
 }

@@ -140,6 +140,12 @@ public sealed class PlayerCharacterViewModel : ImpliedContextViewModel, IPlayerC
     {
         _onSystemsInitialized = Refresh;
         LifeControllerEvents.OnSystemsInitialized += _onSystemsInitialized;
+
+        // An avatar that first runs after the start-up (its marker shown later) has missed the notification.
+        if (Managers.LifeManager is { Initiated: true })
+        {
+            Refresh();
+        }
     }
 
     protected override void OnDestroy()

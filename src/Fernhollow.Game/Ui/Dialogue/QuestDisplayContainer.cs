@@ -391,10 +391,15 @@ public class QuestDisplayContainer : ImpliedContextViewModel, IDialogueScreen
         TagDB.CheckUgrentTag();
     }
 
-    /// <summary>The waiting priority command completed: it leaves the option, and the option applies.</summary>
-    public void CompletePriorityEvent()
+    /// <summary>
+    /// The priority command <paramref name="word"/> completed: when the option waits for that word, the
+    /// command leaves the option and the option applies. Another word's completion (a payment made
+    /// elsewhere while a purchase waits) leaves the waiting option alone.
+    /// </summary>
+    public void CompletePriorityEvent(string word)
     {
-        if (PriorityEvent is not { } priority || CurrentOption is not { } option)
+        if (PriorityEvent is not { } priority || CurrentOption is not { } option ||
+            !string.Equals(priority.EventType, word, StringComparison.Ordinal))
         {
             return;
         }

@@ -47,7 +47,7 @@ public sealed class SpecialEffectContainer : Component
     {
         if (!string.IsNullOrWhiteSpace(SoundEffectID))
         {
-            BGMDB.instance.PlaySFX(SoundEffectID, 1f, 1f);
+            (Managers.BGMDB ?? BGMDB.instance).PlaySFX(SoundEffectID, 1f, 1f);
         }
     }
 
