@@ -64,16 +64,6 @@ public sealed class Text : Graphic
         return new Vector2(probe.ContentWidth, probe.ContentHeight);
     }
 
-    /// <summary>A clone lays out its own text: the layout cache is per instance.</summary>
-    protected internal override void OnCloned(CloneContext context)
-    {
-        base.OnCloned(context);
-        _layout = new TextLayout();
-        _builtText = null;
-        _builtMeasurer = null;
-        _builtRegistryVersion = -1;
-    }
-
     protected internal override void Populate(DrawList list, in UiDrawContext context)
     {
         if (_text.Length == 0)
@@ -114,6 +104,14 @@ public sealed class Text : Graphic
             var texture = s.Sprite.Resolve(s.Height * scale / Math.Max(1e-3f, s.Sprite.size.Y), out var uv);
             context.AddQuad(list, local, spriteColor, texture, uv);
         }
+    }
+
+    /// <summary>A clone lays out its own text: a shared layout would show whichever copy was built last.</summary>
+    protected internal override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _layout = new TextLayout();
+        _builtText = null;
     }
 
     private TextSettings Settings()
