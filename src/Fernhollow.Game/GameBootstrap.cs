@@ -61,6 +61,7 @@ public static class GameBootstrap
             return;
         }
 
+        ItemsDemo.InstallIfRequested(args);
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class WiringTests
     private static readonly HashSet<Type> NotBuiltYet =
     [
         typeof(IAchievementManager), typeof(IFriendshipManager), typeof(IDailyRewardDBManager),
-        typeof(IDailyRewardDisplayManager), typeof(IHomeCustomizeManager),
+        typeof(IDailyRewardDisplayManager),
         typeof(IPelvoIAPController), typeof(IPelvoIAPDisplayManager),
     ];
 
