@@ -64,6 +64,7 @@ public static class LifeScene
         menus.Stretch();
         QuestLogLayout.Build(safe, menus);
         FriendshipLayout.Build(safe, menus);
+        DailyRewardLayout.Build(menus);
 
         var inventory = InventoryLayout.Build(canvas.transform);
         ItemMenuButtons.Build(canvas.transform, inventory).SetSiblingIndex(inventory.transform.GetSiblingIndex());
@@ -84,6 +85,7 @@ public static class LifeScene
         core.AddComponent<MessageHub>();
         core.AddComponent<PauseGameManager>();
         core.AddComponent<ItemDB>();
+        core.AddComponent<DailyRewardDBManager>();
         core.AddComponent<ItemTierDisplayManager>();
         core.AddComponent<DiscountDataManager>();
         core.AddComponent<QuestDBManager>();
