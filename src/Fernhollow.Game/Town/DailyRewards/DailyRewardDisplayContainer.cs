@@ -59,6 +59,29 @@ public sealed class DailyRewardDisplayContainer : Component
 
     public Text? PremiumRewardButtonText { get; set; }
 
+    private bool _wired;
+
+    /// <summary>Connects the two claim buttons once (a clone's buttons come without listeners).</summary>
+    public void WireButtons()
+    {
+        if (_wired || BasicRewardButton is null || PremiumRewardButton is null)
+        {
+            return;
+        }
+
+        _wired = true;
+        BasicRewardButton.onClick.AddListener(GetBasicReward);
+        PremiumRewardButton.onClick.AddListener(GetPremiumReward);
+    }
+
+    protected override void Awake() => WireButtons();
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _wired = false;
+    }
+
     public void LoadReward(DailyRewardContainer currentReward, int Day)
     {
         ArgumentNullException.ThrowIfNull(currentReward);

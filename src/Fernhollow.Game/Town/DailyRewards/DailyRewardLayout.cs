@@ -91,7 +91,6 @@ public static class DailyRewardLayout
         card.BasicRewardButton = basic.Button;
         card.BasicRewardButtonText = basic.ButtonText;
         basic.Button.name = BasicButtonName;
-        basic.Button.onClick.AddListener(card.GetBasicReward);
 
         var premium = Half(root.transform, "Premium", 0.5f, Palette.Honey);
         card.PremiumRewardBackground = premium.Background;
@@ -104,7 +103,7 @@ public static class DailyRewardLayout
         card.PremiumRewardButton = premium.Button;
         card.PremiumRewardButtonText = premium.ButtonText;
         premium.Button.name = PremiumButtonName;
-        premium.Button.onClick.AddListener(card.GetPremiumReward);
+        card.WireButtons();
         return card;
     }
 
@@ -148,7 +147,7 @@ public static class DailyRewardLayout
 
         var button = UiTheme.Button(half, string.Empty, new ButtonStyle(buttonColour, Palette.Parchment, FontSizes.Tiny, ClaimButtonSize), "Claim");
         button.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 0), ClaimButtonSize, new Vector2(0.5f, 0));
-        var buttonText = button.GetComponentInChildren<Text>()!;
+        var buttonText = button.GetComponentsInChildren<Text>(true).First();
         buttonText.wrap = false;
         buttonText.rectTransform.Stretch(10, 8, 10, 4);
         return new HalfParts(background, image, stars, quantity, quantityFrame.gameObject, promote, promoteFrame.gameObject, button, buttonText);
