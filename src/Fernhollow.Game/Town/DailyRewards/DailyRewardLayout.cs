@@ -23,23 +23,28 @@ public static class DailyRewardLayout
     public const string BasicButtonName = "DailyRewardBasicButton";
     public const string PremiumButtonName = "DailyRewardPremiumButton";
     public const string CardArtPath = "sprites/ui/DailyRewardCard";
-    public static readonly Vector2 PanelSize = new(1320, 2200);
-    public static readonly Vector2 CardSize = new(580, 420);
-    private static readonly Vector2 ClaimButtonSize = new(250, 96);
+    public static readonly Vector2 PanelSize = new(1320, 1740);
+    public static readonly Vector2 CardSize = new(580, 320);
+
+    // The calendar sits below the settings button and above the bottom banner.
+    private static readonly Vector2 PanelOffset = new(0, -200);
+    private static readonly Vector2 ClaimButtonSize = new(240, 76);
+    private static readonly PopupStyle Style = PopupStyle.Default with { TitleSize = 60, Padding = 40 };
 
     public static DailyRewardDisplayManager Build(Transform popups)
     {
         ArgumentNullException.ThrowIfNull(popups);
         var manager = new GameObject("DailyRewardDisplayManager").AddComponent<DailyRewardDisplayManager>();
 
-        var calendar = UiTheme.Popup(popups, Title, PanelSize, name: CalendarName);
+        var calendar = UiTheme.Popup(popups, Title, PanelSize, Style, CalendarName);
+        calendar.Panel.rectTransform.Centre(PanelSize, PanelOffset);
         var frame = UiTheme.Panel(calendar.Body, PanelStyle.Cream, "DailyRewardFrame");
-        frame.rectTransform.Stretch(0, ButtonStyle.Secondary.Size.Y + 30, 0, 0);
+        frame.rectTransform.Stretch(0, ButtonStyle.Secondary.Size.Y + 20, 0, 0);
         var scroll = UiFactory.CreateScrollView("DailyRewardList", frame.transform, out var content);
         scroll.rectTransform.Stretch(16, 16, 16, 16);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = CardSize;
-        grid.spacing = new Vector2(24, 24);
+        grid.spacing = new Vector2(24, 16);
         grid.columns = 2;
         grid.padding = Padding.All(12);
         grid.fitToContent = true;
@@ -48,7 +53,7 @@ public static class DailyRewardLayout
         manager.DailyRewardPrefab = Card(GameObject.CreateTemplate("DailyRewardCard"), manager);
         Close(calendar.Body, CloseButtonName, calendar.View);
 
-        var recurring = UiTheme.Popup(popups, RecurringTitle, new Vector2(900, 900), name: RecurringName);
+        var recurring = UiTheme.Popup(popups, RecurringTitle, new Vector2(900, 700), Style, RecurringName);
         var holder = UiFactory.Create("DailyRewardRecurringCard", recurring.Body);
         holder.Place(new Vector2(0.5f, 1), new Vector2(0, -10), CardSize, new Vector2(0.5f, 1));
         manager.RecurringCard = Card(holder.gameObject, manager);
@@ -60,7 +65,7 @@ public static class DailyRewardLayout
     private static void Close(Transform body, string name, UIView view)
     {
         var close = UiTheme.Button(body, "Close", ButtonStyle.Secondary, name);
-        close.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, ButtonStyle.Secondary.Size.Y / 2), ButtonStyle.Secondary.Size);
+        close.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, ButtonStyle.Secondary.Size, new Vector2(0.5f, 0));
         close.onClick.AddListener(() => view.Hide());
     }
 
@@ -77,7 +82,7 @@ public static class DailyRewardLayout
         var day = UiTheme.Label(root.transform, string.Empty, FontSizes.Small, Palette.Parchment, TextAnchor.MiddleCenter, "Day");
         day.bold = true;
         day.wrap = false;
-        day.rectTransform.TopBand(8, 60, 20, 20);
+        day.rectTransform.TopBand(4, 52, 20, 20);
         card.DayDisplay = day;
 
         var basic = Half(root.transform, "Basic", 0f, Palette.Moss);
@@ -115,33 +120,33 @@ public static class DailyRewardLayout
         var half = UiFactory.Create(name, card);
         half.anchorMin = new Vector2(left, 0);
         half.anchorMax = new Vector2(left + 0.5f, 1);
-        half.offsetMin = new Vector2(10, 12);
-        half.offsetMax = new Vector2(-10, -72);
+        half.offsetMin = new Vector2(10, 10);
+        half.offsetMax = new Vector2(-10, -66);
 
         var background = UiFactory.CreateImage("TierBackground", half, Palette.Cream, null, ImageType.Sliced);
         background.raycastTarget = false;
-        background.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(150, 150), new Vector2(0.5f, 1));
+        background.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(110, 110), new Vector2(0.5f, 1));
         var image = UiFactory.CreateImage("Item", background.transform, Color4.White);
         image.preserveAspect = true;
         image.raycastTarget = false;
-        image.rectTransform.Stretch(14, 14, 14, 14);
+        image.rectTransform.Stretch(10, 10, 10, 10);
         var stars = UiFactory.CreateImage("TierStars", background.transform, Color4.White);
         stars.preserveAspect = true;
         stars.raycastTarget = false;
-        stars.rectTransform.Place(new Vector2(0, 1), new Vector2(-8, 8), new Vector2(44, 44), new Vector2(0, 1));
+        stars.rectTransform.Place(new Vector2(0, 1), new Vector2(-8, 8), new Vector2(36, 36), new Vector2(0, 1));
 
         var quantityFrame = UiFactory.CreateImage("QuantityFrame", background.transform, Palette.Outline, UiTheme.PillSprite, ImageType.Sliced);
         quantityFrame.borderScale = 0.5f;
         quantityFrame.raycastTarget = false;
-        quantityFrame.rectTransform.Place(new Vector2(1, 0), new Vector2(14, -6), new Vector2(84, 48), new Vector2(1, 0));
+        quantityFrame.rectTransform.Place(new Vector2(1, 0), new Vector2(24, -4), new Vector2(76, 42), new Vector2(1, 0));
         var quantity = UiTheme.Label(quantityFrame.transform, string.Empty, FontSizes.Tiny, Palette.Parchment, TextAnchor.MiddleCenter, "Quantity");
         quantity.bold = true;
         quantity.wrap = false;
         quantity.rectTransform.Stretch();
 
         var promoteFrame = UiFactory.Create("PromoteFrame", half);
-        promoteFrame.Place(new Vector2(0.5f, 1), new Vector2(0, -154), new Vector2(260, 60), new Vector2(0.5f, 1));
-        var promote = UiTheme.Label(promoteFrame, string.Empty, 26, Palette.TextDark, TextAnchor.MiddleCenter, "Promote");
+        promoteFrame.Place(new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(260, 48), new Vector2(0.5f, 1));
+        var promote = UiTheme.Label(promoteFrame, string.Empty, 24, Palette.TextDark, TextAnchor.MiddleCenter, "Promote");
         promote.wrap = true;
         promote.rectTransform.Stretch();
 
