@@ -26,6 +26,7 @@ public sealed class DailyRewardDesktopTests : IDisposable
         DesktopHost.RequireDisplay();
         var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "dailyreward")).FullName;
         var saved = _temp.File("saved");
+        var late = _temp.File("late");
 
         using (var play = new OpeningPlay(_temp.File("play")))
         {
@@ -39,11 +40,20 @@ public sealed class DailyRewardDesktopTests : IDisposable
             TagDB.AddTag(DailyRewardDBManager.FirstDateTag, first.AddDays(-1), true);
             OpeningPlay.SaveAll();
             OpeningPlay.CopyFolder(play.Host.DataDirectory, saved);
+
+            // A week and more later only the repeating card shows.
+            TagDB.AddTag(DailyRewardDBManager.FirstDateTag, first.AddDays(-9), true);
+            OpeningPlay.SaveAll();
+            OpeningPlay.CopyFolder(play.Host.DataDirectory, late);
         }
 
         var (calendar, _) = Shoot(folder, "calendar", saved, string.Empty, 1500);
         var (popup, popupRun) = Shoot(folder, "new-item", saved, DailyRewardLayout.BasicButtonName, 1500);
         var (claimed, claimedRun) = Shoot(folder, "claimed", saved, DailyRewardLayout.BasicButtonName + "," + ItemPopupLayouts.NewItemCloseName, 1700);
+
+        var (recurring, recurringRun) = Shoot(folder, "recurring", late, string.Empty, 1500);
+        Assert.DoesNotContain("UpdateSaveGameString", recurringRun.Output);
+        Assert.True(recurring.ShareNear(Rgb.FromHex(0x2F5D3A), 20, 0.25, 0.4, 0.5, 0.05) > 0.2, "the repeating card's day band shows");
 
         // Day 2 (index 1) is today's: its basic reward is the pine cone.
         Assert.Contains(LifeDemoScene.ClickedLine + DailyRewardLayout.BasicButtonName, popupRun.Output);
