@@ -39,6 +39,7 @@ public sealed class PelvoIAPController : Component, IPelvoIAPController
     private static PelvoIAPController? _instance;
 
     private string? _purchaseInFlight;
+    private int _unfinished;
 
     static PelvoIAPController() => StaticState.Register(ResetInstance);
 
@@ -208,24 +209,35 @@ public sealed class PelvoIAPController : Component, IPelvoIAPController
                         var token = record.token;
 
                         // Billing's queue sends the finishes one at a time, each answered to its own caller.
+                        _unfinished++;
                         Billing.FinishPurchase(token, (_, _) =>
                         {
+                            _unfinished--;
                             DeliverToken(token, sku, false, true);
                             Log.Info(string.Format(CultureInfo.InvariantCulture, "Finished purchase: {0}, Token: {1}", sku, TokenMask.Hide(token)));
+                            if (_unfinished == 0)
+                            {
+                                // The last restored purchase of the answer tells the player at once.
+                                ShowRestoredIfDue();
+                            }
                         }, IAPDB.CheckIsConsumable(sku));
                         break;
                 }
             }
         }
 
+        ShowRestoredIfDue();
+        NextAction = () => Managers.PelvoIAPDisplayManager?.Initiation();
+        NextAction();
+    }
+
+    private void ShowRestoredIfDue()
+    {
         if (PendingRestoration)
         {
             PendingRestoration = false;
             ShowPopup(RestoredTitle, RestoredMessage, RestoredSecondary);
         }
-
-        NextAction = () => Managers.PelvoIAPDisplayManager?.Initiation();
-        NextAction();
     }
 
     /// <summary>A token already delivered (its consume may have failed and the store reports it again) delivers nothing.</summary>

@@ -89,6 +89,15 @@ public sealed class PelvoIAPTimerCountDown : Component
         return false;
     }
 
+    /// <summary>A countdown on a list that was hidden starts counting when it shows.</summary>
+    protected override void OnEnable()
+    {
+        if (TimerActive && _sequence is null)
+        {
+            _sequence = StartSequence(Run());
+        }
+    }
+
     protected override void OnDisable()
     {
         Stop();

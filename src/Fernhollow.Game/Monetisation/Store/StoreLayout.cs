@@ -110,7 +110,7 @@ public static class StoreLayout
             image.color = fill;
         }
 
-        if (button.GetComponentInChildren<Text>() is { } label)
+        if (button.GetComponentInChildren<Text>(true) is { } label)
         {
             label.color = text;
         }
@@ -269,6 +269,6 @@ public static class StoreLayout
     {
         var button = UiTheme.Button(parent, string.Empty, ButtonStyle.Primary with { Size = size, FontSize = FontSizes.Small }, BuyButtonName);
         button.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30 + (size.Y / 2)), size);
-        return (button, button.GetComponentInChildren<Text>()!);
+        return (button, button.GetComponentInChildren<Text>(true)!);
     }
 }
