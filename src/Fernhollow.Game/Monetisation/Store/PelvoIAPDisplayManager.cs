@@ -120,6 +120,7 @@ public sealed class PelvoIAPDisplayManager : Component, IPelvoIAPDisplayManager
 
                 var card = SingleTemplate(IAPSingleSpawnParent);
                 card.Manager = this;
+                Name(card, sku);
                 card.gameObject.SetActive(true);
                 PelvoIAPSingleDisplayContainerList[sku] = card;
                 card.LoadSingleIAP(offer);
@@ -147,6 +148,7 @@ public sealed class PelvoIAPDisplayManager : Component, IPelvoIAPDisplayManager
 
                 var card = BundleTemplate(IAPBundleSpawnParent);
                 card.Manager = this;
+                Name(card, sku);
 
                 // Before the container's last child, so a fixed footer stays last.
                 card.transform.SetSiblingIndex(Math.Max(0, IAPBundleSpawnParent.childCount - 2));
@@ -170,6 +172,15 @@ public sealed class PelvoIAPDisplayManager : Component, IPelvoIAPDisplayManager
     public void RemoveFromBundleList(string sku) => PelvoIAPBundleDisplayContainerList.Remove(sku);
 
     public void RemoveFromSingleList(string sku) => PelvoIAPSingleDisplayContainerList.Remove(sku);
+
+    /// <summary>Each card's buy button is named after its offer ("BuyButton_gems_small").</summary>
+    private static void Name(PelvoIAPOfferCard card, string sku)
+    {
+        if (card.BuyButton is { } button)
+        {
+            button.gameObject.name = PelvoIAPOfferCard.BuyButtonPrefix + sku;
+        }
+    }
 
     private void ForAll(Action<PelvoIAPOfferCard> action)
     {

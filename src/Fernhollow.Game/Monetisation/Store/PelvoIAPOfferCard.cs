@@ -15,6 +15,7 @@ namespace Fernhollow.Game.Monetisation.Store;
 public abstract class PelvoIAPOfferCard : Component
 {
     public const string OwnedText = "Owned";
+    public const string BuyButtonPrefix = "BuyButton_";
     public const string ExpiryTagPrefix = "SKUOfferExpire";
     public const int ClockTimeoutSeconds = 3;
 
