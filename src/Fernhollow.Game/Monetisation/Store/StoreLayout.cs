@@ -23,7 +23,7 @@ public static class StoreLayout
     public const string OffersTabLabel = "Offers";
     public const string BuyButtonName = "BuyButton";
     public static readonly Vector2 PanelSize = new(1320, 2200);
-    public static readonly Vector2 SingleCardSize = new(570, 760);
+    public static readonly Vector2 SingleCardSize = new(550, 760);
     public const float BundleCardHeight = 700;
 
     /// <param name="hud">where the HUD button goes</param>
