@@ -25,6 +25,7 @@ public static class SoundBank
         ("shop_loop", CalmLoop(
             [[41, 48, 57], [43, 50, 59], [40, 47, 55], [45, 52, 60]],
             [[69, 72, 77, 72], [71, 74, 79, 74], [67, 71, 76, 71], [69, 72, 76, 81]])),
+        .. WorkSounds.Create(),
     ];
 
     /// <summary>The frequency of a MIDI note number (69 = A4).</summary>

@@ -20,9 +20,9 @@ public static class ShiftScreenCatalogue
         Template<LongMinigameStartFinishViewModel>(),
         Template<IceCreamStandIn>(),
         Template<MinecartStandIn>(),
-        Template<BreadBakeStandIn>(),
+        Template<BreadBakeMinigameViewModel>(),
         Template<CoffeeStandIn>(),
-        Template<ApprovalStandIn>(),
+        Template<ApprovalMinigameViewModel>(),
     ];
 
     /// <summary>The overview, top bar, round feedback, results and level-up popup.</summary>

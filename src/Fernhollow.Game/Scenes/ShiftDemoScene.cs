@@ -18,7 +18,9 @@ namespace Fernhollow.Game.Scenes;
 /// perfect round) or "results" (the results of a shift, count-up finished); "play" (the default)
 /// starts a shift that the stand-in games play through; "play-carrot" plays a carrot shift by
 /// mouse (the tutorial closed by a click, then a seeded bot clicking every ripe carrot) and holds
-/// the clock mid-round once a few carrots are picked and another is on the field.
+/// the clock mid-round once a few carrots are picked and another is on the field; "play-bread"
+/// and "play-approval" press the shift's Play button by mouse, let a seeded bot play the first
+/// round by mouse and hold the clock in the middle of the second.
 /// </summary>
 public static class ShiftDemoScene
 {
@@ -27,6 +29,8 @@ public static class ShiftDemoScene
     public const string Flag = "--shift-demo";
     public const string TaskIconPath = MinigameSessionManager.TaskIconPath;
     public const string PlayCarrot = "play-carrot";
+    public const string PlayBread = "play-bread";
+    public const string PlayApproval = "play-approval";
     public const int CarrotSeed = 11;
     public const int CarrotPicksBeforeHold = 2;
 
@@ -41,7 +45,7 @@ public static class ShiftDemoScene
         }
 
         var stage = at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal) ? args[at + 1] : "play";
-        if (stage == PlayCarrot && EngineRuntime.Current is { } runtime)
+        if (stage is PlayCarrot or PlayBread or PlayApproval && EngineRuntime.Current is { } runtime)
         {
             // Registered before any canvas, so its clicks land ahead of the event system's pass.
             ScriptedMouse.Install(runtime);
@@ -103,6 +107,12 @@ public static class ShiftDemoScene
                     break;
                 case PlayCarrot:
                     gameObject.AddComponent<CarrotPlayer>();
+                    break;
+                case PlayBread:
+                    gameObject.AddComponent<WorkPlayer>().Id = MinigameIds.BreadBake;
+                    break;
+                case PlayApproval:
+                    gameObject.AddComponent<WorkPlayer>().Id = MinigameIds.Approval;
                     break;
                 default:
                     session.StartSession(MinigameIds.Coffee);
@@ -189,6 +199,129 @@ public static class ShiftDemoScene
                 _bot.enabled = false;
                 enabled = false;
                 Log.Info("Carrot demo: holding mid-round at " + game.ScoreText);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Plays a bread or approval shift through <see cref="ScriptedMouse"/>: the overview's Play
+    /// button, then a bot's presses on the game's button; holds the clock mid-way through round 2.
+    /// </summary>
+    private sealed class WorkPlayer : Component
+    {
+        public const float OverviewSettleSeconds = 0.6f;
+
+        private float _overviewSince = -1;
+        private bool _playClicked;
+        private int _reported;
+        private Component? _bot;
+        private MinigameViewModel? _botGame;
+
+        public string Id { get; set; } = MinigameIds.BreadBake;
+
+        private string Name => Id == MinigameIds.BreadBake ? "Bread" : "Approval";
+
+        protected override void Start()
+        {
+            OrrinExtension.Random = new Random(CarrotSeed);
+            Service<MinigameSessionManager>.Get()?.StartSession(Id);
+        }
+
+        protected override void Update()
+        {
+            if (ScriptedMouse.Current is not { } mouse || Service<MinigameSessionManager>.Get() is not { } session)
+            {
+                return;
+            }
+
+            if (!_playClicked)
+            {
+                ClickPlay(mouse);
+                return;
+            }
+
+            for (; _reported < session.CurrentResults.Count; _reported++)
+            {
+                var r = session.CurrentResults[_reported];
+                Log.Info($"{Name} demo: round {_reported + 1} passed={r.Passed} perfect={r.Perfect}");
+            }
+
+            var game = ShiftScreenViewModel.OpenScreens<MinigameViewModel>().FirstOrDefault(g => g is IMinigame { Id: var id } && id == Id);
+            if (game is null)
+            {
+                return;
+            }
+
+            if (!ReferenceEquals(game, _botGame))
+            {
+                _botGame = game;
+                _bot = game switch
+                {
+                    BreadBakeMinigameViewModel bread => BreadBakeBot.Attach(bread, b => Click(mouse, "the oven", b.OvenButton)),
+                    ApprovalMinigameViewModel approval => ApprovalBot.Attach(approval, a => Click(mouse, null, a.HurryButton)),
+                    _ => null,
+                };
+            }
+
+            var midRound = session.CurrentResults.Count == 1 && game switch
+            {
+                BreadBakeMinigameViewModel bread => bread.Baking && bread.Boundaries.Count > 3 && bread.BakeProgress > bread.Boundaries[2].Fraction + 0.05f,
+                ApprovalMinigameViewModel approval => approval.ApprovalProgress > 0.55f,
+                _ => false,
+            };
+            if (midRound && !mouse.Busy)
+            {
+                Time.timeScale = 0;
+                if (_bot is not null)
+                {
+                    _bot.enabled = false;
+                }
+
+                enabled = false;
+                Log.Info($"{Name} demo: holding mid-round 2");
+            }
+        }
+
+        private static bool Click(ScriptedMouse mouse, string? what, Button? button)
+        {
+            if (button is null || !mouse.Click(Centre(button.rectTransform)))
+            {
+                return false;
+            }
+
+            if (what is not null)
+            {
+                Log.Info("Work demo: click " + what);
+            }
+
+            return true;
+        }
+
+        private static Vector2 Centre(RectTransform rect)
+        {
+            var corners = new Vector3[4];
+            rect.GetWorldCorners(corners);
+            return UiCoordinates.WorldToScreen((corners[0] + corners[2]) / 2);
+        }
+
+        private void ClickPlay(ScriptedMouse mouse)
+        {
+            var overview = ShiftScreenViewModel.OpenScreens<MinigameOverviewViewModel>().FirstOrDefault();
+            var play = overview?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "PlayButton");
+            if (play is null)
+            {
+                return;
+            }
+
+            if (_overviewSince < 0)
+            {
+                _overviewSince = Time.unscaledTime;
+            }
+
+            if (Time.unscaledTime - _overviewSince >= OverviewSettleSeconds && mouse.Click(Centre(play.rectTransform)))
+            {
+                _playClicked = true;
+                Log.Info(Name + " demo: click Play");
             }
         }
     }

@@ -46,7 +46,7 @@ public sealed class WavWriterTests
     {
         var sounds = SoundBank.Create();
 
-        Assert.Equal(["ui_click", "typing", "coin", "sparkle", "success", "score_tick", "good", "fail", "life_default", "shop_loop"], sounds.Select(s => s.Name));
+        Assert.Equal(["ui_click", "typing", "coin", "sparkle", "success", "score_tick", "good", "fail", "life_default", "shop_loop", "approval_press", "approval_complete", "furnace_loop"], sounds.Select(s => s.Name));
         foreach (var (name, samples) in sounds)
         {
             Assert.True(samples.Length > 0, name);
