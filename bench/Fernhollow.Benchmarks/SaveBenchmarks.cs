@@ -8,7 +8,7 @@ namespace Fernhollow.Benchmarks;
 
 /// <summary>
 /// Saving a large game into a temporary folder: the "Tag" part alone (5,000 tags through
-/// SaveTagToFile: envelope, cipher, temporary file and rename) and every part, against the peer of
+/// SaveTagToFile: envelope, cipher, temporary file and rename) and every part (file by file, and as one commit with its record and renames), against the peer of
 /// plain Newtonsoft serialisation of the same tag map written to one file. Target: all parts under 20 ms.
 /// </summary>
 [MemoryDiagnoser]
@@ -113,6 +113,13 @@ public class SaveBenchmarks
 
     [Benchmark(Description = "SaveTagToFile, 5,000 tags")]
     public bool TagPart() => SaveLoadManager.SaveTagToFile(SaveLoadManager.TagPrefix, _tags);
+
+    [Benchmark(Description = "all parts, one commit (as the game saves)")]
+    public bool AllPartsOneCommit()
+    {
+        using var commit = SaveLoadManager.BeginCommit();
+        return AllParts() & commit.Complete();
+    }
 
     [Benchmark(Description = "all parts")]
     public bool AllParts()

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Fernhollow.Desktop.Audio;
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Engine;
@@ -21,6 +23,9 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     public const int DefaultHeight = 960;
     private const double DefaultStep = 1.0 / 60.0;
 
+    /// <summary>The rate the host keeps when the game sets no target of its own.</summary>
+    public const int DefaultFrameRate = 60;
+
     private readonly HostOptions _options;
     private readonly FontSet _fonts;
     private readonly GraphicsDeviceManager _graphics;
@@ -38,6 +43,8 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private int _reportedHeight;
     private int _lastWheel;
     private int _appliedFrameRate = int.MinValue;
+    private readonly FrameLimiter _limiter = new();
+    private (long Frames, double Seconds, TimeSpan Cpu)? _pacingMark;
     private int _framesRun;
     private bool _finished;
     private bool _shutDown;
@@ -109,6 +116,15 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         }
 
         ApplyFrameRate(runtime.TargetFrameRate);
+        if (_steppedClock is null)
+        {
+            PaceFrame(runtime.TargetFrameRate);
+            if (_finished)
+            {
+                return;
+            }
+        }
+
         ApplyWindowSize(runtime);
         FeedInput(runtime.Input);
         _steppedClock?.Advance(runtime.TargetFrameRate > 0 ? 1.0 / runtime.TargetFrameRate : DefaultStep);
@@ -181,7 +197,51 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         _runtime.Shutdown();
     }
 
-    /// <summary>A positive target rate is held by MonoGame's fixed step; otherwise the display's refresh paces frames.</summary>
+    /// <summary>
+    /// Waits for the frame's turn at the game's target rate (the host default without one). With
+    /// <c>--run-seconds</c> the run ends when its time is up and logs how the second half of it was
+    /// paced (the first half warms up: code compiled, art rasterised).
+    /// </summary>
+    private void PaceFrame(int target)
+    {
+        var rate = target > 0 ? target : DefaultFrameRate;
+        _limiter.WaitForNextFrame(rate);
+        if (_options.RunSeconds is not { } seconds)
+        {
+            return;
+        }
+
+        var elapsed = _limiter.Elapsed.TotalSeconds;
+        if (_pacingMark is null && elapsed >= seconds / 2)
+        {
+            _pacingMark = (_limiter.Frames, elapsed, Process.GetCurrentProcess().TotalProcessorTime);
+        }
+
+        if (elapsed < seconds || _pacingMark is not { } mark)
+        {
+            return;
+        }
+
+        var frames = _limiter.Frames - mark.Frames;
+        var wall = elapsed - mark.Seconds;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - mark.Cpu).TotalSeconds;
+        Log.Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "Frame pacing: {0} frames in {1:0.00} s, {2:0.0} per second (target {3}), CPU {4:0.00} s ({5:0.00} cores)",
+            frames,
+            wall,
+            frames / wall,
+            rate,
+            cpu,
+            cpu / wall));
+        _finished = true;
+        Exit();
+    }
+
+    /// <summary>
+    /// The game's loop is paced by <see cref="FrameLimiter"/> and never by MonoGame's fixed step (which
+    /// would run extra updates to catch up); vsync is asked for only when the game sets no rate itself.
+    /// </summary>
     private void ApplyFrameRate(int target)
     {
         if (target == _appliedFrameRate)
@@ -197,12 +257,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         }
 
         var vsync = target <= 0;
-        IsFixedTimeStep = target > 0;
-        if (target > 0)
-        {
-            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / target);
-        }
-
+        IsFixedTimeStep = false;
         if (_graphics.SynchronizeWithVerticalRetrace != vsync)
         {
             _graphics.SynchronizeWithVerticalRetrace = vsync;

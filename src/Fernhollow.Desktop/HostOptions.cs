@@ -10,6 +10,9 @@ public sealed record HostOptions
     /// <summary>Quit after this many frames (null: run until closed).</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Quit after this many seconds of real time, logging how the frames were paced (null: run until closed).</summary>
+    public double? RunSeconds { get; init; }
+
     /// <summary>Write the last frame here as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -19,7 +22,7 @@ public sealed record HostOptions
     public IReadOnlyList<string> GameArguments { get; init; } = [];
 
     public const string Usage =
-        "usage: Fernhollow.Desktop [--data-dir DIR] [--frames N] [--screenshot FILE] [--log-level info|warning|error] [game options]";
+        "usage: Fernhollow.Desktop [--data-dir DIR] [--frames N] [--run-seconds S] [--screenshot FILE] [--log-level info|warning|error] [game options]";
 
     /// <summary>Parses the arguments; returns false with a message naming the bad argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -39,7 +42,7 @@ public sealed record HostOptions
                 inline = arg[(eq + 1)..];
             }
 
-            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--log-level"))
+            if (name is not ("--data-dir" or "--frames" or "--run-seconds" or "--screenshot" or "--log-level"))
             {
                 rest.Add(arg);
                 continue;
@@ -80,6 +83,15 @@ public sealed record HostOptions
 
                     options = options with { Frames = frames };
                     break;
+                case "--run-seconds":
+                    if (!double.TryParse(value, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || seconds <= 0)
+                    {
+                        error = $"--run-seconds expects a positive number of seconds, got \"{value}\"";
+                        return false;
+                    }
+
+                    options = options with { RunSeconds = seconds };
+                    break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = Path.GetFullPath(value) };
                     break;
@@ -93,6 +105,12 @@ public sealed record HostOptions
                     options = options with { LogLevel = level };
                     break;
             }
+        }
+
+        if (options.RunSeconds is not null && options.Frames is not null)
+        {
+            error = "--run-seconds runs on the real clock and cannot be combined with --frames";
+            return false;
         }
 
         if (options.ScreenshotPath is not null && options.Frames is null)

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Fernhollow.Desktop.Rendering;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.NativeSandbox;
 
@@ -13,6 +15,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Formatting and text order never follow the machine's locale; the game's texts are its own.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Fernhollow: {error}");
@@ -34,6 +42,9 @@ public static class Program
 
         try
         {
+            // Every process-wide holder starts from its registered reset, whoever ran before in this process.
+            StaticState.ResetAll();
+
             // No device SDK on a desktop: the stand-in answers the native services bridge.
             using (SandboxRuntime.Install())
             using (fonts)

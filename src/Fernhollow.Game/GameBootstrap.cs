@@ -26,8 +26,6 @@ public static class GameBootstrap
         // Validates the save cipher settings before anything can read or write a save.
         SaveLoadManager.Install();
 
-        // The life start-up loads the player-name filter with the ads initialisation.
-        LifeLinks.PlayerNameDisplayInitiation = PlayerNameDisplay.Initiation;
         SceneManager.RegisterScene(BootScene.Name, BootScene.BuildIndex, BootScene.Build);
         SceneManager.RegisterScene(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
@@ -37,6 +35,7 @@ public static class GameBootstrap
         if (GalleryScene.InstallIfRequested(args)
             || PopupDemoScene.InstallIfRequested(args)
             || DialogueDemoScene.InstallIfRequested(args)
+            || QuestDemoScene.InstallIfRequested(args)
             || HudDemoScene.InstallIfRequested(args)
             || TownDemoScene.InstallIfRequested(args)
             || ShiftDemoScene.InstallIfRequested(args)

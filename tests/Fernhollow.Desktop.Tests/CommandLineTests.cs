@@ -44,6 +44,9 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--data-dir,--frames,3", "--data-dir")]
     [InlineData("--screenshot,a.png", "--screenshot")]
+    [InlineData("--run-seconds,0", "--run-seconds")]
+    [InlineData("--run-seconds,soon", "--run-seconds")]
+    [InlineData("--run-seconds,2,--frames,5", "--run-seconds")]
     [InlineData("--screenshot=,--frames,2", "--screenshot")]
     public void Bad_arguments_are_refused_with_a_message_naming_the_option(string joined, string named)
     {
@@ -72,5 +75,34 @@ public sealed class CommandLineTests
         Assert.Equal(Program.ExitNoFont, run.ExitCode);
         Assert.Contains(FontLocator.SettingName, run.StandardError);
         Assert.Contains(FontLocator.EnvironmentName, run.StandardError);
+    }
+
+    [DesktopFact]
+    public void The_idle_menu_keeps_to_its_frame_rate_target_without_spinning_the_cores()
+    {
+        using var temp = new TempFolder();
+
+        // A virtual screen has no vsync: only the host's own pacing can hold the rate.
+        var run = DesktopHost.Run(
+            ["--run-seconds", "6", "--data-dir", temp.Path],
+            new Dictionary<string, string?> { ["vblank_mode"] = "0", ["FERNHOLLOW_WORLDTIME__BASEURL"] = string.Empty });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = run.StandardError.Split('\n').LastOrDefault(l => l.Contains("Frame pacing: ", StringComparison.Ordinal));
+        Assert.True(line is not null, run.ToString());
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"([0-9.]+) per second \(target (\d+)\), CPU [0-9.]+ s \(([0-9.]+) cores\)");
+        Assert.True(m.Success, line);
+        var rate = double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var target = int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var cores = double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+        // The menu's own limiter sets the target where it stands; without one the host keeps its default.
+        Assert.True(target is 30 or FernhollowGame.DefaultFrameRate, line);
+
+        // Never above the target; below it only as far as a machine busy with other work may push it.
+        Assert.InRange(rate, target * 0.5, target * 1.05);
+
+        // An unpaced loop used five to six cores here; drawing on a software renderer costs about one.
+        Assert.True(cores < 3, line);
     }
 }

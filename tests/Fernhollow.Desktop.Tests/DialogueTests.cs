@@ -18,7 +18,7 @@ public sealed class DialogueTests : IDisposable
 {
     private const double CanvasHeight = 2560;
 
-    public DialogueTests() => ResetStory();
+    public DialogueTests() => GameProcess.Reset();
 
     [DesktopFact]
     public void The_dialogue_screenshot_shows_the_portrait_the_typed_body_and_a_greyed_second_option()
@@ -85,19 +85,7 @@ public sealed class DialogueTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
-    public void Dispose() => ResetStory();
-
-    private static void ResetStory()
-    {
-        TagDB.ResetForTests();
-        TagDB.Hooks.Reset();
-        QuestDBManager.ResetForTests();
-        QuestManager.ResetForTests();
-        QuestDisplay.ResetForTests();
-        ImageDB.ClearImageDatabase();
-        MessageHub.ResetForTests();
-        Managers.Reset();
-    }
+    public void Dispose() => GameProcess.Reset();
 
     private static RectTransform Option(QuestDisplayContainer dialogue, int n) =>
         dialogue.OptionDisplayText[n].transform.parent!.GetComponent<RectTransform>()!;

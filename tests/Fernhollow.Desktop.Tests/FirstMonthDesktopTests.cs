@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Input;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game;
@@ -42,6 +43,47 @@ public sealed class FirstMonthDesktopTests : IDisposable
 
     [Fact]
     public void A_new_player_clicks_from_the_menu_through_the_opening_a_carrot_shift_and_sleep() => PlayFirstMonth();
+
+    [Fact]
+    public void The_naming_dialogue_says_why_a_name_is_refused_and_takes_a_nineteen_letter_name()
+    {
+        Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", string.Empty);
+        var host = Launch();
+        Click(Find("Track"), new Vector2(0.25f, 0.5f));
+        Click(Find("AgeConfirmButton"));
+        StepUntil(() => SceneManager.ActiveScene.name == IntroCutsceneScene.Name && !GameStateMachine.instance!.LoadScreen!.IsShowing);
+        Click(Find("SkipButton"));
+        StepUntil(() => Managers.LifeManager is { Initiated: true } && !GameStateMachine.instance!.LoadScreen!.IsShowing);
+        var display = EngineObject.FindObjectsOfType<QuestDisplay>().Single(EngineObject.IsAlive);
+        Click(Find("Button_CLEARING_INTRO_BOX"));
+        StepUntil(() => display.CurrentQuest?.QuestID == "Q001_01");
+        ClickOption(0);
+        StepUntil(() => display.CurrentQuest?.QuestID == "Q001_02");
+
+        // A hyphen is not allowed: the reason shows under the field and the dialogue waits.
+        Click(Find(DialogueLayouts.NameFieldName));
+        host.Type("Juniper-Bee");
+        ClickOption(0);
+        var feedback = Find(DialogueLayouts.NameFeedbackName).GetComponent<Text>()!;
+        Assert.Equal("Your name can only contain alphanumeric letters!", feedback.text);
+        Assert.Equal("Q001_02", display.CurrentQuest?.QuestID);
+        Assert.NotEqual("Juniper-Bee", TagDB.GetTag("PLAYERNAME", string.Empty));
+
+        // The field takes the 19 characters the check allows, and no more.
+        var field = Find(DialogueLayouts.NameFieldName).GetComponent<InputField>()!;
+        Click(Find(DialogueLayouts.NameFieldName));
+        for (var i = 0; i < "Juniper-Bee".Length; i++)
+        {
+            host.KeyPress(Key.Backspace);
+        }
+
+        Assert.Equal(string.Empty, field.text);
+        host.Type("Abcdefghijklmnopqrst");
+        Assert.Equal("Abcdefghijklmnopqrs", field.text);
+        ClickOption(0);
+        Assert.Equal("Abcdefghijklmnopqrs", TagDB.GetTag("PLAYERNAME", string.Empty));
+        StepUntil(() => display.CurrentQuest?.QuestID == "Q001_03");
+    }
 
     private void PlayFirstMonth()
     {
@@ -134,8 +176,13 @@ public sealed class FirstMonthDesktopTests : IDisposable
         ClickMapButton("CLEARING_EXIT");
         ClickMapButton("MAP_HOME3");
         ClickMapButton("TENT_BED");
+
+        // The wages are still at the bank, and the wake-up would clear them: the bed asks first.
+        StepUntil(() => display.CurrentQuest?.QuestID == "BED_WAGES");
+        Assert.Equal(0, Managers.LifeManager!.MonthCount);
+        ClickOption(1);
         StepUntil(() => Managers.LifeManager!.MonthCount == 1 && TagDB.GetTag(TagDB.WakeUpRecordTagName, string.Empty) == "Month01WakeUp");
-        Assert.DoesNotContain(host.Errors, e => !e.Message.Contains("Sound ID not found", StringComparison.Ordinal) && !e.Message.Contains("Audio clip is null", StringComparison.Ordinal));
+        Assert.Empty(host.Errors);
         Assert.True(SaveLoadManager.HasSaveGame());
     }
 

@@ -19,9 +19,9 @@ public sealed class HudTests : IDisposable
     private const double CanvasWidth = 1440;
     private const double CanvasHeight = 2560;
 
-    public HudTests() => ResetGame();
+    public HudTests() => GameProcess.Reset();
 
-    public void Dispose() => ResetGame();
+    public void Dispose() => GameProcess.Reset();
 
     [Fact]
     public void The_hud_widgets_redraw_when_the_demo_changes_their_tags()
@@ -104,14 +104,5 @@ public sealed class HudTests : IDisposable
         }
 
         return text.ToString();
-    }
-
-    private static void ResetGame()
-    {
-        TagDB.ResetForTests();
-        Managers.Reset();
-        BGMDB.ResetForTests();
-        SpecialEffectManager.ResetForTests();
-        LifeControllerEvents.Reset();
     }
 }

@@ -59,8 +59,7 @@ public sealed class PopupTests
     [Fact]
     public void The_demo_boots_and_its_yes_button_swaps_the_question_for_the_failure_notice()
     {
-        Service.ResetAllForTests();
-        Managers.Reset();
+        GameProcess.Reset();
         using var host = new HeadlessHost();
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
         GameBootstrap.Install(host.Runtime, [PopupDemoScene.Flag]);

@@ -15,7 +15,7 @@ namespace Fernhollow.Desktop.Tests;
 [Collection("Static")]
 public sealed class TownTests : IDisposable
 {
-    public TownTests() => ResetTown();
+    public TownTests() => GameProcess.Reset();
 
     [Fact]
     public void A_click_on_a_map_button_walks_the_player_along_its_path_and_then_runs_its_command()
@@ -100,15 +100,5 @@ public sealed class TownTests : IDisposable
         ScreenImage.Load(end).AssertNear(Rgb.FromHex(0xE19A54), 12, 0.15, 0.45);
     }
 
-    public void Dispose() => ResetTown();
-
-    private static void ResetTown()
-    {
-        LocationManager.ResetForTests();
-        OverlayManager.ResetForTests();
-        TransformFollow.ResetForTests();
-        CanvasZoom.ResetForTests();
-        Managers.Reset();
-        TagDB.ResetForTests();
-    }
+    public void Dispose() => GameProcess.Reset();
 }

@@ -4,11 +4,11 @@ using Fernhollow.Engine.Testing;
 namespace Fernhollow.Engine.Tests;
 
 [Collection("Static")]
-public sealed class PlatformTests : IDisposable
+public sealed class PlatformTests : StaticStateTest
 {
     private readonly TempFolder _assets = new();
 
-    public void Dispose() => _assets.Dispose();
+    protected override void DisposeTest() => _assets.Dispose();
 
     [Fact]
     public void A_folders_text_files_come_back_in_ordinal_order_without_byte_order_marks()

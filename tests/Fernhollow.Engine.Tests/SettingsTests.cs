@@ -73,6 +73,26 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(2, PlayerSettings.GetInt("coins"));
     }
 
+    [Fact]
+    public void Temporary_files_of_a_killed_write_are_removed_at_the_next_start_and_nothing_else()
+    {
+        Directory.CreateDirectory(_data.Path);
+        File.WriteAllText(SettingsFile, "{\"ints\": {\"coins\": 3}}");
+        var leftover = Path.Combine(_data.Path, "." + PlayerSettings.FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        string[] kept = ["." + PlayerSettings.FileName + ".short.tmp", ".other.json." + Guid.NewGuid().ToString("N") + ".tmp"];
+        File.WriteAllText(leftover, "{\"ints\": {\"co");
+        foreach (var name in kept)
+        {
+            File.WriteAllText(Path.Combine(_data.Path, name), "x");
+        }
+
+        using var host = new HeadlessHost(dataDirectory: _data.Path);
+
+        Assert.False(File.Exists(leftover));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(_data.Path, name)), name));
+        Assert.Equal(3, PlayerSettings.GetInt("coins"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]

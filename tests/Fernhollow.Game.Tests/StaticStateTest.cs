@@ -1,20 +1,17 @@
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
 
 namespace Fernhollow.Game.Tests;
 
-/// <summary>Base for tests of static state: resets every holder, records analytics and log lines.</summary>
+/// <summary>Base for tests of static state: every registered holder reset before and after, analytics and log lines recorded.</summary>
 [Collection("Static")]
 public abstract class StaticStateTest : IDisposable
 {
     protected StaticStateTest()
     {
-        TagDB.ResetForTests();
-        LogicCompiler.ResetForTests();
-        FirebaseBridge.ResetForTests();
-        TextResources.ResetForTests();
-        OrrinExtension.ResetForTests();
+        StaticState.ResetAll();
         Analytics = RecordingAnalyticsSink.Install();
         Log.ConsoleEnabled = false;
         Log.MessageLogged += OnLogged;
@@ -24,16 +21,23 @@ public abstract class StaticStateTest : IDisposable
 
     protected List<LogEntry> Logs { get; } = [];
 
+    /// <summary>The static state of a fresh process again (the next start of the app), with this test's recorders reconnected.</summary>
+    protected void RestartProcess()
+    {
+        StaticState.ResetAll();
+        ReconnectRecorders();
+    }
+
+    /// <summary>Reconnects what the test records through static slots; bases that install more add theirs.</summary>
+    protected virtual void ReconnectRecorders() => FirebaseBridge.Sink = Analytics;
+
     protected IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
     public void Dispose()
     {
         Log.MessageLogged -= OnLogged;
         Log.ConsoleEnabled = true;
-        TagDB.ResetForTests();
-        LogicCompiler.ResetForTests();
-        FirebaseBridge.ResetForTests();
-        TextResources.ResetForTests();
+        StaticState.ResetAll();
         GC.SuppressFinalize(this);
     }
 

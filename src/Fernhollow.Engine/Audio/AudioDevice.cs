@@ -11,6 +11,8 @@ public static class AudioDevice
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    static AudioDevice() => StaticState.Register(Reset);
+
     /// <summary>Back to a fresh silent device (tests call this first).</summary>
     public static void Reset() => _current = new SilentAudioDevice();
 }

@@ -139,8 +139,10 @@ public static class BindingManager
         return null;
     }
 
+    static BindingManager() => StaticState.Register(Reset);
+
     /// <summary>Empties both registries.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         _registry = null;
         _owner = null;

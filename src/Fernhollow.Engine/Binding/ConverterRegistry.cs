@@ -82,8 +82,10 @@ public static class ConverterRegistry
         throw new InvalidCastException($"No conversion from {value.GetType().Name} to {targetType.Name}");
     }
 
+    static ConverterRegistry() => StaticState.Register(Reset);
+
     /// <summary>Forgets the registrations made by code; the marked classes come back at the next use.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         lock (Gate)
         {

@@ -36,6 +36,9 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message, null);
 
+    /// <summary>An error in content (a missing id, a bad row): where in the code it surfaced says nothing, so no stack trace.</summary>
+    public static void ContentError(string message) => Write(LogLevel.Error, message, null, trace: false);
+
     /// <summary>Logs a caught exception at error level with its stack trace.</summary>
     public static void Exception(Exception exception, string? context = null)
     {
@@ -79,14 +82,14 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message, string? stackTrace)
+    private static void Write(LogLevel level, string message, string? stackTrace, bool trace = true)
     {
         if (level < MinimumLevel)
         {
             return;
         }
 
-        if (stackTrace is null && (level != LogLevel.Info || StackTraceForInfo))
+        if (trace && stackTrace is null && (level != LogLevel.Info || StackTraceForInfo))
         {
             stackTrace = Environment.StackTrace;
         }

@@ -40,5 +40,7 @@ public static class NativeBridge
         return created is null ? throw new NativeException($"Class {className} not found") : new NativeObject(created);
     }
 
-    public static void Reset() => _runtime = null;
+    static NativeBridge() => StaticState.Register(Reset);
+
+    internal static void Reset() => _runtime = null;
 }

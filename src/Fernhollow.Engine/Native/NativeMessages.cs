@@ -54,8 +54,10 @@ public static class NativeMessages
         return true;
     }
 
+    static NativeMessages() => StaticState.Register(Reset);
+
     /// <summary>Forgets the objects found so far (a new engine run finds them again anyway).</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         lock (Gate)
         {

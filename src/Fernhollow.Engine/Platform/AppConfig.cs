@@ -15,6 +15,8 @@ public static class AppConfig
     private static Dictionary<string, Dictionary<string, string>> _file = NewTable();
     private static Dictionary<string, Dictionary<string, string>> _overrides = NewTable();
 
+    static AppConfig() => StaticState.Register(Unload);
+
     /// <summary>The file the values came from (for error texts).</summary>
     public static string? SourcePath { get; private set; }
 
@@ -28,6 +30,13 @@ public static class AppConfig
         SourcePath = configPath;
         _file = configPath is null ? NewTable() : ReadFile(configPath);
         _overrides = ReadOverrides(environment ?? ProcessEnvironment());
+    }
+
+    private static void Unload()
+    {
+        SourcePath = null;
+        _file = NewTable();
+        _overrides = NewTable();
     }
 
     /// <summary>The value of <paramref name="section"/>.<paramref name="key"/> (override first), or <paramref name="fallback"/>.</summary>

@@ -40,6 +40,34 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files an interrupted write of <paramref name="path"/> left beside it
+    /// (".name.&lt;32 hex&gt;.tmp"); call it at start-up, before anything writes the file. Answers how many.
+    /// </summary>
+    public static int RemoveLeftovers(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder))
+        {
+            return 0;
+        }
+
+        var prefix = "." + Path.GetFileName(full) + ".";
+        var removed = 0;
+        foreach (var candidate in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+        {
+            var id = Path.GetFileName(candidate)[prefix.Length..^4];
+            if (id.Length == 32 && id.All(Uri.IsHexDigit))
+            {
+                TryDelete(candidate);
+                removed++;
+            }
+        }
+
+        return removed;
+    }
+
     private static void TryDelete(string path)
     {
         try

@@ -92,6 +92,8 @@ public static class SceneManager
 
     public static SceneLoadOperation? LoadSceneAsync(int buildIndex) => Enqueue(Lookup(null, buildIndex));
 
+    static SceneManager() => StaticState.Register(Reset);
+
     /// <summary>Back to start-up: no scenes registered, an empty active scene, no persistent objects, no handlers.</summary>
     public static void Reset()
     {

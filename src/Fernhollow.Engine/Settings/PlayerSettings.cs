@@ -29,6 +29,12 @@ public static class PlayerSettings
         _dirty = false;
         _unsaved = false;
         FilePath = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
+        if (FilePath is not null)
+        {
+            // What an interrupted write left is never read, only removed.
+            AtomicFile.RemoveLeftovers(FilePath);
+        }
+
         if (FilePath is not null && File.Exists(FilePath))
         {
             Load(FilePath);

@@ -12,6 +12,8 @@ namespace Fernhollow.Game.Content;
 /// </summary>
 public static class AliasDB
 {
+    static AliasDB() => StaticState.Register(ClearAliasDatabase);
+
     public static OrderedDictionary<string, string> AliasDatabase { get; private set; } = NewMap();
 
     /// <summary>The map in the authoring runs (it has no CSV folder of its own: the item table's reading fills it).</summary>

@@ -15,8 +15,6 @@ public sealed class DiscountDataManager : Component
     /// <summary>The coupon settings; the shipped ones unless set before the component wakes.</summary>
     public DiscountDataConfig? Config { get; set; }
 
-    public static void ResetForTests() => Service<DiscountDataManager>.ResetForTests();
-
     protected override void Awake()
     {
         Config ??= DiscountDataConfig.Load();

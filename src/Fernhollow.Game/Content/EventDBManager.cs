@@ -106,7 +106,9 @@ public sealed class EventDBManager : Component
         }
     }
 
-    public static void ResetForTests()
+    static EventDBManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         ClearEventDatabase();
         instance = null;

@@ -78,7 +78,9 @@ public sealed class EventScheduler : Component
     public static void SerializeSave() =>
         SaveLoadManager.SaveEventScheduleToFile(SaveLoadManager.DataPath(SaveLoadManager.EventScheduleName), ScheduleDatabase);
 
-    public static void ResetForTests()
+    static EventScheduler() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         ClearScheduleDatabase();
         instance = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
 
@@ -14,6 +15,8 @@ public static class IAPDB
 {
     public const string SingleCsvFolder = "IAPSingleDatabase";
     public const string BundleCsvFolder = "IAPBundleDatabase";
+
+    static IAPDB() => StaticState.Register(ClearIAPDatabase);
 
     public static OrderedDictionary<string, IAPSingleContainer> IAPSingleDatabase { get; private set; } = NewSingles();
 

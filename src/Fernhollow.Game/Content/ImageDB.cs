@@ -17,6 +17,8 @@ public static class ImageDB
     public const string CsvFolder = "ImageDatabase";
     public const string DefaultID = "DEFAULT";
 
+    static ImageDB() => StaticState.Register(ClearImageDatabase);
+
     public static OrderedDictionary<string, string> ImageDatabase { get; private set; } = NewMap();
 
     /// <summary>The table in the load frame and the authoring runs.</summary>

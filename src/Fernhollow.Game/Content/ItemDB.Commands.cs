@@ -19,6 +19,20 @@ public sealed partial class ItemDB
     /// <summary>The static table behind the command contract.</summary>
     private sealed class Commands : IItemDB
     {
+        public void Initiation() => ItemDB.Initiation();
+
+        public void NewGame() => ItemDB.NewGame();
+
+        public bool LoadGame() => ItemDB.LoadGame();
+
+        public bool SaveGame() => ItemDB.SaveGame();
+
+        public void PatchItemAliasCurrentList() => ItemDB.PatchItemAliasCurrentList();
+
+        public void ItemDBSaveGameCompatibility() => ItemDB.ItemDBSaveGameCompatibility();
+
+        public void PatchItemAlias() => ItemDB.PatchItemAlias();
+
         public bool AddItem(string? ItemID, int Count) => ItemDB.AddItem(ItemID, Count);
 
         public bool AddItemWithCount(string? Command) => ItemDB.AddItemWithCount(Command);

@@ -58,7 +58,7 @@ public sealed partial class ItemDB
         AddItem(item.ItemID, 1);
         if (progressQuest)
         {
-            Managers.QuestDisplay?.CompletePriorityEvent();
+            Managers.QuestDisplay?.CompletePriorityEvent(QuestDisplay.BuyItemWord);
         }
 
         return true;

@@ -146,7 +146,9 @@ public sealed partial class ItemDB : Component
     public static void SerializeSave() =>
         SaveLoadManager.SaveItemDBToFile(SaveLoadManager.DataPath(SaveLoadManager.ItemDBName), ItemDatabase);
 
-    public static void ResetForTests()
+    static ItemDB() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         ClearItemDatabase();
         CurrentItemList = [];

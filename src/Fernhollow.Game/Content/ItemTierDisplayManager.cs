@@ -15,8 +15,6 @@ public sealed class ItemTierDisplayManager : Component
     /// <summary>The tier settings; the shipped ones unless set before the component wakes.</summary>
     public ItemTagDisplayConfig? Config { get; set; }
 
-    public static void ResetForTests() => Service<ItemTierDisplayManager>.ResetForTests();
-
     protected override void Awake()
     {
         Config ??= ItemTagDisplayConfig.Load();

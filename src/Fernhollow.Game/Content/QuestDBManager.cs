@@ -160,7 +160,9 @@ public sealed class QuestDBManager : Component
         }
     }
 
-    public static void ResetForTests()
+    static QuestDBManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         ClearQuestDatabase();
         instance = null;

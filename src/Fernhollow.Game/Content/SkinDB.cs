@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
 
@@ -12,6 +13,8 @@ namespace Fernhollow.Game.Content;
 public static partial class SkinDB
 {
     public const string CsvFolder = "SkinDatabase";
+
+    static SkinDB() => StaticState.Register(ClearSkinDatabase);
 
     public static OrderedDictionary<string, CharacterSkin> SkinDatabase { get; private set; } = NewMap();
 

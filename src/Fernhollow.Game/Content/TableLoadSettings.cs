@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 namespace Fernhollow.Game.Content;
 
 /// <summary>
@@ -13,7 +14,9 @@ public static class TableLoadSettings
     /// <summary>Whether the frame reads copies now.</summary>
     public static bool ReadsCopies => LifeControllerExists() && !ForceReadCSV();
 
-    public static void Reset()
+    static TableLoadSettings() => StaticState.Register(Reset);
+
+    internal static void Reset()
     {
         LifeControllerExists = static () => false;
         ForceReadCSV = static () => false;

@@ -81,7 +81,9 @@ public sealed class TutorialTipDB : Component, ITutorialTipDB
     public static void SerializeSave() =>
         SaveLoadManager.SaveTutorialTipDBToFile(SaveLoadManager.DataPath(SaveLoadManager.TutorialTipDBName), TutorialTipDatabase);
 
-    public static void ResetForTests()
+    static TutorialTipDB() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         ClearTutorialTipDatabase();
         instance = null;

@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.Core;
@@ -27,7 +28,6 @@ public static class Service<T>
         }
 
         _service = service;
-        Service.Track(ResetForTests);
     }
 
     /// <summary>Empties the slot whichever service it holds; null only warns.</summary>
@@ -52,35 +52,7 @@ public static class Service<T>
         return Exists();
     }
 
-    /// <summary>Empties this slot.</summary>
-    public static void ResetForTests() => _service = null;
-}
+    static Service() => StaticState.Register(ResetForTests);
 
-/// <summary>Resets every service slot at once (for tests).</summary>
-public static class Service
-{
-    private static readonly HashSet<Action> Resets = [];
-
-    /// <summary>Empties every slot that was ever filled.</summary>
-    public static void ResetAllForTests()
-    {
-        Action[] resets;
-        lock (Resets)
-        {
-            resets = [.. Resets];
-        }
-
-        foreach (var reset in resets)
-        {
-            reset();
-        }
-    }
-
-    internal static void Track(Action reset)
-    {
-        lock (Resets)
-        {
-            Resets.Add(reset);
-        }
-    }
+    private static void ResetForTests() => _service = null;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.NativeServices;
@@ -150,8 +151,10 @@ public static partial class GeneralAnalytics
         return string.Join(",", builder);
     }
 
+    static GeneralAnalytics() => StaticState.Register(ResetForTests);
+
     /// <summary>Back to uninitialised (tests only; the game keeps the proxy for the process).</summary>
-    public static void ResetForTests() => proxyAnalytics = null;
+    internal static void ResetForTests() => proxyAnalytics = null;
 
     private static void LogEvent(string? eventName, string jsonParams, Provider providers)
     {

@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
 
@@ -18,8 +19,10 @@ public class Proxy
     /// <summary>True once the root object exists.</summary>
     public static bool HasRoot => objectTessaro is not null;
 
+    static Proxy() => StaticState.Register(ResetForTests);
+
     /// <summary>Forgets the root object (tests start every run without one).</summary>
-    public static void ResetForTests() => objectTessaro = null;
+    internal static void ResetForTests() => objectTessaro = null;
 
     /// <summary>
     /// Fetches one module object through the root's getter <paramref name="methodName"/>, creating

@@ -119,8 +119,10 @@ public sealed partial class TessaroMono : Component, IDrawable
         }
     }
 
+    static TessaroMono() => StaticState.Register(ResetForTests);
+
     /// <summary>Empties the queue, every slot and event and both backdrop flags.</summary>
-    public static void ResetForTests()
+    internal static void ResetForTests()
     {
         lock (mainThreadActions)
         {

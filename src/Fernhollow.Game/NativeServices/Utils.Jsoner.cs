@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.NativeServices;
@@ -139,7 +140,9 @@ public static partial class Utils
             }
         }
 
-        public static void ResetForTests() => builder.Clear();
+        static Jsoner() => StaticState.Register(ResetForTests);
+
+        internal static void ResetForTests() => builder.Clear();
 
         /// <summary>"G7": at most 7 significant digits, invariant; a value that is not finite has no JSON form and is written null.</summary>
         public static string Number(float value) =>

@@ -3,6 +3,7 @@ using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui.Menus;
+using Fernhollow.Game.Ui.ScreenUtilities;
 
 namespace Fernhollow.Game.Scenes;
 
@@ -41,6 +42,11 @@ public static class BootScene
         root.gameObject.AddComponent<KeepAlive>();
         var loadingScreen = LoadingScreenLayout.Build(root.transform);
         root.gameObject.AddComponent<GameStateMachine>().LoadScreen = loadingScreen;
+
+        // The frame-rate limiter and the (hidden) meter live as long as the state machine.
+        var frameRate = new GameObject("FrameRate", root.transform);
+        frameRate.AddComponent<FramerateLimiter>();
+        frameRate.AddComponent<FPSDisplay>();
 
         // The network clock starts its fetch now, so the first read in Life rarely waits.
         new GameObject("TimeController").AddComponent<TimeController>();

@@ -1,4 +1,5 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
@@ -8,6 +9,7 @@ using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Effects;
 using Fernhollow.Game.Ui.Menus;
+using Fernhollow.Game.Ui.ScreenUtilities;
 using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Tips;
 using Fernhollow.Game.Ui.Widgets;
@@ -38,15 +40,27 @@ public static class LifeScene
         TownSceneBuilder.BuildShipped();
 
         var canvas = UiFactory.CreateCanvas("LifeCanvas", LifeSortingOrder);
-        var hud = UiFactory.Create("Hud", canvas.transform);
+
+        // The HUD and the tip bar keep to the screen's safe area (clear of notches and rounded corners).
+        var safe = UiFactory.Create("SafeArea", canvas.transform);
+        safe.Stretch();
+        safe.gameObject.AddComponent<SafeArea>();
+        var hud = UiFactory.Create("Hud", safe);
         hud.TopBand(40, 200, 30, 30);
         HudBar.Create(hud.transform);
-        TownLifeSystems.Build(hud, canvas.transform);
-        TutorialTipBar.Create(canvas.transform);
+
+        // The day stages and the refill countdown take the band under the bar, clear of its cells.
+        var systems = UiFactory.Create("LifeSystems", safe);
+        systems.TopBand(250, 200, 30, 30);
+        TownLifeSystems.Build(systems, canvas.transform);
+        TutorialTipBar.Create(safe);
 
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
+
+        // Screens and popups are inset to the safe area once the screen size is known.
         var screens = UiFactory.Create("Screens", canvas.transform);
         screens.Stretch();
+        screens.gameObject.AddComponent<SafeAreaAdjuster>();
         var config = TownLifeScreens.AddTo(GameScreens.CreateConfig());
         UIManager.Create(new UIConfig([.. config.ViewModels ?? [], .. ShiftScreenCatalogue.CreateTemplates()]), screens);
 
@@ -60,11 +74,14 @@ public static class LifeScene
         core.AddComponent<EventManager>();
         core.AddComponent<PlayerNameDisplay>();
         core.AddComponent<BGMDB>();
+        core.AddComponent<URLManager>();
+        core.AddComponent<DiscountDataManager>();
+        core.AddComponent<ItemTierDisplayManager>();
         SpecialEffectLibrary.LoadInto(core.AddComponent<SpecialEffectManager>());
         var display = core.AddComponent<QuestDisplay>();
         display.QuestUIList.Add(dialogue);
         core.AddComponent<QuestManager>().QuestDisplay = display;
-        new GameObject("ShiftSession").AddComponent<MinigameSessionManager>();
+        new GameObject("ShiftSession").AddComponent<MinigameSessionManager>().TaskIcon = SpriteLoader.Load(MinigameSessionManager.TaskIconPath);
 
         new GameObject(LifeManagerObjectName).AddComponent<LifeManager>();
         new GameObject("AnimAsyncSceneLoader").AddComponent<AnimAsyncSceneLoader>();

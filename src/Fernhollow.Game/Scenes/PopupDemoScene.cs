@@ -2,6 +2,7 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui;
+using Fernhollow.Game.Ui.Menus;
 using Fernhollow.Game.Ui.Popups;
 using Fernhollow.Game.Ui.Theme;
 
@@ -22,7 +23,12 @@ public static class PopupDemoScene
     public const string SecondaryMessage = "You have 35 gems.";
     public const string NoticeTitle = "Purchase failed";
 
-    public static void Build(Scene scene)
+    /// <summary>After the flag: the main menu's question before a new game replaces a saved one.</summary>
+    public const string NewGameVariant = "newgame";
+
+    public static void Build(Scene scene) => Build(scene, newGameQuestion: false);
+
+    private static void Build(Scene scene, bool newGameQuestion)
     {
         _ = scene;
         var canvas = UiFactory.CreateCanvas("ScreenCanvas", sortingOrder: 10);
@@ -35,11 +41,26 @@ public static class PopupDemoScene
         var screens = UiFactory.Create("Screens", canvas.transform);
         screens.Stretch();
         UIManager.Create(GameScreens.CreateConfig(), screens);
-        new GameObject("PopupDemo").AddComponent<Opener>();
+        new GameObject("PopupDemo").AddComponent<Opener>().NewGameQuestion = newGameQuestion;
     }
 
     /// <summary>Registers the scene and loads it when the flag is among the arguments.</summary>
-    public static bool InstallIfRequested(string[] args) => DemoScene.OpenIfRequested(args, Flag, Name, BuildIndex, Build);
+    public static bool InstallIfRequested(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var at = Array.IndexOf(args, Flag);
+        var newGame = at >= 0 && at + 1 < args.Length && args[at + 1] == NewGameVariant;
+        return DemoScene.OpenIfRequested(args, Flag, Name, BuildIndex, scene => Build(scene, newGame));
+    }
+
+    /// <summary>The main menu's question, as New Game over a save asks it.</summary>
+    public static GenericPopupViewModel.Data NewGameRequest() => new()
+    {
+        Title = MainMenuViewModel.NewGameOverSaveTitle,
+        Message = MainMenuViewModel.NewGameOverSaveMessage,
+        SecondaryMessage = MainMenuViewModel.NewGameOverSaveSecondaryMessage,
+        YesNoVariant = true,
+    };
 
     /// <summary>The request the demo opens.</summary>
     public static GenericPopupViewModel.Data Request(UIManager manager) => new()
@@ -58,10 +79,12 @@ public static class PopupDemoScene
     /// <summary>Opens the popup once the screen manager is awake.</summary>
     private sealed class Opener : Component
     {
+        public bool NewGameQuestion { get; set; }
+
         protected override void Start()
         {
             var manager = Service<UIManager>.Get();
-            manager?.ShowUI<GenericPopupViewModel>(Request(manager));
+            manager?.ShowUI<GenericPopupViewModel>(NewGameQuestion ? NewGameRequest() : Request(manager));
         }
     }
 }

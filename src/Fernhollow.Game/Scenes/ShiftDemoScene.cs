@@ -31,7 +31,7 @@ public static class ShiftDemoScene
     public const string Name = "ShiftDemo";
     public const int BuildIndex = 102;
     public const string Flag = "--shift-demo";
-    public const string TaskIconPath = "sprites/minigames/ShiftTaskIcon";
+    public const string TaskIconPath = MinigameSessionManager.TaskIconPath;
     public const string PlayCarrot = "play-carrot";
     public const string PlayIceCream = "play-icecream";
     public const string PlayMinecart = "play-minecart";

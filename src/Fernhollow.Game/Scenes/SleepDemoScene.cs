@@ -66,8 +66,8 @@ public static class SleepDemoScene
 
         protected override void Update()
         {
-            var life = LifeManager.instance;
-            var sleep = SleepManager.instance;
+            var life = Managers.LifeManager as LifeManager;
+            var sleep = Managers.SleepManager as SleepManager;
             if (life is null || sleep is null)
             {
                 return;

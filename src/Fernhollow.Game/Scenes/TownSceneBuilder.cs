@@ -5,7 +5,9 @@ using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Town;
+using Fernhollow.Game.Ui.Avatar;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Scenes;
@@ -178,6 +180,20 @@ public static class TownSceneBuilder
         return (container, new ViewLayers(props, buttonLayer));
     }
 
+    /// <summary>The minigame a button's command starts ("STARTMINIGAME:id"), or null.</summary>
+    internal static string? ShiftOf(string? command)
+    {
+        const string Word = "STARTMINIGAME:";
+        var text = command?.Trim() ?? string.Empty;
+        if (!text.StartsWith(Word, StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        var id = OrrinExtension.TrimStringCaseUPPER(text[Word.Length..]);
+        return id.Length == 0 || id.Contains(';', StringComparison.Ordinal) ? null : id;
+    }
+
     private static LifePlayerNav BuildPlayer(TownMapData map, RectTransform mapNode)
     {
         var art = string.IsNullOrWhiteSpace(map.PlayerArt) ? null : SpriteLoader.Load(map.PlayerArt);
@@ -186,6 +202,17 @@ public static class TownSceneBuilder
         marker.raycastTarget = false;
         var nav = marker.gameObject.AddComponent<LifePlayerNav>();
         nav._moveSpeed = map.PlayerSpeed;
+
+        // The avatar is what the player sees of the marker: it stands in the marker's box, and the
+        // marker's own art shows only until the avatar wears its skins.
+        var avatar = PlayerAvatarView.Create(marker.transform);
+        avatar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, PlayerAvatarView.Size, new Vector2(0.5f, 0));
+        if (art is not null)
+        {
+            var view = avatar.GetComponent<PlayerAvatarView>()!;
+            view.StandIn = marker;
+            view.Bind(avatar);
+        }
         var target = UiFactory.Create("PlayerMoveTarget", mapNode);
         target.Centre(new Vector2(10, 10));
         nav.CurrentMoveTarget = target;
@@ -231,6 +258,16 @@ public static class TownSceneBuilder
                 label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(420, 64), new Vector2(0.5f, 1));
                 label.bold = true;
                 label.raycastTarget = false;
+            }
+
+            if (ShiftOf(data.Command) is { } minigameId)
+            {
+                // The shift's level under its button, refreshed each time the button shows.
+                var level = UiFactory.CreateText("Level", image.transform, string.Empty, 36, Palette.Cream);
+                level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -72), new Vector2(420, 48), new Vector2(0.5f, 1));
+                level.bold = true;
+                level.raycastTarget = false;
+                level.gameObject.AddComponent<MinigameLevelTagDisplay>().TagId = minigameId + MinigameIds.XpSuffix;
             }
 
             var nav = image.gameObject.AddComponent<NavButtonContainer>();

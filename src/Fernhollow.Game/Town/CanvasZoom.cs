@@ -2,6 +2,7 @@ using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Events;
+using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Town;
 
@@ -9,7 +10,7 @@ namespace Fernhollow.Game.Town;
 /// Zooms the map canvas by dividing its reference resolution: the mouse wheel over the map, a
 /// two-finger pinch (or Ctrl+drag), and the map's own steps toward a resting value.
 /// </summary>
-public sealed class CanvasZoom : Component, IPointerEnterHandler, IPointerExitHandler
+public sealed class CanvasZoom : Component, ICanvasZoom, IPointerEnterHandler, IPointerExitHandler
 {
     private readonly PinchInput _pinch = new();
 
@@ -37,7 +38,9 @@ public sealed class CanvasZoom : Component, IPointerEnterHandler, IPointerExitHa
     /// <summary>The canvas's own reference resolution, taken when it wakes.</summary>
     public Vector2 referenceResolution { get; set; } = Canvas.DefaultReferenceResolution;
 
-    public static void ResetForTests() => instance = null;
+    static CanvasZoom() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     /// <summary>One smoothing step toward the value clamped to [min, max].</summary>
     public void SetZoom(float zoom)
@@ -60,6 +63,7 @@ public sealed class CanvasZoom : Component, IPointerEnterHandler, IPointerExitHa
     protected override void Awake()
     {
         instance = this;
+        Managers.CanvasZoom = this;
         EnsureScaler();
     }
 
@@ -69,6 +73,8 @@ public sealed class CanvasZoom : Component, IPointerEnterHandler, IPointerExitHa
         {
             instance = null;
         }
+
+        Managers.Unregister<ICanvasZoom>(this);
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Engine;
+using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Town;
 
@@ -57,7 +58,7 @@ public sealed class LifePlayerNav : Component
         PlayerAvatarLink.Tell(false, null);
         _shouldMove = false;
         TransformFollow.SetFollowFlag(false);
-        (Manager ?? LocationManager.instance)?.DestinationReached();
+        (Manager ?? Managers.LocationManager as LocationManager)?.DestinationReached();
     }
 
     /// <summary>One walking step of <paramref name="deltaTime"/> seconds.</summary>

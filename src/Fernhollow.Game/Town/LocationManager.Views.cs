@@ -52,7 +52,7 @@ public sealed partial class LocationManager
     /// <summary>One zoom step toward the resting value, then every view hidden at once.</summary>
     public void ResetAllLocationView()
     {
-        CanvasZoom.instance?.SetZoom(RestingZoom);
+        Managers.CanvasZoom?.SetZoom(RestingZoom);
         foreach (var view in LocationViewContainers)
         {
             view.LocationViewInstantHide();

@@ -1,6 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Effects;
 
 namespace Fernhollow.Game.Town;
 
@@ -9,13 +10,19 @@ namespace Fernhollow.Game.Town;
 /// shortest waypoint paths, walks the marker, keeps the navigation buttons with their four save
 /// files, and shows the location views. The first one created is the map; a later copy removes itself.
 /// </summary>
-public sealed partial class LocationManager : Component, ILocationManager
+public sealed partial class LocationManager : Component, ILocationManager, IEffectTargetFinder
 {
     /// <summary>The map of the scene; the first one created.</summary>
     public static LocationManager? instance { get; private set; }
 
     /// <summary>The walker on the player marker (authoring).</summary>
     public LifePlayerNav? PlayerObject { get; set; }
+
+    GameObject? IEffectTargetFinder.PlayerObject => PlayerObject?.gameObject;
+
+    GameObject? IEffectTargetFinder.GetButtonObject(string buttonId) => GetButton(buttonId)?.gameObject;
+
+    GameObject? IEffectTargetFinder.GetSpawnPointObject(string spawnPointId) => GetSpawnPoint(spawnPointId)?.SpawnPoint?.gameObject;
 
     /// <summary>The command string waiting for the current walk to arrive.</summary>
     public string CacheCommand { get; set; } = string.Empty;
@@ -40,7 +47,9 @@ public sealed partial class LocationManager : Component, ILocationManager
     /// <summary>Per start waypoint id: reached waypoint id to the id of its parent.</summary>
     public Dictionary<string, Dictionary<string, string>> bfsTree { get; } = new(StringComparer.Ordinal);
 
-    public static void ResetForTests() => instance = null;
+    static LocationManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     /// <summary>Start-up registration; the life start-up calls it once.</summary>
     public void Initiation()

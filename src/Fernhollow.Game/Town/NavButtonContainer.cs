@@ -49,7 +49,7 @@ public sealed class NavButtonContainer : Component
     /// <summary>The tap.</summary>
     public void TriggerNavButton()
     {
-        var map = Manager ?? LocationManager.instance;
+        var map = Manager ?? Managers.LocationManager as LocationManager;
         if (string.IsNullOrWhiteSpace(NavButtonPathID))
         {
             TransformFollow.SetFollowFlag(false);

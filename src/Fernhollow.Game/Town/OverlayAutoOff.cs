@@ -1,5 +1,6 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Ui.Views;
+using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Town;
 
@@ -32,6 +33,6 @@ public sealed class OverlayAutoOff : Component
 
         _shownFor = 0f;
         view.Hide();
-        OverlayManager.instance?.ReportOverlayOff(OverlayID);
+        Managers.OverlayManager?.ReportOverlayOff(OverlayID);
     }
 }

@@ -18,7 +18,9 @@ public sealed class OverlayManager : Component, IOverlayManager
     /// <summary>Ids of the overlays switched on, each once, trimmed and upper-cased.</summary>
     public List<string> EnableOverlayList { get; private set; } = [];
 
-    public static void ResetForTests() => instance = null;
+    static OverlayManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     public OverlayContainer? GetOverlay(string? name)
     {

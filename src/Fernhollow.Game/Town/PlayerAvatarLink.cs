@@ -1,20 +1,13 @@
 using System.Numerics;
-using Fernhollow.Game.Ui.Avatar;
+using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Town;
 
 /// <summary>
 /// Where the map tells the player avatar how it moves: moving or not, and an optional facing
-/// (marker minus target). It reaches the live avatar view model by default; tests may replace it.
+/// (marker minus target), through the avatar's slot in the manager registry.
 /// </summary>
 public static class PlayerAvatarLink
 {
-    private static readonly Action<bool, Vector2?> ToAvatar =
-        static (moving, facing) => PlayerCharacterViewModel.Instance?.UpdateVisual(moving, facing);
-
-    public static Action<bool, Vector2?>? UpdateVisual { get; set; } = ToAvatar;
-
-    public static void Tell(bool moving, Vector2? facing) => UpdateVisual?.Invoke(moving, facing);
-
-    public static void Reset() => UpdateVisual = ToAvatar;
+    public static void Tell(bool moving, Vector2? facing) => Managers.PlayerCharacterViewModel?.UpdateVisual(moving, facing);
 }

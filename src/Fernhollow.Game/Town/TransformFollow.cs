@@ -41,8 +41,10 @@ public sealed class TransformFollow : Component, ITransformFollow
     /// <summary>The node that moves: this component's own node, taken at the first frame.</summary>
     public Transform? screenTransform { get; set; }
 
+    static TransformFollow() => StaticState.Register(ResetForTests);
+
     /// <summary>Every follow value back to its start (between tests and life scenes).</summary>
-    public static void ResetForTests()
+    internal static void ResetForTests()
     {
         _followPlayer = false;
         moveSpeed = DefaultMoveSpeed;

@@ -5,7 +5,7 @@ using Fernhollow.Engine.Testing;
 namespace Fernhollow.Engine.Tests.Binding;
 
 [Collection("Static")]
-public sealed class BindingManagerTests
+public sealed class BindingManagerTests : StaticStateTest
 {
     [Fact]
     public void A_context_registered_under_a_sources_name_reads_that_source_whichever_registers_first()

@@ -23,15 +23,11 @@ internal sealed class ShoutConverter : IValueConverter
 }
 
 [Collection("Static")]
-public sealed class ConverterTests : IDisposable
+public sealed class ConverterTests : StaticStateTest
 {
     private readonly HeadlessHost _host = new();
 
-    public void Dispose()
-    {
-        ConverterRegistry.Reset();
-        _host.Dispose();
-    }
+    protected override void DisposeTest() => _host.Dispose();
 
     public static TheoryData<object?, Type, object?> Automatic => new()
     {

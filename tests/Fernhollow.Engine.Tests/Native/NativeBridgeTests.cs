@@ -3,12 +3,8 @@ using Fernhollow.Engine.Native;
 namespace Fernhollow.Engine.Tests.Native;
 
 [Collection("Static")]
-public sealed class NativeBridgeTests : IDisposable
+public sealed class NativeBridgeTests : StaticStateTest
 {
-    public NativeBridgeTests() => NativeBridge.Reset();
-
-    public void Dispose() => NativeBridge.Reset();
-
     [Fact]
     public void Without_a_runtime_every_creation_fails_as_an_unknown_class()
     {

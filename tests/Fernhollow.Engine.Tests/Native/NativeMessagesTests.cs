@@ -27,17 +27,11 @@ public sealed class SecondReceiver : Component
 }
 
 [Collection("Static")]
-public sealed class NativeMessagesTests : IDisposable
+public sealed class NativeMessagesTests : StaticStateTest
 {
     private readonly HeadlessHost _host = new();
 
-    public NativeMessagesTests() => NativeMessages.Reset();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        NativeMessages.Reset();
-    }
+    protected override void DisposeTest() => _host.Dispose();
 
     [Fact]
     public void A_message_reaches_every_component_of_the_named_object_that_has_the_method()

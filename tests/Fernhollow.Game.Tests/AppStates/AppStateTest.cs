@@ -15,7 +15,6 @@ public abstract class AppStateTest : StaticStateTest, IDisposable
 {
     protected AppStateTest()
     {
-        ResetStatics();
         Host = new HeadlessHost();
     }
 
@@ -56,20 +55,6 @@ public abstract class AppStateTest : StaticStateTest, IDisposable
     public new void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
         base.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        Managers.Reset();
-        GameStateMachine.ResetForTests();
-        PlayerNameDisplay.ResetForTests();
-        SettingViewModel.ResetForTests();
-        MainMenuViewModel.ResetForTests();
-        SaveLoadManager.ResetForTests();
-        Service.ResetAllForTests();
-        LifeLinks.Reset();
-        LifeManager.ResetForTests();
     }
 }

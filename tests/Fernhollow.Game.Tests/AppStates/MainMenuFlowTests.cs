@@ -4,6 +4,7 @@ using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Tests.Fakes;
 using Fernhollow.Game.Ui.Menus;
+using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Tests.AppStates;
 
@@ -100,6 +101,43 @@ public sealed class MainMenuFlowTests : AppStateTest
         Assert.Equal("1.3.0", PlayerSettings.GetString(MainMenuViewModel.VersionNumberKey));
         Assert.Equal("1.3.0", Analytics.Named(AnalyticsEvents.InstallVersion).Single()[AnalyticsParameters.NewVersion]);
         Assert.Equal("False", Analytics.Named(AnalyticsEvents.NewGame).Single()[AnalyticsParameters.OverrideGame]);
+    }
+
+    [Fact]
+    public void New_game_over_a_save_asks_first_and_no_keeps_the_save()
+    {
+        SaveLoadManager.SaveTagToFile(SaveLoadManager.TagPrefix, new Dictionary<string, object?> { ["PATCHEDVERSION"] = "1.3.0", ["PLAYERMONEY"] = 250 });
+        PlayerSettings.SetString(MainMenuViewModel.AgeConfirmedKey, "25");
+        PlayerSettings.SetString(MainMenuViewModel.VersionNumberKey, "1.3.0");
+        Boot(realMenu: true);
+        Host.Step(2);
+
+        Menu.NewGame();
+        Host.Step(2);
+
+        var popup = EngineObject.FindObjectsOfType<GenericPopupViewModel>().Single(EngineObject.IsAlive);
+        Assert.True(popup.YesNoVariant);
+        Assert.Contains("New Game", popup.Title, StringComparison.Ordinal);
+        Assert.Contains("saved life", popup.Message, StringComparison.Ordinal);
+        Assert.Contains("lost", popup.Message, StringComparison.Ordinal);
+        Assert.Equal(StateType.MainMenu, Machine.CurrentStateType);
+
+        // "No": the popup goes, the save and the menu stay.
+        popup.Close();
+        Host.Step(2);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<GenericPopupViewModel>(), EngineObject.IsAlive);
+        Assert.Equal(StateType.MainMenu, Machine.CurrentStateType);
+        Assert.True(SaveLoadManager.HasSaveGame());
+        Assert.Equal(250L, SaveLoadManager.LoadTagFromFile()!["PLAYERMONEY"]);
+        Assert.Empty(Analytics.Named(AnalyticsEvents.NewGame));
+
+        // "Yes": the new life begins with the cutscene.
+        Menu.NewGame();
+        Host.Step(2);
+        EngineObject.FindObjectsOfType<GenericPopupViewModel>().Single(EngineObject.IsAlive).Confirm();
+        Host.Step(2);
+        Assert.Equal(StateType.IntroCutscene, Machine.CurrentStateType);
+        Assert.Single(Analytics.Named(AnalyticsEvents.NewGame));
     }
 
     [Theory]

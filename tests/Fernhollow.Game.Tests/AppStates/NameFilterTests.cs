@@ -20,7 +20,6 @@ public sealed class NameFilterTests : AppStateTest
 
     public NameFilterTests()
     {
-        TableLoadSettings.Reset();
         TextResources.Current = new InMemoryTextResources()
             .Add("AvoidPattern/a", "No,Pattern\n1, bad \n2,\n3,\"Grr\"\n")
             .Add("AvoidPattern/b", "No,Pattern\n1,zonk\n");
@@ -116,7 +115,11 @@ public sealed class NameFilterTests : AppStateTest
     /// <summary>The dialogue on screen: counts the completions of its waiting priority command.</summary>
     private sealed class CountingQuestDisplay(Action completed) : IQuestDisplay
     {
-        public void CompletePriorityEvent() => completed();
+        public void CompletePriorityEvent(string word)
+        {
+            Assert.Equal("CHECKNAMEINPUT", word);
+            completed();
+        }
 
         public void HideAllUI()
         {

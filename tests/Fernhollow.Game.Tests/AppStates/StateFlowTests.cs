@@ -147,19 +147,20 @@ public sealed class StateFlowTests : AppStateTest
     }
 
     [Fact]
-    public void The_life_start_up_finds_the_kept_life_state_and_hides_the_loading_screen_through_its_links()
+    public void The_life_start_up_finds_the_kept_life_state_and_hides_the_loading_screen_through_the_machine_s_slot()
     {
         Boot();
         Host.Step();
-        Assert.Null(LifeLinks.FindLifeState!());
+        var slot = Managers.GameStateMachine!;
+        Assert.Null(slot.GetStateData(StateType.Life));
 
         Machine.ChangeState(StateType.Life, new LifeState.Data { NewGame = true });
         Host.Step(2);
 
-        Assert.Same(Machine.GetStateData(StateType.Life), LifeLinks.FindLifeState!());
-        Assert.True(LifeLinks.FindLifeState!()!.IsNewGame());
+        var life = Assert.IsType<LifeState>(slot.GetStateData(StateType.Life));
+        Assert.True(life.IsNewGame());
         Assert.True(LoadingScreen.IsShowing);
-        LifeLinks.HideLoadingScreen!();
+        slot.HideLoadingScreen();
         Assert.False(LoadingScreen.IsShowing);
     }
 

@@ -31,6 +31,23 @@ public class TagLoadTests : StaticStateTest
     }
 
     [Fact]
+    public void A_load_puts_each_urgent_name_not_yet_listed_at_the_front_in_map_order()
+    {
+        TagDB.AddTag("UGT_B", 1, true);
+        TagDB.AddTag("Q1_UGT_D", 1, true);
+        _store.Saved = [new("UGT_A", 1), new("UGT_B", 1), new("OTHER", 1), new("UGT_C", 1), new("Q1_UGT_D", 1), new("X_UGT_E", 1)];
+
+        Assert.True(TagDB.LoadGame());
+
+        Assert.Equal(["X_UGT_E", "UGT_C", "UGT_A", "Q1_UGT_D", "UGT_B"], TagDB.CurrentUrgentTag);
+
+        // The set beside the list follows removals: a removed name can be listed again.
+        TagDB.RemoveTag("UGT_C");
+        TagDB.AddTag("UGT_C", 2, true);
+        Assert.Equal(["UGT_C", "X_UGT_E", "UGT_A", "Q1_UGT_D", "UGT_B"], TagDB.CurrentUrgentTag);
+    }
+
+    [Fact]
     public void Typed_reads_convert_from_the_loaded_kinds()
     {
         TagDB.LoadGame();

@@ -21,7 +21,6 @@ public abstract class TownLifeTest : HubTest, IDisposable
 
     protected TownLifeTest()
     {
-        Service.ResetAllForTests();
         Host = new HeadlessHost();
         Clock = new ManualDateClock(Start);
         EnergyClock.Source = Clock.Read;
@@ -87,8 +86,6 @@ public abstract class TownLifeTest : HubTest, IDisposable
     public new void Dispose()
     {
         Host.Dispose();
-        EnergyClock.ResetForTests();
-        Service.ResetAllForTests();
         base.Dispose();
         GC.SuppressFinalize(this);
     }

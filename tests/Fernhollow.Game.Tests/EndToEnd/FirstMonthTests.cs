@@ -42,30 +42,7 @@ public sealed class FirstMonthTests
 
             // A carrot shift, played by the seeded bot once the first-time tutorial is closed.
             var before = TagDB.GetTag("PLAYERMONEY", 0f);
-            OrrinExtension.Random = new Random(7);
-            world.Tap("STARTMINIGAME:" + MinigameIds.CarrotHarvesting);
-            var overview = EngineObject.FindObjectsOfType<MinigameOverviewViewModel>().Single(EngineObject.IsAlive);
-            overview.Play();
-            world.Host.Step();
-            var carrots = EngineObject.FindObjectsOfType<CarrotHarvestingMinigameViewModel>().Single(EngineObject.IsAlive);
-            var bot = CarrotBot.Attach(carrots);
-            var start = EngineObject.FindObjectsOfType<LongMinigameStartFinishViewModel>().Single(EngineObject.IsAlive);
-            Assert.True(start.TutorialShowing, "the first carrot shift shows its tutorial");
-            start.CloseTutorial();
-            MinigameSessionResultsViewModel? results = null;
-            for (var i = 0; i < 600 && results is null; i++)
-            {
-                world.Host.StepSeconds(0.25);
-                results = EngineObject.FindObjectsOfType<MinigameSessionResultsViewModel>().FirstOrDefault(EngineObject.IsAlive);
-            }
-
-            Assert.True(bot.Taps > 0, "the bot should pick carrots");
-
-            Assert.NotNull(results);
-            results!.SkipOrClose();
-            world.Host.Step(2);
-            results.SkipOrClose();
-            world.Host.Step(3);
+            world.PlayCarrotShift();
             var pay = (float)TagDB.GetTag("OFFICE_POINTS", 0);
             Assert.True(pay > 0, "the shift should pay");
             Assert.Equal(before, TagDB.GetTag("PLAYERMONEY", 0f));

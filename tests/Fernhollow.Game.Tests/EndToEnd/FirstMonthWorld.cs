@@ -20,36 +20,38 @@ public sealed class FirstMonthWorld : IDisposable
 {
     private readonly SandboxRuntime _sandbox;
 
-    public FirstMonthWorld(bool newGame, string? dataDirectory = null)
+    /// <param name="beforeLife">Runs at the main menu, before Life is entered.</param>
+    /// <param name="startLife">False: returns on the life scene's first frame, before its start-up has run.</param>
+    public FirstMonthWorld(bool newGame, string? dataDirectory = null, Action? beforeLife = null, bool startLife = true)
     {
         Reset();
         Host = new HeadlessHost(dataDirectory: dataDirectory);
         _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = Host.DataDirectory });
 
-        // What the game's bootstrap sets up before any scene, without its boot and menu scenes.
-        SaveLoadManager.Install();
-        LifeLinks.PlayerNameDisplayInitiation = PlayerNameDisplay.Initiation;
-        LifeLinks.FindLifeState = () =>
-        {
-            var state = new LifeState();
-            state.KeepStateData(new LifeState.Data { NewGame = newGame });
-            return state;
-        };
-
-        SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
-        SceneManager.LoadScene(LifeScene.Name);
-        Host.Step();
-        Assert.Equal(LifeScene.Name, SceneManager.ActiveScene.name);
+        // The game's own start: its bootstrap, the boot scene with the state machine, the main menu;
+        // then Life is entered as the menu's New Game and Continue enter it.
+        GameBootstrap.Install(Host.Runtime, []);
+        StepUntil(() => SceneManager.ActiveScene.name == MainMenuScene.Name, "the main menu");
+        Machine = Managers.GameStateMachine ?? throw new InvalidOperationException("the boot scene has no state machine");
+        beforeLife?.Invoke();
+        Machine.ChangeState(StateType.Life, new LifeState.Data { NewGame = newGame });
+        StepUntil(() => SceneManager.ActiveScene.name == LifeScene.Name, "the life scene");
 
         Screens = Service<UIManager>.Get() ?? throw new InvalidOperationException("the life scene has no screen manager");
         Display = Single<QuestDisplay>();
         Names = Single<PlayerNameDisplay>();
         Session = Single<MinigameSessionManager>();
         Life = Single<LifeManager>();
-        Host.StepSeconds(2.5);
+        if (startLife)
+        {
+            Host.StepSeconds(2.5);
+        }
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The app state machine of the boot scene.</summary>
+    public IGameStateMachine Machine { get; }
 
     public UIManager Screens { get; }
 
@@ -79,11 +81,49 @@ public sealed class FirstMonthWorld : IDisposable
         Host.Step(3);
     }
 
+    /// <summary>A first carrot shift from its map button to the closed results, played by the seeded bot once the tutorial is closed.</summary>
+    public void PlayCarrotShift()
+    {
+        OrrinExtension.Random = new Random(7);
+        Tap("STARTMINIGAME:" + MinigameIds.CarrotHarvesting);
+        var overview = EngineObject.FindObjectsOfType<MinigameOverviewViewModel>().Single(EngineObject.IsAlive);
+        overview.Play();
+        Host.Step();
+        var carrots = EngineObject.FindObjectsOfType<CarrotHarvestingMinigameViewModel>().Single(EngineObject.IsAlive);
+        var bot = CarrotBot.Attach(carrots);
+        var start = EngineObject.FindObjectsOfType<LongMinigameStartFinishViewModel>().Single(EngineObject.IsAlive);
+        Assert.True(start.TutorialShowing, "the first carrot shift shows its tutorial");
+        start.CloseTutorial();
+        MinigameSessionResultsViewModel? results = null;
+        for (var i = 0; i < 600 && results is null; i++)
+        {
+            Host.StepSeconds(0.25);
+            results = EngineObject.FindObjectsOfType<MinigameSessionResultsViewModel>().FirstOrDefault(EngineObject.IsAlive);
+        }
+
+        Assert.True(bot.Taps > 0, "the bot should pick carrots");
+        Assert.NotNull(results);
+        results!.SkipOrClose();
+        Host.Step(2);
+        results.SkipOrClose();
+        Host.Step(3);
+    }
+
     public void Dispose()
     {
         _sandbox.Dispose();
         Host.Dispose();
         Reset();
+    }
+
+    private void StepUntil(Func<bool> reached, string what)
+    {
+        for (var i = 0; i < 600 && !reached(); i++)
+        {
+            Host.Step();
+        }
+
+        Assert.True(reached(), "the game did not reach " + what);
     }
 
     private static T Single<T>()
@@ -92,18 +132,7 @@ public sealed class FirstMonthWorld : IDisposable
 
     private static void Reset()
     {
-        Managers.Reset();
-        Service.ResetAllForTests();
-        LifeManager.ResetForTests();
-        LifeLinks.Reset();
-        PlayerNameDisplay.ResetForTests();
-        SettingViewModel.ResetForTests();
-        TimeController.ResetForTests();
-        EventManager.ResetForTests();
-        EventDBManager.ResetForTests();
-        EventScheduler.ResetForTests();
-        TableLoadSettings.Reset();
-        SaveLoadManager.ResetForTests();
+        StaticState.ResetAll();
         TagDB.ClearTagDB();
     }
 }

@@ -24,14 +24,9 @@ public abstract class EventTest : HubTest, IDisposable
         Root = Path.Combine(Path.GetTempPath(), "fernhollow-events-" + Guid.NewGuid().ToString("N"));
         SaveFolder = Path.Combine(Root, "data");
         Directory.CreateDirectory(SaveFolder);
-        SaveLoadManager.ResetForTests();
-        TableLoadSettings.Reset();
         AppConfig.Reset(null, new Dictionary<string, string> { ["FERNHOLLOW_SAVE__KEY"] = "TestKey012345678", ["FERNHOLLOW_SAVE__IV"] = "TestIv9876543210" });
         AesEncryption.LoadSettings();
         SaveLoadManager.SaveFolderOverride = SaveFolder;
-        EventManager.ResetForTests();
-        EventDBManager.ResetForTests();
-        EventScheduler.ResetForTests();
         Content = new InMemoryTextResources();
         TextResources.Current = Content;
         Fakes.Answer<ILifeManager>(nameof(ILifeManager.MonthCount), _ => TagDB.GetTag(TagDB.TurnTagName, 0));
@@ -64,15 +59,8 @@ public abstract class EventTest : HubTest, IDisposable
 
     public new void Dispose()
     {
-        EventManager.ResetForTests();
-        EventDBManager.ResetForTests();
-        EventScheduler.ResetForTests();
         base.Dispose();
         _host.Dispose();
-        SaveLoadManager.ResetForTests();
-        TableLoadSettings.Reset();
-        AesEncryption.Reset();
-        AppConfig.Reset(null, new Dictionary<string, string>());
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -35,6 +35,15 @@ public sealed class FakeManagers
         return set;
     }
 
+    /// <summary>Puts these same fakes back in every slot (after a reset of the static state).</summary>
+    public void Reinstall()
+    {
+        foreach (var (contract, fake) in _fakes)
+        {
+            Managers.Register(contract, fake);
+        }
+    }
+
     public T Get<T>()
         where T : class => (T)(object)_fakes[typeof(T)];
 

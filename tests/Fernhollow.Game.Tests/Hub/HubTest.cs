@@ -14,13 +14,8 @@ public abstract class HubTest : StaticStateTest, IDisposable
 {
     protected HubTest()
     {
-        MessageHub.ResetForTests();
-        PauseGameManager.ResetForTests();
         Fakes = FakeManagers.InstallAll();
-        FirebaseBridge.Sink = new JournalAnalyticsSink(Fakes.Calls);
-        TagDB.Hooks.LifeController = new FakeTagStoreHost { Initiated = true };
-        TagDB.Hooks.CheckUrgentQuest = () => Calls.Add("UrgentCheck()");
-        TagDB.SetCheckTagBlocked(false);
+        ConnectFakes();
     }
 
     protected FakeManagers Fakes { get; }
@@ -29,12 +24,23 @@ public abstract class HubTest : StaticStateTest, IDisposable
 
     protected IEnumerable<string> Warnings => Logs.Where(l => l.Level == Engine.Diagnostics.LogLevel.Warning).Select(l => l.Message);
 
+    protected override void ReconnectRecorders()
+    {
+        base.ReconnectRecorders();
+        Fakes.Reinstall();
+        ConnectFakes();
+    }
+
+    private void ConnectFakes()
+    {
+        FirebaseBridge.Sink = new JournalAnalyticsSink(Fakes.Calls);
+        TagDB.Hooks.LifeController = new FakeTagStoreHost { Initiated = true };
+        TagDB.Hooks.CheckUrgentQuest = () => Calls.Add("UrgentCheck()");
+        TagDB.SetCheckTagBlocked(false);
+    }
+
     public new void Dispose()
     {
-        Managers.Reset();
-        MessageHub.ResetForTests();
-        PauseGameManager.ResetForTests();
-        SceneManager.Reset();
         base.Dispose();
         GC.SuppressFinalize(this);
     }

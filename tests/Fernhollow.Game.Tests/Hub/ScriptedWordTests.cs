@@ -226,6 +226,25 @@ public class ScriptedWordTests : HubTest
     }
 
     [Theory]
+    [InlineData(false, "MG_CARROT", "DisableButton(MG_CARROT_LOCKED); DisableButton(MG_CARROT)")]
+    [InlineData(true, "MG_CARROT", "DisableButton(MG_CARROT_LOCKED)")]
+    [InlineData(true, "", "DisableButton(MG_CARROT_LOCKED)")]
+    public void Before_month_1_a_restart_keeps_the_carrot_field_as_saved_and_a_new_life_closes_it(bool restart, string enabled, string calls)
+    {
+        Fakes.Answer<ILifeManager>(nameof(ILifeManager.MonthCount), 0)
+            .Answer<ILifeManager>(nameof(ILifeManager.ResumedSavedLife), restart)
+            .Answer<ILocationManager>(nameof(ILocationManager.GetButtonState), args => enabled == (string)args[0]!);
+
+        Calls.Clear();
+        CommandBundler.RunCommand("TLOC_BUTTON_TOGGLE");
+
+        var carrot = Calls.Entries
+            .Where(e => e.StartsWith("LocationManager.", StringComparison.Ordinal) && !e.Contains("GetButtonState", StringComparison.Ordinal) && e.Contains("(MG_CARROT", StringComparison.Ordinal))
+            .Select(e => e["LocationManager.".Length..]);
+        Assert.Equal(calls, string.Join("; ", carrot));
+    }
+
+    [Theory]
     [InlineData(false, false, "Analytics.add_tag(tag_value=MONTHLYRENT_0); Analytics.add_tag(tag_value=ACCUMULATEDRENT_0); HomeCustomizeManager.RemoveALLItem(); LocationManager.RespawnAtHomeLocation()")]
     [InlineData(true, true, "Analytics.add_tag(tag_value=MONTHLYRENT_0); Analytics.add_tag(tag_value=ACCUMULATEDRENT_0); OverlayManager.DisableOverlay(Home_Dirty1,False); EventManager.AddEvent(DirtyHome,4); OverlayManager.DisableOverlay(Home_Damage1,False); EventManager.AddEvent(DamageHome,6); HomeCustomizeManager.RemoveALLItem(); LocationManager.RespawnAtHomeLocation()")]
     public void Buying_a_home_clears_the_rent_and_schedules_repairs_for_the_damage(bool dirty, bool damaged, string calls)

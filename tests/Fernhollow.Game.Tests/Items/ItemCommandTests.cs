@@ -31,13 +31,13 @@ public sealed class ItemCommandTests : ItemTest
     [InlineData("ADDITEM:LAMP", "USEITEMWITHOUTREMOVE", "lamp", "LAMP;LAMP_USED", "LAMP=1;LAMP_USED=1", "LAMP", "")]
     [InlineData("", "USEITEMWITHOUTREMOVE", "no_such_item", "LAMP_USED", "LAMP_USED=-", "", "")]
     // purchases
-    [InlineData("ADDTAG:PLAYERGEM=30", "BUYITEM", "lamp", "PLAYERGEM;LAMP", "PLAYERGEM=0;LAMP=1", "LAMP", "Analytics.add_item(item_id=LAMP); QuestDisplay.CompletePriorityEvent()")]
+    [InlineData("ADDTAG:PLAYERGEM=30", "BUYITEM", "lamp", "PLAYERGEM;LAMP", "PLAYERGEM=0;LAMP=1", "LAMP", "Analytics.add_item(item_id=LAMP); QuestDisplay.CompletePriorityEvent(BUYITEM)")]
     [InlineData("ADDTAG:PLAYERMONEY=29.5", "BUYITEM", "sofa", "PLAYERMONEY;SOFA", "PLAYERMONEY=29.5;SOFA=-", "", "OverlayManager.EnableOverlay(INSUFFICIENT_MONEY,False)")]
-    [InlineData("ADDTAG:PLAYERMONEY=100", "BUYITEM", "chair_red", "PLAYERMONEY;CHAIR_RED", "PLAYERMONEY=88;CHAIR_RED=1", "CHAIR_RED", "Analytics.add_item(item_id=CHAIR_RED); QuestDisplay.CompletePriorityEvent()")]
-    [InlineData("ADDTAG:PLAYERMONEY=50", "BUYITEM", "money_bag", "PLAYERMONEY;MONEY_BAG", "PLAYERMONEY=140;MONEY_BAG=-", "", "Analytics.remove_item(item_id=MONEY_BAG); QuestDisplay.CompletePriorityEvent()")]
-    [InlineData("ADDTAG:PLAYERTMAIL=5", "BUYITEM", "stamp", "PLAYERTMAIL;PLAYERMONEY;STAMP", "PLAYERTMAIL=2;PLAYERMONEY=-;STAMP=1", "STAMP", "Analytics.add_item(item_id=STAMP); QuestDisplay.CompletePriorityEvent()")]
-    [InlineData("ADDTAG:PLAYERMONEY=20", "BUYITEM", "snack", "PLAYERMONEY", "PLAYERMONEY=10", "SNACK", "Analytics.add_item(item_id=SNACK); QuestDisplay.CompletePriorityEvent()")]
-    [InlineData("ADDTAG:PLAYERMONEY=21", "BUYITEM", "snack", "PLAYERMONEY", "PLAYERMONEY=12", "SNACK", "Analytics.add_item(item_id=SNACK); QuestDisplay.CompletePriorityEvent()")]
+    [InlineData("ADDTAG:PLAYERMONEY=100", "BUYITEM", "chair_red", "PLAYERMONEY;CHAIR_RED", "PLAYERMONEY=88;CHAIR_RED=1", "CHAIR_RED", "Analytics.add_item(item_id=CHAIR_RED); QuestDisplay.CompletePriorityEvent(BUYITEM)")]
+    [InlineData("ADDTAG:PLAYERMONEY=50", "BUYITEM", "money_bag", "PLAYERMONEY;MONEY_BAG", "PLAYERMONEY=140;MONEY_BAG=-", "", "Analytics.remove_item(item_id=MONEY_BAG); QuestDisplay.CompletePriorityEvent(BUYITEM)")]
+    [InlineData("ADDTAG:PLAYERTMAIL=5", "BUYITEM", "stamp", "PLAYERTMAIL;PLAYERMONEY;STAMP", "PLAYERTMAIL=2;PLAYERMONEY=-;STAMP=1", "STAMP", "Analytics.add_item(item_id=STAMP); QuestDisplay.CompletePriorityEvent(BUYITEM)")]
+    [InlineData("ADDTAG:PLAYERMONEY=20", "BUYITEM", "snack", "PLAYERMONEY", "PLAYERMONEY=10", "SNACK", "Analytics.add_item(item_id=SNACK); QuestDisplay.CompletePriorityEvent(BUYITEM)")]
+    [InlineData("ADDTAG:PLAYERMONEY=21", "BUYITEM", "snack", "PLAYERMONEY", "PLAYERMONEY=12", "SNACK", "Analytics.add_item(item_id=SNACK); QuestDisplay.CompletePriorityEvent(BUYITEM)")]
     [InlineData("", "BUYITEM", "no_such_item", "PLAYERMONEY", "PLAYERMONEY=-", "", "")]
     public void Item_words_through_the_hub(string setup, string word, string value, string watched, string tags, string owned, string calls)
     {

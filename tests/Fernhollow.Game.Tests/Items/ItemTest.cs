@@ -31,10 +31,8 @@ public abstract class ItemTest : HubTest, IDisposable
 
     protected ItemTest()
     {
-        ResetTables();
         Root = Path.Combine(Path.GetTempPath(), "fernhollow-items-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        SaveLoadManager.ResetForTests();
         AppConfig.Reset(null, new Dictionary<string, string> { ["FERNHOLLOW_SAVE__KEY"] = TestKey, ["FERNHOLLOW_SAVE__IV"] = TestIv });
         AesEncryption.LoadSettings();
         SaveLoadManager.SaveFolderOverride = Root;
@@ -68,10 +66,6 @@ public abstract class ItemTest : HubTest, IDisposable
 
     public new void Dispose()
     {
-        ResetTables();
-        SaveLoadManager.ResetForTests();
-        AesEncryption.Reset();
-        AppConfig.Reset(null, new Dictionary<string, string>());
         try
         {
             Directory.Delete(Root, recursive: true);
@@ -86,14 +80,7 @@ public abstract class ItemTest : HubTest, IDisposable
 
     private static void ResetTables()
     {
-        ItemDB.ResetForTests();
         AliasDB.ClearAliasDatabase();
-        ImageDB.ClearImageDatabase();
-        SkinDB.ClearSkinDatabase();
         IAPDB.ClearIAPDatabase();
-        TutorialTipDB.ResetForTests();
-        DiscountDataManager.ResetForTests();
-        ItemTierDisplayManager.ResetForTests();
-        TableLoadSettings.Reset();
     }
 }

@@ -19,7 +19,6 @@ public sealed class ClockTests : StaticStateTest, IDisposable
 
     public ClockTests()
     {
-        TimeController.ResetForTests();
         TimeController.BaseUrlOverride = _stub.BaseUrl;
         TimeController.DeviceUtcNow = () => _deviceUtc;
         TimeController.LocalZoneOverride = UtcPlus2;
@@ -146,7 +145,6 @@ public sealed class ClockTests : StaticStateTest, IDisposable
     public new void Dispose()
     {
         _stub.Dispose();
-        TimeController.ResetForTests();
         TimeController.BaseUrlOverride = _previousBaseUrl;
         base.Dispose();
     }

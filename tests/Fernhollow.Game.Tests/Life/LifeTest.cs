@@ -19,14 +19,9 @@ public abstract class LifeTest : HubTest, IDisposable
 
     protected LifeTest()
     {
-        ResetLife();
         Host = new HeadlessHost();
         SaveLoadManager.Install();
-        SaveLoadManager.WriteFile = (path, text) =>
-        {
-            Writes.Add(Path.GetFileName(path));
-            AtomicFile.WriteAllText(path, text);
-        };
+        RecordWrites();
         Fakes.Answer<IEventManager>("SaveGame", true);
         InstallRecordingLinks();
     }
@@ -93,9 +88,10 @@ public abstract class LifeTest : HubTest, IDisposable
     protected void Restart(string dataFolder)
     {
         Host.Dispose();
-        ResetLife();
+        RestartProcess();
         Host = new HeadlessHost(dataDirectory: dataFolder);
         SaveLoadManager.Install();
+        RecordWrites();
         InstallRecordingLinks();
     }
 
@@ -112,58 +108,33 @@ public abstract class LifeTest : HubTest, IDisposable
             {
             }
         }
-
-        ResetLife();
-        SaveLoadManager.ResetForTests();
         base.Dispose();
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetLife()
-    {
-        LifeManager.ResetForTests();
-        LifeLinks.Reset();
-        TimeController.ResetForTests();
-        EventManager.ResetForTests();
-        EventDBManager.ResetForTests();
-        EventScheduler.ResetForTests();
-        TableLoadSettings.Reset();
-        Service.ResetAllForTests();
-    }
+    private void RecordWrites() =>
+        SaveLoadManager.WriteFile = (path, text) =>
+        {
+            Writes.Add(Path.GetFileName(path));
+            SaveLoadManager.WriteWhole(path, text);
+        };
 
     private void InstallRecordingLinks()
     {
         Action Note(string call) => () => Calls.Add(call);
-        LifeLinks.FindLifeState = () =>
+
+        // The state machine's fake answers the kept Life state with the test's record.
+        Fakes.Answer<IGameStateMachine>(nameof(IGameStateMachine.GetStateData), _ =>
         {
             var state = new LifeState();
             state.KeepStateData(Record);
             return state;
-        };
+        });
+        Fakes.Answer<IItemDB>(nameof(IItemDB.LoadGame), true);
+        Fakes.Answer<IItemDB>(nameof(IItemDB.SaveGame), true);
         LifeLinks.ImageDBInitiation = Note("ImageDB.Initiation()");
-        LifeLinks.BGMDBInitiation = Note("BGMDB.Initiation()");
-        LifeLinks.BGMDBCheckVolume = Note("BGMDB.CheckVolume()");
-        LifeLinks.ItemDBInitiation = Note("ItemDB.Initiation()");
-        LifeLinks.ItemDBNewGame = Note("ItemDB.NewGame()");
-        LifeLinks.ItemDBLoadGame = () =>
-        {
-            Calls.Add("ItemDB.LoadGame()");
-            return true;
-        };
-        LifeLinks.ItemDBSaveGame = () =>
-        {
-            Calls.Add("ItemDB.SaveGame()");
-            return true;
-        };
-        LifeLinks.ItemDBPatchItemAliasCurrentList = Note("ItemDB.PatchItemAliasCurrentList()");
-        LifeLinks.ItemDBSaveGameCompatibility = Note("ItemDB.ItemDBSaveGameCompatibility()");
-        LifeLinks.ItemDBPatchItemAlias = Note("ItemDB.PatchItemAlias()");
         LifeLinks.SkinDBInitiation = Note("SkinDB.Initiation()");
-        LifeLinks.PlayerNameDisplayInitiation = Note("PlayerNameDisplay.Initiation()");
         LifeLinks.QuestDBManagerInitiation = Note("QuestDBManager.Initiation()");
-        LifeLinks.QuestManagerInitiation = Note("QuestManager.Initiation()");
         LifeLinks.AliasDBSerializeLoad = Note("AliasDB.SerializeLoad()");
-        LifeLinks.TutorialTipDBInitiate = Note("TutorialTipDB.Initiate()");
-        LifeLinks.HideLoadingScreen = Note("HideLoadingScreen()");
     }
 }

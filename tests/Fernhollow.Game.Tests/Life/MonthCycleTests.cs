@@ -36,6 +36,52 @@ public sealed class MonthCycleTests : LifeTest
     }
 
     [Fact]
+    public void Saves_asked_for_by_the_months_events_land_once_after_the_wake_up_with_all_of_its_effects()
+    {
+        var life = StartLife();
+        TagDB.AddTag("PLAYERMONEY", 100);
+        TagDB.AddTag(TagDB.TurnTagName, 3);
+        life.GoToSleep();
+        object? savedDuringEvents = null;
+        Fakes.Answer<IEventManager>("CheckEvent", _ =>
+        {
+            // The month's pay, then saves at once, as event commands do.
+            TagDB.AddTag("PLAYERMONEY", 110);
+            life.SaveGameWithoutTimeout();
+            TagDB.SaveGame();
+            life.SaveGame();
+            savedDuringEvents = SavedTags()["PLAYERMONEY"];
+            return null;
+        });
+        Writes.Clear();
+
+        life.WakeUpEvent();
+
+        // Nothing was written between the wake-up's first save and its end, so no restart can apply the pay twice.
+        Assert.Equal(100L, savedDuringEvents);
+        var saved = SavedTags();
+        Assert.Equal(110L, saved["PLAYERMONEY"]);
+        Assert.False(saved.ContainsKey(TagDB.SaveStateTagName));
+        Assert.Equal("Month04WakeUp", saved[TagDB.WakeUpRecordTagName]);
+        Assert.Equal(2, WritesOf(SaveLoadManager.TagPrefix));
+        Assert.Contains(Logs, l => l.Message == "Save of \"Tag\" held until the wake-up has finished");
+    }
+
+    [Fact]
+    public void A_wake_up_whose_events_ask_for_no_save_writes_only_its_first_save()
+    {
+        var life = StartLife();
+        TagDB.AddTag(TagDB.TurnTagName, 3);
+        life.GoToSleep();
+        Writes.Clear();
+
+        life.WakeUpEvent();
+
+        Assert.Equal(1, WritesOf(SaveLoadManager.TagPrefix));
+        Assert.Equal(TagDB.WakeUpTagValue, SavedTags()[TagDB.SaveStateTagName]);
+    }
+
+    [Fact]
     public void One_sleep_wakes_up_once()
     {
         var life = StartLife();

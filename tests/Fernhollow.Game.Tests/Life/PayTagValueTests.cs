@@ -33,7 +33,7 @@ public sealed class PayTagValueTests : LifeTest
 
         Assert.Equal(MessageHub.True, answer);
         Assert.Equal((float)expectedBalance, TagDB.GetTag(currency, -1f));
-        Assert.Equal(expectCompleted, Calls.Entries.Contains("QuestDisplay.CompletePriorityEvent()"));
+        Assert.Equal(expectCompleted, Calls.Entries.Contains("QuestDisplay.CompletePriorityEvent(PAYTAGVALUE)"));
         var shortOfMoney = price is int p && p > balance;
         Assert.Equal(shortOfMoney, Calls.Entries.Contains("OverlayManager.EnableOverlay(INSUFFICIENT_MONEY,False)"));
         var unreadable = value.Length != 0 && !expectCompleted && !shortOfMoney;

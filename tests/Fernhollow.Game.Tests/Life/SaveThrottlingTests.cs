@@ -92,7 +92,7 @@ public sealed class SaveThrottlingTests : LifeTest
     }
 
     [Fact]
-    public void Only_changed_parts_are_written_in_their_order_and_a_failed_write_stays_marked()
+    public void Only_changed_parts_are_written_in_their_order_and_a_failed_write_keeps_every_part_of_that_save_marked()
     {
         var life = StartLife();
         life.TagDBSaving = true;
@@ -108,8 +108,10 @@ public sealed class SaveThrottlingTests : LifeTest
         life.SaveGameWithoutTimeout();
 
         Assert.Equal("ItemDB.SaveGame(); AchievementManager.SaveGame()", Calls.Without("Analytics."));
-        Assert.False(life.ItemDBSaving);
-        Assert.False(life.AchievementManagerSaving);
+
+        // One save is one commit: the failed tag file lands nothing, so nothing counts as written.
+        Assert.True(life.ItemDBSaving);
+        Assert.True(life.AchievementManagerSaving);
         Assert.True(life.TagDBSaving);
         Assert.True(life.SavingInCoolDown);
     }

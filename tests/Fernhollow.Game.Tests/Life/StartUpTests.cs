@@ -18,7 +18,7 @@ public sealed class StartUpTests : LifeTest
         "AdsBridge.CheckNoAds()", "AdsBridge.ShowBanner()", "AliasDB.SerializeLoad()", "TutorialTipDB.Initiate()",
         "DailyRewardDBManager.Initiation()", "FriendshipManager.CheckButton()", "EnergyManager.Initiation()", "DayNightManager.Initiate()",
         "PelvoIAPController.Initiation()", "LocationManager.DefaultUnlockButtons()", "BGMDB.PlayBGM(LIFE_DEFAULT,True)",
-        "UrgentCheck()", "HideLoadingScreen()",
+        "UrgentCheck()", "GameStateMachine.HideLoadingScreen()",
     ];
 
     [Fact]
@@ -70,12 +70,6 @@ public sealed class StartUpTests : LifeTest
     {
         Fakes.Remove<IItemDB>();
         LifeLinks.Reset();
-        LifeLinks.FindLifeState = () =>
-        {
-            var state = new LifeState();
-            state.KeepStateData(new LifeState.Data { NewGame = true });
-            return state;
-        };
         PlayerSettings.SetInt(LifeManager.OldGameUpdateRewardGemKey, 100);
 
         StartLife();
@@ -99,7 +93,7 @@ public sealed class StartUpTests : LifeTest
         Assert.Contains(Errors, e => e.Contains("AdsBridge.Init failed", StringComparison.Ordinal));
         Assert.Contains("PlayerNameDisplay.Initiation()", Calls.Entries);
         Assert.Contains("PelvoIAPController.Initiation()", Calls.Entries);
-        Assert.Contains("HideLoadingScreen()", Calls.Entries);
+        Assert.Contains("GameStateMachine.HideLoadingScreen()", Calls.Entries);
     }
 
     [Fact]
@@ -163,7 +157,7 @@ public sealed class StartUpTests : LifeTest
         var popup = Assert.Single(EngineObject.FindObjectsOfType<GenericPopupViewModel>(), p => p.gameObject.activeInHierarchy && !p.gameObject.isTemplate);
         Assert.Equal(LifeManager.SaveUnreadableTitle, popup.Title);
         Assert.Contains("main menu", popup.Message, StringComparison.Ordinal);
-        Assert.Contains("HideLoadingScreen()", Calls.Entries);
+        Assert.Contains("GameStateMachine.HideLoadingScreen()", Calls.Entries);
         Assert.DoesNotContain("ImageDB.Initiation()", Calls.Entries);
         Assert.DoesNotContain("EventManager.NewGame()", Calls.Entries);
         Assert.DoesNotContain("GameStateMachine.ChangeState(MainMenu)", Calls.Entries);

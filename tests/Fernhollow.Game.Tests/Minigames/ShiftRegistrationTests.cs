@@ -12,14 +12,10 @@ public class ShiftRegistrationTests : HubTest, IDisposable
 {
     public ShiftRegistrationTests()
     {
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
     }
 
     public new void Dispose()
     {
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
         base.Dispose();
         GC.SuppressFinalize(this);
     }

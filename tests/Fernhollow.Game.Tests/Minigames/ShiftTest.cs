@@ -1,8 +1,8 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
+using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
-using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Tests.Hub;
 using Fernhollow.Game.Ui;
 
@@ -21,8 +21,6 @@ public abstract class ShiftTest : HubTest, IDisposable
 
     protected ShiftTest()
     {
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
         Host = new HeadlessHost();
         Screens = CreateScreens(ShiftScreenCatalogue.Template<StubFiveRoundGame>(), ShiftScreenCatalogue.Template<StubOneRoundGame>());
         Session = new GameObject("Session").AddComponent<MinigameSessionManager>();
@@ -54,8 +52,6 @@ public abstract class ShiftTest : HubTest, IDisposable
     public new void Dispose()
     {
         Host.Dispose();
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
         base.Dispose();
         GC.SuppressFinalize(this);
     }

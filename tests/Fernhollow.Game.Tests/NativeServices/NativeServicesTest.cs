@@ -8,8 +8,6 @@ namespace Fernhollow.Game.Tests.NativeServices;
 [Collection("Static")]
 public abstract class NativeServicesTest : StaticStateTest, IDisposable
 {
-    protected NativeServicesTest() => ResetNative();
-
     protected HeadlessHost? Host { get; private set; }
 
     protected IEnumerable<string> InfoLines => Logs.Where(l => l.Level == Engine.Diagnostics.LogLevel.Info).Select(l => l.Message);
@@ -19,7 +17,6 @@ public abstract class NativeServicesTest : StaticStateTest, IDisposable
     public new void Dispose()
     {
         Host?.Dispose();
-        ResetNative();
         base.Dispose();
     }
 
@@ -50,15 +47,5 @@ public abstract class NativeServicesTest : StaticStateTest, IDisposable
         var worker = new Thread(() => NativeMessages.Send(Tessaro.CallbackObjectName, method, payload));
         worker.Start();
         worker.Join();
-    }
-
-    private static void ResetNative()
-    {
-        NativeBridge.Reset();
-        NativeMessages.Reset();
-        Proxy.ResetForTests();
-        GeneralAnalytics.ResetForTests();
-        TessaroMono.ResetForTests();
-        Utils.Jsoner.ResetForTests();
     }
 }

@@ -22,7 +22,6 @@ public abstract class PresentationTest : StaticStateTest, IDisposable
     protected PresentationTest()
     {
         Host = new HeadlessHost();
-        ResetPresentation();
         Audio = new RecordingAudioDevice();
         AudioDevice.Current = Audio;
         Life = new TestLife { Initiated = true };
@@ -48,25 +47,9 @@ public abstract class PresentationTest : StaticStateTest, IDisposable
 
     public new void Dispose()
     {
-        ResetPresentation();
         Host.Dispose();
         base.Dispose();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetPresentation()
-    {
-        Managers.Reset();
-        BGMDB.ResetForTests();
-        SpecialEffectManager.ResetForTests();
-        FPSDisplay.ResetForTests();
-        LifeControllerEvents.Reset();
-        PlayerCharacterViewModel.ResetForTests();
-        SkinDB.ClearSkinDatabase();
-        ImageDB.ClearImageDatabase();
-        BindingManager.Reset();
-        AudioDevice.Reset();
-        TagDB.Hooks.Reset();
     }
 }
 

@@ -129,7 +129,7 @@ public sealed class ScreenUtilityTests : PresentationTest
     [InlineData("javascript:alert(1)", null)]
     public void Openurl_opens_only_absolute_web_addresses(string value, string? opened)
     {
-        Managers.URLManager = URLManager.Shared;
+        new GameObject("Opener").AddComponent<URLManager>();
 
         Assert.Equal("TRUE", MessageHub.SendSystemMessage("OPENURL", value));
 

@@ -10,7 +10,7 @@ public sealed class SoundPlayerTests : PresentationTest
 {
     public SoundPlayerTests()
     {
-        // The sound table of the assets folder: UI_CLICK, COIN, SPARKLE, TYPING, LIFE_DEFAULT.
+        // The sound table of the assets folder: UI_CLICK, COIN, SPARKLE, TYPING, LIFE_DEFAULT and the shift sounds.
         Player = BGMDB.instance;
         BGMDB.Initiation();
     }
@@ -21,7 +21,8 @@ public sealed class SoundPlayerTests : PresentationTest
     public void The_table_comes_from_the_csv_folder_with_ids_upper_cased_and_paths_joined()
     {
         Assert.Equal("sounds/ui_click", BGMDB.BGMDatabase["UI_CLICK"]);
-        Assert.Equal(25, BGMDB.BGMDatabase.Count);
+        Assert.Equal(29, BGMDB.BGMDatabase.Count);
+        Assert.Equal("sounds/score_tick", BGMDB.BGMDatabase["SCORE_COUNTING_UP"]);
         Assert.True(BGMDB.HasInitialized);
         Assert.Same(Player, Managers.BGMDB);
         Assert.Equal(BGMDB.DefaultPoolSize, Player.SfxSources.Count);
@@ -113,13 +114,14 @@ public sealed class SoundPlayerTests : PresentationTest
         Assert.Contains("LoadSound Error, Sound ID not found: NOPE", Errors);
         var table = Assert.Single(InfoLines, l => l.StartsWith("Displaying All Sound", StringComparison.Ordinal));
         Assert.Equal(
-            "Displaying All Sound, Count: 25\nUI_CLICK: sounds/ui_click\nCOIN: sounds/coin\nSPARKLE: sounds/sparkle\nTYPING: sounds/typing\nLIFE_DEFAULT: sounds/life_default\n" +
+            "Displaying All Sound, Count: 29\nUI_CLICK: sounds/ui_click\nCOIN: sounds/coin\nSPARKLE: sounds/sparkle\nTYPING: sounds/typing\nLIFE_DEFAULT: sounds/life_default\n" +
             "FUN_LOOP1: sounds/life_default\nFBK_SURPRISE1: sounds/success\nSUCCESS: sounds/success\n" +
             "CORRECT1: sounds/coin\nPOP1: sounds/ui_click\nRUSTLE1: sounds/typing\nTIMERLOOP1: sounds/typing\nNOTIF4: sounds/sparkle\n" +
             "FBK_CONGRATS1: sounds/success\nFBK_SUCCESS2: sounds/success\n" +
             "POP2: sounds/pop2\nTRAINLOOP1: sounds/train_loop1\nPICKUP1: sounds/pickup1\nEXPLOSION1: sounds/explosion1\n" +
             "COFFEE_POUR: sounds/coffee_pour\nMILKPOUR_LOOP1: sounds/milk_pour_loop1\nICEDROP1: sounds/ice_drop1\n" +
-            "COFFEE_BAD: sounds/coffee_bad\nCOFFEE_GOOD: sounds/coffee_good\nCOFFEE_PERFECT: sounds/coffee_perfect\n",
+            "SCORE_COUNTING_UP: sounds/score_tick\nFBK_SUCCESS1: sounds/success\nINCORRECT1: sounds/fail\n" +
+            "COFFEE_BAD: sounds/fail\nCOFFEE_GOOD: sounds/good\nCOFFEE_PERFECT: sounds/sparkle\nSHOP_LOOP4: sounds/shop_loop\n",
             table);
         Assert.Equal("LIFE_DEFAULT", Player.CurrentBGMID);
         Assert.True(Audio.Voices.Single().IsPlaying);
@@ -146,6 +148,33 @@ public sealed class SoundPlayerTests : PresentationTest
             Assert.Equal(second, Errors.ElementAt(1));
         }
 
+        Assert.Empty(Audio.OneShots);
+    }
+
+    [Fact]
+    public void A_missing_id_is_logged_once_without_a_stack_trace_however_often_it_plays()
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            Player.PlaySFX("missing", 1f, 1f);
+            Player.PlaySFXContinuous("missing", 1f);
+            Player.PlayBGM("missing", false);
+            Player.StopSFX("missing");
+        }
+
+        Player.PlaySFX("other_missing", 1f, 1f);
+
+        var missing = Logs.Where(l => l.Level == Engine.Diagnostics.LogLevel.Error).ToList();
+        Assert.Equal(
+            [
+                "LoadSound Error, Sound ID not found: MISSING",
+                "Audio clip is null, check entry for <b>MISSING</b> in csv, matches audio name",
+                "LoadSound Error, Sound ID not found: OTHER_MISSING",
+                "Audio clip is null, check entry for <b>OTHER_MISSING</b> in csv, matches audio name",
+            ],
+            missing.Select(l => l.Message));
+        Assert.All(missing, l => Assert.Null(l.StackTrace));
+        Assert.DoesNotContain(InfoLines, l => l.StartsWith("Displaying All Sound", StringComparison.Ordinal));
         Assert.Empty(Audio.OneShots);
     }
 

@@ -46,7 +46,7 @@ public sealed class DialogueTests : QuestTest
         Assert.Equal("BUYITEM", Dialogue.PriorityEvent?.EventType);
         Calls.Clear();
 
-        Display.CompletePriorityEvent();
+        Display.CompletePriorityEvent("BUYITEM");
 
         Assert.Equal("OUT=True,STEP=True", seenAtPayment);
         Assert.Equal(["LifeManager.PayTagValue(PRICE)"], Calls.Entries.Where(e => e.Contains("PayTagValue", StringComparison.Ordinal) || e.Contains("BuyItem", StringComparison.Ordinal)));
@@ -62,7 +62,7 @@ public sealed class DialogueTests : QuestTest
         LoadQuests("1,Q1,,T,C,UGT_A,,1NPC,Buy,,OUT=1,BUYITEM:HAT\n");
         Urgent("UGT_A");
         TagDB.CheckUgrentTag();
-        Display.CompletePriorityEvent();
+        Display.CompletePriorityEvent("BUYITEM");
         Assert.Equal("Q1", Dialogue.CurrentQuest?.QuestID);
         Calls.Clear();
 
@@ -71,6 +71,31 @@ public sealed class DialogueTests : QuestTest
 
         Assert.Equal(2, Calls.Entries.Count(e => e == "ItemDB.BuyItem(HAT,True,False)"));
         Assert.False(TagDB.HasTag("OUT"));
+    }
+
+    [Theory]
+    [InlineData("PAYTAGVALUE")]
+    [InlineData("CHECKNAMEINPUT")]
+    [InlineData("SHOWREWARDEDADS")]
+    [InlineData("buyitem")]
+    public void A_completion_of_another_word_leaves_the_waiting_option_alone(string other)
+    {
+        LoadQuests("1,Q1,,T,C,UGT_A,,1NPC,Buy,,OUT=1,BUYITEM:HAT\n");
+        Urgent("UGT_A");
+        TagDB.CheckUgrentTag();
+        Dialogue.ChooseOption(0);
+
+        // A payment made elsewhere while the purchase waits does not apply the purchase's option.
+        Display.CompletePriorityEvent(other);
+
+        Assert.False(TagDB.HasTag("OUT"));
+        Assert.Equal("BUYITEM", Dialogue.PriorityEvent?.EventType);
+        Assert.Equal("Q1", Dialogue.CurrentQuest?.QuestID);
+
+        Display.CompletePriorityEvent("BUYITEM");
+
+        Assert.True(TagDB.HasTag("OUT"));
+        Assert.Null(Dialogue.PriorityEvent);
     }
 
     [Theory]

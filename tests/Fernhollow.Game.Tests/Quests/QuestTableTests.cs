@@ -11,8 +11,6 @@ public sealed class QuestTableTests : StaticStateTest
 
     public QuestTableTests()
     {
-        QuestDBManager.ResetForTests();
-        TableLoadSettings.Reset();
         TextResources.Current = _content;
     }
 

@@ -24,7 +24,6 @@ public abstract class QuestTest : HubTest, IDisposable
     protected QuestTest()
     {
         _host = new HeadlessHost();
-        ResetQuests();
         Content = new InMemoryTextResources();
         TextResources.Current = Content;
         Canvas = UiFactory.CreateCanvas("Dialogues");
@@ -82,19 +81,8 @@ public abstract class QuestTest : HubTest, IDisposable
 
     protected Button SlotButton(int n) => Dialogue.OptionDisplayText[n].transform.parent!.GetComponent<Button>()!;
 
-    private static void ResetQuests()
-    {
-        Service.ResetAllForTests();
-        QuestDBManager.ResetForTests();
-        QuestManager.ResetForTests();
-        QuestDisplay.ResetForTests();
-        ImageDB.ClearImageDatabase();
-        TableLoadSettings.Reset();
-    }
-
     public new void Dispose()
     {
-        ResetQuests();
         base.Dispose();
         _host.Dispose();
         GC.SuppressFinalize(this);

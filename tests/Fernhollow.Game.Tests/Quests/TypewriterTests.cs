@@ -15,7 +15,6 @@ public sealed class TypewriterTests : StaticStateTest, IDisposable
 
     public TypewriterTests()
     {
-        Managers.Reset();
         Managers.BGMDB = _sounds;
         var canvas = UiFactory.CreateCanvas("Typing");
         var text = UiFactory.CreateText("Line", canvas.transform, string.Empty, 40, Engine.Rendering.Color4.White);
@@ -146,7 +145,6 @@ public sealed class TypewriterTests : StaticStateTest, IDisposable
 
     public new void Dispose()
     {
-        Managers.Reset();
         _host.Dispose();
         base.Dispose();
     }

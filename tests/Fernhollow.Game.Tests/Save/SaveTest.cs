@@ -17,8 +17,6 @@ public abstract class SaveTest : StaticStateTest, IDisposable
         Assets = Path.Combine(Root, "assets");
         Directory.CreateDirectory(SaveFolder);
         Directory.CreateDirectory(Assets);
-        SaveLoadManager.ResetForTests();
-        TableLoadSettings.Reset();
         FixtureTables.Reset();
         // The cipher pair comes through the app config, as at start-up (here from its overrides).
         AppConfig.Reset(null, new Dictionary<string, string> { ["FERNHOLLOW_SAVE__KEY"] = TestKey, ["FERNHOLLOW_SAVE__IV"] = TestIv });
@@ -55,11 +53,7 @@ public abstract class SaveTest : StaticStateTest, IDisposable
     public new void Dispose()
     {
         base.Dispose();
-        SaveLoadManager.ResetForTests();
-        TableLoadSettings.Reset();
         FixtureTables.Reset();
-        AesEncryption.Reset();
-        AppConfig.Reset(null, new Dictionary<string, string>());
         try
         {
             Directory.Delete(Root, recursive: true);

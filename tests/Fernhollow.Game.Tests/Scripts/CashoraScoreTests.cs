@@ -9,7 +9,7 @@ public class CashoraScoreTests : ScriptTest
     public static TheoryData<int?, string?, object?, int?, int> Scores() => new()
     {
         { null, null, null, null, -50 },
-        { 0, null, null, 0, -50 },
+        { 0, null, null, null, -50 },
         { 100, "Brisko Saver Account", 1000, 4, 350 },
         { 0, "", null, 1, 50 },
         { 0, "Easy Peasy Saver Account", null, 1, 100 },

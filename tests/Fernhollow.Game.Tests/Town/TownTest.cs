@@ -16,7 +16,6 @@ public abstract class TownTest : HubTest, IDisposable
 {
     protected TownTest()
     {
-        ResetTown();
         Fakes.Remove<ILocationManager>();
         Fakes.Remove<IOverlayManager>();
         Fakes.Remove<ITransformFollow>();
@@ -86,18 +85,7 @@ public abstract class TownTest : HubTest, IDisposable
     public new void Dispose()
     {
         Host.Dispose();
-        ResetTown();
         base.Dispose();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetTown()
-    {
-        LocationManager.ResetForTests();
-        OverlayManager.ResetForTests();
-        TransformFollow.ResetForTests();
-        CanvasZoom.ResetForTests();
-        PlayerAvatarLink.Reset();
-        SaveLoadManager.ResetForTests();
     }
 }

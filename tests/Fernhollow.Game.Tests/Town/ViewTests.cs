@@ -9,9 +9,13 @@ public sealed class ViewTests : TownTest
 {
     private readonly List<string> _avatar = [];
 
-    public ViewTests() => PlayerAvatarLink.UpdateVisual = (moving, facing) => _avatar.Add(moving + " " + facing);
-
-    private TownScene BuildTwo() => Build(Map([OneWayView("PARK"), OneWayView("YARD")], Button("GATE", "PARK", "PARK_B", "ATAG:ARRIVED")));
+    /// <summary>The two-view map, with the avatar's slot taken over by a recorder (the map's own avatar registers when built).</summary>
+    private TownScene BuildTwo()
+    {
+        var town = Build(Map([OneWayView("PARK"), OneWayView("YARD")], Button("GATE", "PARK", "PARK_B", "ATAG:ARRIVED")));
+        Managers.PlayerCharacterViewModel = new AvatarLog(_avatar);
+        return town;
+    }
 
     [Fact]
     public void SHOWLOCATION_of_no_view_asks_for_the_banner_and_changes_nothing()
@@ -113,5 +117,10 @@ public sealed class ViewTests : TownTest
         }
 
         public string UpdateTextContent(string? text) => (text ?? string.Empty).Replace("[HERE]", "PARK", StringComparison.Ordinal);
+    }
+
+    private sealed class AvatarLog(List<string> log) : IPlayerCharacterViewModel
+    {
+        public void UpdateVisual(bool moving, Vector2? direction) => log.Add(moving + " " + direction);
     }
 }

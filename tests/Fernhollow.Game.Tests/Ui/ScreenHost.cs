@@ -9,15 +9,14 @@ namespace Fernhollow.Game.Tests.Ui;
 
 /// <summary>
 /// A headless engine with a screen canvas and, once <see cref="Start"/> ran, a screen manager
-/// whose screen root is a stretched object on the canvas. Service slots and manager slots are
-/// emptied before and after.
+/// whose screen root is a stretched object on the canvas. The static state is reset before
+/// and after.
 /// </summary>
 internal sealed class ScreenHost : IDisposable
 {
     public ScreenHost()
     {
-        Service.ResetAllForTests();
-        Managers.Reset();
+        StaticState.ResetAll();
         Log.ConsoleEnabled = false;
         Host = new HeadlessHost();
         Canvas = UiFactory.CreateCanvas("Screens");
@@ -74,8 +73,7 @@ internal sealed class ScreenHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Service.ResetAllForTests();
-        Managers.Reset();
+        StaticState.ResetAll();
         Log.ConsoleEnabled = true;
     }
 }

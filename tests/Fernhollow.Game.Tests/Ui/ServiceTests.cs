@@ -1,27 +1,12 @@
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Tests.Ui;
 
 [Collection("Static")]
-public sealed class ServiceTests : IDisposable
+public sealed class ServiceTests : StaticStateTest
 {
-    private readonly List<LogEntry> _logs = [];
-
-    public ServiceTests()
-    {
-        Service.ResetAllForTests();
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += _logs.Add;
-    }
-
-    public void Dispose()
-    {
-        Log.MessageLogged -= _logs.Add;
-        Log.ConsoleEnabled = true;
-        Service.ResetAllForTests();
-    }
-
     [Fact]
     public void The_first_registration_stays_and_a_second_only_warns_with_its_type()
     {
@@ -60,19 +45,19 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Fact]
-    public void Slots_are_per_type_and_the_test_reset_empties_them_all()
+    public void Slots_are_per_type_and_the_static_reset_empties_them_all()
     {
         Service<IClock>.Register(new Clock());
         Service<Clock>.Register(new Clock());
         Assert.NotSame(Service<IClock>.Get(), Service<Clock>.Get());
 
-        Service.ResetAllForTests();
+        StaticState.ResetAll();
 
         Assert.False(Service<IClock>.Exists());
         Assert.False(Service<Clock>.Exists());
     }
 
-    private List<(LogLevel, string)> Lines() => _logs.Select(l => (l.Level, l.Message)).ToList();
+    private List<(LogLevel, string)> Lines() => Logs.Select(l => (l.Level, l.Message)).ToList();
 
     public interface IClock
     {

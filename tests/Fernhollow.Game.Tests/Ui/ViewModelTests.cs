@@ -12,11 +12,7 @@ public sealed class ViewModelTests : IDisposable
 {
     private readonly ScreenHost _screens = new();
 
-    public void Dispose()
-    {
-        ConverterRegistry.Reset();
-        _screens.Dispose();
-    }
+    public void Dispose() => _screens.Dispose();
 
     [Fact]
     public void Two_screens_of_one_class_each_show_their_own_data_and_the_name_finds_the_first()

@@ -54,6 +54,8 @@ public sealed class TimeController : Component
 
     private static TimeZoneInfo LocalZone => LocalZoneOverride ?? TimeZoneInfo.Local;
 
+    static TimeController() => StaticState.Register(ResetForTests);
+
     /// <summary>Back to process start; the address override stays (tests keep the clock offline).</summary>
     internal static void ResetForTests()
     {

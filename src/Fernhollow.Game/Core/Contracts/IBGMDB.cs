@@ -3,6 +3,16 @@ namespace Fernhollow.Game.Core;
 /// <summary>The audio player.</summary>
 public interface IBGMDB
 {
+    /// <summary>The life start-up step: loads the sound table unless it was loaded since this player was created.</summary>
+    void Initiation()
+    {
+    }
+
+    /// <summary>Reads both volume tags and applies them.</summary>
+    void CheckVolume()
+    {
+    }
+
     void PlaySFX(string? id, float volume, float pitch);
 
     void PlaySFXContinuous(string? id, float volume);

@@ -1,3 +1,5 @@
+using Fernhollow.Game.Town;
+
 namespace Fernhollow.Game.Core;
 
 /// <summary>Energy and its refill.</summary>
@@ -15,6 +17,15 @@ public interface IEnergyManager
 
     /// <summary>Whether today's rewarded-ad quota for energy is not used up.</summary>
     bool CheckAdsCount() => false;
+
+    /// <summary>The energy offer: asks to pay gems for one energy.</summary>
+    void StartIncreaseEnergy();
+
+    /// <summary>The limit offer: asks to pay gems for one more energy limit.</summary>
+    void StartIncreaseEnergyMax();
+
+    /// <summary>Works out the three refill offers (and shows them on the open popup).</summary>
+    EnergyRestoreDisplay UpdateEnergyAdsAndIAPDisplay();
 
     /// <summary>Opens the energy refill popup.</summary>
     void OpenEnergyRestoreUI()

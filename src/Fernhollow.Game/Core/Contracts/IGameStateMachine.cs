@@ -12,6 +12,9 @@ public interface IGameStateMachine
     /// <summary>Changes to the state with its entry record (for Life a <c>LifeState.Data</c>).</summary>
     void ChangeState(StateType state, object? enterStateData);
 
+    /// <summary>The state object kept for that state type (it holds the record the state was entered with), or null.</summary>
+    IGameState? GetStateData(StateType stateType);
+
     /// <summary>Lets the pending scene activate and hides the loading screen.</summary>
     void HideLoadingScreen();
 }

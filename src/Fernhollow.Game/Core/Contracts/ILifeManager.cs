@@ -16,6 +16,9 @@ public interface ILifeManager
         set { }
     }
 
+    /// <summary>Whether this start-up loaded the saved life (a restart) rather than beginning a new one.</summary>
+    bool ResumedSavedLife => false;
+
     /// <summary>Mirror of the tag "MONTHCOUNT".</summary>
     int MonthCount { get; }
 

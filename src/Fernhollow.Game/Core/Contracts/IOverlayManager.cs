@@ -10,6 +10,9 @@ public interface IOverlayManager
 
     bool GetOverlayState(string? OverlayName);
 
+    /// <summary>An overlay turned itself off: its state is forgotten.</summary>
+    void ReportOverlayOff(string? OverlayName);
+
     void NewGame();
 
     bool LoadGame();

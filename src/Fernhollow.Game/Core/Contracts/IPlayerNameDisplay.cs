@@ -5,4 +5,7 @@ public interface IPlayerNameDisplay
 {
     /// <summary>Checks and accepts the typed name.</summary>
     bool CheckInput();
+
+    /// <summary>The life start-up step: loads the name filter.</summary>
+    void Initiation();
 }

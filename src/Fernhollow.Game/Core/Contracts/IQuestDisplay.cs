@@ -5,6 +5,11 @@ public interface IQuestDisplay
 {
     void HideAllUI();
 
+    /// <summary>Hides every dialogue screen but the one of this id.</summary>
+    void HideAllExcept(string? uiId)
+    {
+    }
+
     void DisableOption(string? option);
 
     void GreyOutOption(string? option);
@@ -15,6 +20,9 @@ public interface IQuestDisplay
 
     void ExclusiveHighLightOption(string? option);
 
-    /// <summary>The waiting priority command of the option on screen has been served (a purchase, a payment, a name, an ad).</summary>
-    void CompletePriorityEvent();
+    /// <summary>
+    /// The priority command <paramref name="word"/> has been served (a purchase, a payment, a name, an ad);
+    /// the option on screen applies only when it waits for that word.
+    /// </summary>
+    void CompletePriorityEvent(string word);
 }

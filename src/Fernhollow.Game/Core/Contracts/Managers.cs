@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 namespace Fernhollow.Game.Core;
 
 /// <summary>
@@ -73,6 +74,16 @@ public static class Managers
 
     public static ICashoraScoreCalculator? CashoraScoreCalculator { get => Get<ICashoraScoreCalculator>(); set => Set(value); }
 
+    public static IPauseGameManager? PauseGameManager { get => Get<IPauseGameManager>(); set => Set(value); }
+
+    public static IMessageHub? MessageHub { get => Get<IMessageHub>(); set => Set(value); }
+
+    public static ICanvasZoom? CanvasZoom { get => Get<ICanvasZoom>(); set => Set(value); }
+
+    public static IEnergyRestoreUI? EnergyRestoreUI { get => Get<IEnergyRestoreUI>(); set => Set(value); }
+
+    public static IPlayerCharacterViewModel? PlayerCharacterViewModel { get => Get<IPlayerCharacterViewModel>(); set => Set(value); }
+
     /// <summary>Every contract that has a slot.</summary>
     public static IReadOnlyList<Type> Contracts { get; } =
     [
@@ -84,6 +95,7 @@ public static class Managers
         typeof(ITutorialTipDB), typeof(IPlayerNameDisplay), typeof(IURLManager), typeof(IStringTextReplacer),
         typeof(IMinigameSessionManager), typeof(IAdsBridge), typeof(ILifeAdsManager), typeof(IPelvoIAPController),
         typeof(IPelvoIAPDisplayManager), typeof(ITessaroUtilitiesController), typeof(ICashoraScoreCalculator),
+        typeof(IPauseGameManager), typeof(IMessageHub), typeof(ICanvasZoom), typeof(IEnergyRestoreUI), typeof(IPlayerCharacterViewModel),
     ];
 
     public static T? Get<T>()
@@ -126,8 +138,10 @@ public static class Managers
         Slots[contract] = service;
     }
 
+    static Managers() => StaticState.Register(Reset);
+
     /// <summary>Every slot empty.</summary>
-    public static void Reset() => Slots.Clear();
+    internal static void Reset() => Slots.Clear();
 
     private static void Set<T>(T? service)
         where T : class

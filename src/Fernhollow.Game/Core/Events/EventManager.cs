@@ -74,7 +74,9 @@ public sealed class EventManager : Component, IEventManager
     /// <summary>The current month: the life controller's count, else the tag "MONTHCOUNT".</summary>
     public static int CurrentMonth => Managers.LifeManager?.MonthCount ?? TagDB.GetTag(TagDB.TurnTagName, 0);
 
-    public static void ResetForTests()
+    static EventManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         ClearEvent();
         PendingEventListSave = new(StringComparer.Ordinal);

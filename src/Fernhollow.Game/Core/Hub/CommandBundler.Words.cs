@@ -11,9 +11,16 @@ public static partial class CommandBundler
     private static readonly Script HighlightBed = new Script().Highlight(Beds);
     private static readonly Script UnhighlightBed = new Script().Unhighlight(Beds);
 
-    /// <summary>Each locked placeholder button shows exactly while its real button is not yet enabled.</summary>
+    /// <summary>
+    /// Each locked placeholder button shows exactly while its real button is not yet enabled. Before
+    /// month 1 the carrot field is closed on a new life; a restart keeps it as the save has it, since
+    /// the opening may already have opened it and nothing in month 0 would open it again.
+    /// </summary>
     private static readonly Script TlocButtonToggle = new Script()
-        .When(ScriptCondition.MonthBelow(1), s => s.Disable("MG_CARROT_LOCKED", "MG_CARROT"), s => s.Apply(LockPair("MG_CARROT")))
+        .When(
+            ScriptCondition.MonthBelow(1),
+            s => s.Disable("MG_CARROT_LOCKED").When(ScriptCondition.ResumedSavedLife.Not(), n => n.Disable("MG_CARROT")),
+            s => s.Apply(LockPair("MG_CARROT")))
         .Apply(LockPair("MG_ICECREAM"))
         .Apply(LockPair("MG_MINECART", ScriptCondition.TagExists("TODO_VOLCANOUNLOCK_03")))
         .Apply(LockPair("MG_OVEN"))

@@ -8,7 +8,7 @@ namespace Fernhollow.Game.Core;
 /// <see cref="CommandBundler"/>. Every command is guarded, so a failing owner costs only its own
 /// command and the rest of a list still runs.
 /// </summary>
-public sealed partial class MessageHub : Component
+public sealed partial class MessageHub : Component, IMessageHub
 {
     public const string True = "TRUE";
     public const string False = "FALSE";
@@ -21,7 +21,9 @@ public sealed partial class MessageHub : Component
     /// <summary>The words the hub runs itself (the empty word aside).</summary>
     public static IReadOnlyCollection<string> Words => Vocabulary.Keys;
 
-    public static void ResetForTests() => Instance = null;
+    static MessageHub() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => Instance = null;
 
     /// <summary>Runs one command and gives its answer.</summary>
     public static object? SendSystemMessage(string? Type, string? Value)
@@ -119,7 +121,21 @@ public sealed partial class MessageHub : Component
         _ => false,
     };
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        Managers.MessageHub = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+
+        Managers.Unregister<IMessageHub>(this);
+    }
 
     private static T? Need<T>(T? owner, HubCommand command)
         where T : class => OwnerCheck.Need(owner, SkipPrefix, command.Describe());

@@ -6,7 +6,7 @@ namespace Fernhollow.Game.Core;
 /// The reasons for which life mode counts as paused, each set and cleared by the control that opens
 /// and closes its view; the combined state is announced as the command "SYSTEMPAUSEGAME".
 /// </summary>
-public sealed class PauseGameManager : Component
+public sealed class PauseGameManager : Component, IPauseGameManager
 {
     public const string PauseCommand = "SYSTEMPAUSEGAME";
 
@@ -28,7 +28,9 @@ public sealed class PauseGameManager : Component
     /// <summary>The pause reasons of the life scene; the newest copy wins.</summary>
     public static PauseGameManager? instance { get; private set; }
 
-    public static void ResetForTests() => instance = null;
+    static PauseGameManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     public void SetMainPauseGame(bool State) => Set(ref MainPauseGame, State);
 
@@ -94,7 +96,21 @@ public sealed class PauseGameManager : Component
         CutScenePauseGame = State;
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Managers.PauseGameManager = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+
+        Managers.Unregister<IPauseGameManager>(this);
+    }
 
     private void Set(ref bool reason, bool state)
     {

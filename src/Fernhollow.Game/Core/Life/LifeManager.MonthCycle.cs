@@ -53,7 +53,7 @@ public sealed partial class LifeManager
         _WakeUpEvent();
     }
 
-    /// <summary>The wake-up: saves everything first, then runs the month's events and resets the day.</summary>
+    /// <summary>The wake-up: saves everything first, then runs the month's events and resets the day, holding saves until it is done.</summary>
     private void _WakeUpEvent()
     {
         var record = WakeUpRecord(MonthCount);
@@ -73,31 +73,44 @@ public sealed partial class LifeManager
         }
 
         SaveGame();
-        TagDB.SetCheckTagBlocked(false);
-        Guarded(() => Need(Managers.EventManager, "EventManager.CheckEvent")?.CheckEvent(), "EventManager.CheckEvent");
-        if (TagDB.GetTag(TagDB.kOfficePointsKey, 0) != 0)
+
+        // Until the month's effects are all applied, nothing may be saved: a save in between would
+        // hold some effects with "SAVESTATE" still "WAKEUP", and the next start would apply them again.
+        // What was asked for meanwhile lands as one save together with the end of the wake-up.
+        using (var hold = SaveLoadManager.HoldSaves("the wake-up"))
         {
-            TagDB.AddTag(TagDB.kOfficePointsKey, 0);
+            TagDB.SetCheckTagBlocked(false);
+            Guarded(() => Need(Managers.EventManager, "EventManager.CheckEvent")?.CheckEvent(), "EventManager.CheckEvent");
+            if (TagDB.GetTag(TagDB.kOfficePointsKey, 0) != 0)
+            {
+                TagDB.AddTag(TagDB.kOfficePointsKey, 0);
+            }
+
+            if (TagDB.GetTag(TagDB.kAcornPoints, 0) != 0)
+            {
+                TagDB.AddTag(TagDB.kAcornPoints, 0);
+            }
+
+            if (Managers.MinigameSessionManager is { } session)
+            {
+                Guarded(session.ResetShiftsTodayTags, "MinigameSessionManager.ResetShiftsTodayTags");
+            }
+
+            if (Need(Managers.FriendshipManager, "FriendshipManager.CheckAutoDropFriendshipLevel") is { } friendship)
+            {
+                Guarded(friendship.CheckAutoDropFriendshipLevel, "FriendshipManager.CheckAutoDropFriendshipLevel");
+                Guarded(friendship.ResetAllFriendshipCounter, "FriendshipManager.ResetAllFriendshipCounter");
+            }
+
+            TagDB.AddTag(TagDB.WakeUpRecordTagName, record);
+            TagDB.RemoveTag(TagDB.SaveStateTagName);
+            hold.Dispose();
+            if (hold.Refused)
+            {
+                SaveGame();
+            }
         }
 
-        if (TagDB.GetTag(TagDB.kAcornPoints, 0) != 0)
-        {
-            TagDB.AddTag(TagDB.kAcornPoints, 0);
-        }
-
-        if (Managers.MinigameSessionManager is { } session)
-        {
-            Guarded(session.ResetShiftsTodayTags, "MinigameSessionManager.ResetShiftsTodayTags");
-        }
-
-        if (Need(Managers.FriendshipManager, "FriendshipManager.CheckAutoDropFriendshipLevel") is { } friendship)
-        {
-            Guarded(friendship.CheckAutoDropFriendshipLevel, "FriendshipManager.CheckAutoDropFriendshipLevel");
-            Guarded(friendship.ResetAllFriendshipCounter, "FriendshipManager.ResetAllFriendshipCounter");
-        }
-
-        TagDB.AddTag(TagDB.WakeUpRecordTagName, record);
-        TagDB.RemoveTag(TagDB.SaveStateTagName);
         TagDB.CheckUgrentTag();
     }
 

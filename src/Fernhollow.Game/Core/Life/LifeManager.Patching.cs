@@ -50,13 +50,13 @@ public sealed partial class LifeManager
     /// <summary>The compatibility patches, in order; each block runs only for saves last patched before its version.</summary>
     private void SaveGameCompatibility()
     {
-        Guarded(() => LifeLinks.Run(LifeLinks.ItemDBPatchItemAliasCurrentList, "ItemDB.PatchItemAliasCurrentList"), "ItemDB.PatchItemAliasCurrentList");
+        Guarded(() => Need(Managers.ItemDB, "ItemDB.PatchItemAliasCurrentList")?.PatchItemAliasCurrentList(), "ItemDB.PatchItemAliasCurrentList");
         if (!TagDB.HasTag("NEWITEMDB"))
         {
-            Guarded(() => LifeLinks.Run(LifeLinks.ItemDBSaveGameCompatibility, "ItemDB.ItemDBSaveGameCompatibility"), "ItemDB.ItemDBSaveGameCompatibility");
+            Guarded(() => Need(Managers.ItemDB, "ItemDB.ItemDBSaveGameCompatibility")?.ItemDBSaveGameCompatibility(), "ItemDB.ItemDBSaveGameCompatibility");
         }
 
-        Guarded(() => LifeLinks.Run(LifeLinks.ItemDBPatchItemAlias, "ItemDB.PatchItemAlias"), "ItemDB.PatchItemAlias");
+        Guarded(() => Need(Managers.ItemDB, "ItemDB.PatchItemAlias")?.PatchItemAlias(), "ItemDB.PatchItemAlias");
         var reference = TagDB.GetTag(TagDB.PatchedVersion, string.Empty);
         if (VersionManager.CheckPatchNeeded("0.7.0", reference))
         {

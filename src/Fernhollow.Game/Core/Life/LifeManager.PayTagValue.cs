@@ -62,7 +62,7 @@ public sealed partial class LifeManager
             }
 
             TagDB.AddTag(currencyTag, balance - price);
-            Need(Managers.QuestDisplay, "QuestDisplay.CompletePriorityEvent")?.CompletePriorityEvent();
+            Need(Managers.QuestDisplay, "QuestDisplay.CompletePriorityEvent")?.CompletePriorityEvent(QuestDisplay.PayTagValueWord);
         }
         catch (Exception e)
         {

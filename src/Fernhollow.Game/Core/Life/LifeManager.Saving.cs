@@ -67,7 +67,7 @@ public sealed partial class LifeManager
         }
     }
 
-    /// <summary>The immediate save: writes the changed parts in order, clearing each flag only after its write succeeded, and starts a cool-down.</summary>
+    /// <summary>The immediate save: writes the changed parts in order as one commit, clearing the flags only after it landed, and starts a cool-down.</summary>
     public void SaveGameWithoutTimeout()
     {
         if (DebugMode)
@@ -86,48 +86,90 @@ public sealed partial class LifeManager
             StartSequence(CoolDown());
         }
 
-        if (ItemDBSaving && WritePart(SavePart.Items))
-        {
-            ItemDBSaving = false;
-        }
-
-        if (EventManagerSaving && WritePart(SavePart.Events))
-        {
-            EventManagerSaving = false;
-        }
-
-        if (OverlayManagerSaving && WritePart(SavePart.Overlays))
-        {
-            OverlayManagerSaving = false;
-        }
-
-        if (LocationManagerSaving && WritePart(SavePart.Locations))
-        {
-            LocationManagerSaving = false;
-        }
-
-        if (HomeCustomizeManagerSaving && WritePart(SavePart.HomeCustomization))
-        {
-            HomeCustomizeManagerSaving = false;
-        }
-
-        if (AchievementManagerSaving && WritePart(SavePart.Achievements))
-        {
-            AchievementManagerSaving = false;
-        }
-
-        if (TagDBSaving && WritePart(SavePart.Tags))
-        {
-            TagDBSaving = false;
-        }
+        CommitParts([.. Enum.GetValues<SavePart>().Where(IsDirty)], clearFlags: true);
     }
 
     /// <summary>The full save: all seven parts in order, whatever their flags; flags, queue and cool-down untouched.</summary>
-    public void SaveGame()
+    public void SaveGame() => CommitParts(Enum.GetValues<SavePart>(), clearFlags: false);
+
+    /// <summary>
+    /// Writes the parts as one commit: either every part written lands or none does. With
+    /// <paramref name="clearFlags"/> each part's flag is cleared once it is written (as a change
+    /// made meanwhile sets it again) and set again when the commit does not land.
+    /// </summary>
+    private void CommitParts(IReadOnlyList<SavePart> parts, bool clearFlags)
     {
-        foreach (var part in Enum.GetValues<SavePart>())
+        if (parts.Count == 0)
         {
-            WritePart(part);
+            return;
+        }
+
+        SaveCommit commit;
+        try
+        {
+            commit = SaveLoadManager.BeginCommit();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Exception(e, "Life: the save could not be started; every part stays marked for the next save");
+            return;
+        }
+
+        using (commit)
+        {
+            var cleared = new List<SavePart>();
+            foreach (var part in parts)
+            {
+                if (WritePart(part) && clearFlags)
+                {
+                    SetDirty(part, false);
+                    cleared.Add(part);
+                }
+            }
+
+            if (!commit.Complete())
+            {
+                cleared.ForEach(part => SetDirty(part, true));
+            }
+        }
+    }
+
+    private bool IsDirty(SavePart part) => part switch
+    {
+        SavePart.Items => ItemDBSaving,
+        SavePart.Events => EventManagerSaving,
+        SavePart.Overlays => OverlayManagerSaving,
+        SavePart.Locations => LocationManagerSaving,
+        SavePart.HomeCustomization => HomeCustomizeManagerSaving,
+        SavePart.Achievements => AchievementManagerSaving,
+        _ => TagDBSaving,
+    };
+
+    private void SetDirty(SavePart part, bool value)
+    {
+        switch (part)
+        {
+            case SavePart.Items:
+                ItemDBSaving = value;
+                break;
+            case SavePart.Events:
+                EventManagerSaving = value;
+                break;
+            case SavePart.Overlays:
+                OverlayManagerSaving = value;
+                break;
+            case SavePart.Locations:
+                LocationManagerSaving = value;
+                break;
+            case SavePart.HomeCustomization:
+                HomeCustomizeManagerSaving = value;
+                break;
+            case SavePart.Achievements:
+                AchievementManagerSaving = value;
+                break;
+            default:
+                TagDBSaving = value;
+                break;
         }
     }
 
@@ -171,7 +213,7 @@ public sealed partial class LifeManager
             switch (part)
             {
                 case SavePart.Items:
-                    return LifeLinks.Run(LifeLinks.ItemDBSaveGame, "ItemDB.SaveGame", true);
+                    return Need(Managers.ItemDB, "ItemDB.SaveGame")?.SaveGame() ?? true;
                 case SavePart.Events:
                     return Need(Managers.EventManager, "EventManager.SaveGame")?.SaveGame() ?? true;
                 case SavePart.Overlays:

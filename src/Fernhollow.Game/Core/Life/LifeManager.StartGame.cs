@@ -81,7 +81,7 @@ public sealed partial class LifeManager
 
         TagDB.SetCheckTagBlocked(false);
         Guarded(TagDB.CheckUgrentTag, "the urgent check");
-        Guarded(() => LifeLinks.Run(LifeLinks.HideLoadingScreen, "HideLoadingScreen"), "HideLoadingScreen");
+        Guarded(() => Need(Managers.GameStateMachine, "GameStateMachine.HideLoadingScreen")?.HideLoadingScreen(), "HideLoadingScreen");
     }
 
     /// <summary>The start commands, default buttons and counters, starting skins and a few fixed repairs.</summary>

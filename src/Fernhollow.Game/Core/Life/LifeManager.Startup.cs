@@ -5,6 +5,7 @@ using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
+using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Widgets;
 
 namespace Fernhollow.Game.Core;
@@ -61,9 +62,10 @@ public sealed partial class LifeManager
         {
             case 0:
                 ForceNewGame = TakeNewGameFlag();
+                ResumedSavedLife = false;
                 if (!ForceNewGame)
                 {
-                    TagDB.LoadGame();
+                    ResumedSavedLife = TagDB.LoadGame();
                     if (SaveLoadManager.TagUnreadable)
                     {
                         AbortOnUnreadableSave();
@@ -75,11 +77,19 @@ public sealed partial class LifeManager
                 LifeLinks.Run(LifeLinks.ImageDBInitiation, "ImageDB.Initiation");
                 break;
             case 1:
-                LifeLinks.Run(LifeLinks.BGMDBInitiation, "BGMDB.Initiation");
-                LifeLinks.Run(LifeLinks.BGMDBCheckVolume, "BGMDB.CheckVolume");
+                // The audio player makes itself when the scene has none.
+                var audio = Managers.BGMDB ?? BGMDB.instance;
+                audio.Initiation();
+                audio.CheckVolume();
                 break;
             case 2:
-                LifeLinks.Run(LifeLinks.ItemDBInitiation, "ItemDB.Initiation");
+                // The item table's command slot and owned-item check, unless another stands in.
+                if (Managers.ItemDB is null)
+                {
+                    ItemDB.Install();
+                }
+
+                Managers.ItemDB!.Initiation();
                 break;
             case 3:
                 LifeLinks.Run(LifeLinks.SkinDBInitiation, "SkinDB.Initiation");
@@ -92,7 +102,7 @@ public sealed partial class LifeManager
                 break;
             case 6:
                 Guarded(() => Need(Managers.AdsBridge, "AdsBridge.Init")?.Init(), "AdsBridge.Init");
-                LifeLinks.Run(LifeLinks.PlayerNameDisplayInitiation, "PlayerNameDisplay.Initiation");
+                Need(Managers.PlayerNameDisplay, "PlayerNameDisplay.Initiation")?.Initiation();
                 break;
             case 7:
                 Need(Managers.LocationManager, "LocationManager.Initiation")?.Initiation();
@@ -101,7 +111,15 @@ public sealed partial class LifeManager
                 LifeLinks.Run(LifeLinks.QuestDBManagerInitiation, "QuestDBManager.Initiation");
                 break;
             case 9:
-                LifeLinks.Run(LifeLinks.QuestManagerInitiation, "QuestManager.Initiation");
+                if (Managers.QuestManager is { } quests)
+                {
+                    quests.Initiation();
+                }
+                else
+                {
+                    // Its whole start-up: no quest counts as on screen.
+                    QuestManager.QuestDisplaying = false;
+                }
                 break;
             case 10:
                 EventDBManager.Initiation();
@@ -134,7 +152,7 @@ public sealed partial class LifeManager
                 LifeLinks.Run(LifeLinks.AliasDBSerializeLoad, "AliasDB.SerializeLoad");
                 break;
             case 15:
-                Guarded(() => LifeLinks.Run(LifeLinks.TutorialTipDBInitiate, "TutorialTipDB.Initiate"), "TutorialTipDB.Initiate");
+                Guarded(InitiateTips, "TutorialTipDB.Initiate");
                 Need(Managers.DailyRewardDBManager, "DailyRewardDBManager.Initiation")?.Initiation();
                 break;
             case 16:
@@ -146,7 +164,15 @@ public sealed partial class LifeManager
                 break;
             case 18:
                 Guarded(() => Need(Managers.DayNightManager, "DayNightManager.Initiate")?.Initiate(), "DayNightManager.Initiate");
-                Need(Managers.PelvoIAPController, "PelvoIAPController.Initiation")?.Initiation();
+                if (Need(Managers.PelvoIAPController, "PelvoIAPController.Initiation") is { } store)
+                {
+                    store.Initiation();
+                }
+                else
+                {
+                    // The store's first step loads the offer tables, which the item screens read too.
+                    Guarded(IAPDB.Initiation, "IAPDB.Initiation");
+                }
                 break;
             default:
                 // The engine keeps no resource that nothing references, so there is nothing to release here.
@@ -158,13 +184,25 @@ public sealed partial class LifeManager
         }
     }
 
+    /// <summary>The tip bar's start-up; without a tip bar the table still loads for the tips' commands.</summary>
+    private static void InitiateTips()
+    {
+        if (Managers.TutorialTipDB is { } tips)
+        {
+            tips.Initiate();
+            return;
+        }
+
+        TutorialTipDB.SerializeLoad();
+    }
+
     /// <summary>
     /// The Life state's record decides; without one (or without the state machine) the save is
     /// loaded when there is one, and only a missing save starts a new game.
     /// </summary>
     private static bool TakeNewGameFlag()
     {
-        var state = LifeLinks.FindLifeState?.Invoke();
+        var state = Managers.GameStateMachine?.GetStateData(StateType.Life) as LifeState;
         if (state?.StateData is { } data)
         {
             if (data.NewGame)
@@ -193,7 +231,7 @@ public sealed partial class LifeManager
         var where = SaveLoadManager.TagUnreadablePath;
         Log.Error("Life: the save could not be read; the start-up stops and returns to the main menu" +
             (where is null ? string.Empty : " (the file is kept at " + where + ")"));
-        Guarded(() => LifeLinks.Run(LifeLinks.HideLoadingScreen, "HideLoadingScreen"), "HideLoadingScreen");
+        Guarded(() => Need(Managers.GameStateMachine, "GameStateMachine.HideLoadingScreen")?.HideLoadingScreen(), "HideLoadingScreen");
         var message = "Your saved game could not be read, so it was not loaded and nothing has been written over it." +
             (where is null ? string.Empty : " It has been kept as " + Path.GetFileName(where) + ".") +
             " You will return to the main menu.";
@@ -260,7 +298,7 @@ public sealed partial class LifeManager
 
         TagDB.AddTag(EventManager.EventPatchTagName);
         TagDB.AddTag("ACTIVEQUESTNAME", "No quests right now... but adventure awaits!");
-        Guarded(() => LifeLinks.Run(LifeLinks.ItemDBNewGame, "ItemDB.NewGame"), "ItemDB.NewGame");
+        Guarded(() => Need(Managers.ItemDB, "ItemDB.NewGame")?.NewGame(), "ItemDB.NewGame");
         Guarded(() => Need(Managers.EventManager, "EventManager.NewGame")?.NewGame(), "EventManager.NewGame");
         Guarded(() => Need(Managers.OverlayManager, "OverlayManager.NewGame")?.NewGame(), "OverlayManager.NewGame");
         Guarded(() => Need(Managers.LocationManager, "LocationManager.NewGame")?.NewGame(), "LocationManager.NewGame");
@@ -273,7 +311,7 @@ public sealed partial class LifeManager
     /// <summary>Loads every part but the tags (loaded at step 0); a missing or unreadable part starts empty.</summary>
     public void LoadGame()
     {
-        Guarded(() => LifeLinks.Run(LifeLinks.ItemDBLoadGame, "ItemDB.LoadGame", true), "ItemDB.LoadGame");
+        Guarded(() => Need(Managers.ItemDB, "ItemDB.LoadGame")?.LoadGame(), "ItemDB.LoadGame");
         Guarded(() => Need(Managers.EventManager, "EventManager.LoadGame")?.LoadGame(), "EventManager.LoadGame");
         Guarded(() => Need(Managers.OverlayManager, "OverlayManager.LoadGame")?.LoadGame(), "OverlayManager.LoadGame");
         Guarded(() => Need(Managers.LocationManager, "LocationManager.LoadGame")?.LoadGame(), "LocationManager.LoadGame");

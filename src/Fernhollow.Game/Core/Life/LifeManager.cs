@@ -40,6 +40,9 @@ public sealed partial class LifeManager : Component, ILifeManager, ITagStoreHost
     /// <summary>The new-game flag of the running start-up (between steps 0 and 12).</summary>
     public bool ForceNewGame { get; private set; }
 
+    /// <summary>This start-up loaded the saved life (a restart), so nothing the player unlocked may be closed again.</summary>
+    public bool ResumedSavedLife { get; private set; }
+
     /// <summary>Authoring flag; not read.</summary>
     public bool SkipPatchEventSchedule { get; set; }
 
@@ -82,7 +85,9 @@ public sealed partial class LifeManager : Component, ILifeManager, ITagStoreHost
 
     public static void UpdateMoney(float amount) => OnMoneyUpdated?.Invoke(amount);
 
-    public static void ResetForTests()
+    static LifeManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         instance = null;
         ForceReadCSVCompleted = false;
@@ -141,7 +146,7 @@ public sealed partial class LifeManager : Component, ILifeManager, ITagStoreHost
     protected override void Start()
     {
         Initiated = false;
-        PauseGameManager.instance?.SetAllPauseGameState(false);
+        Managers.PauseGameManager?.SetAllPauseGameState(false);
         StartSequence(ReadDB());
     }
 

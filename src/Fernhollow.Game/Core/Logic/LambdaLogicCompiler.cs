@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 namespace Fernhollow.Game.Core;
 
 /// <summary>
@@ -31,7 +32,9 @@ public static class LambdaLogicCompiler
     {
     }
 
-    public static void ResetForTests() => Cache.Clear();
+    static LambdaLogicCompiler() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => Cache.Clear();
 
     internal static CompiledExpression GetCompiled(string expression)
     {

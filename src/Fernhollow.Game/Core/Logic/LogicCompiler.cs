@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.Core;
@@ -23,7 +24,9 @@ public static class LogicCompiler
     private static readonly Dictionary<string, CompiledExpression> Clauses = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ValueExpression> Values = new(StringComparer.Ordinal);
 
-    public static void ResetForTests()
+    static LogicCompiler() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         Conditions.Clear();
         Array.Clear(Recent);

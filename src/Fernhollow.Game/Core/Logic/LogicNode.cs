@@ -204,7 +204,7 @@ internal sealed class ConstantComparisonNode : LogicNode
                 case int i when _isWhole:
                     return LogicValue.FromBool(ComparisonNode.Holds(_op, ((long)i).CompareTo(_whole)));
                 case string s when _text is not null:
-                    return LogicValue.FromBool(ComparisonNode.Holds(_op, Math.Sign(string.CompareOrdinal(s, _text))));
+                    return LogicValue.FromBool(ComparisonNode.Holds(_op, LogicValue.CompareText(s, _text)));
                 default:
                     return Compare(LogicValue.FromObject(raw));
             }
@@ -234,7 +234,7 @@ internal sealed class ConstantComparisonNode : LogicNode
                 order = a.DecimalValue.CompareTo(_constant.DecimalValue);
                 break;
             case LogicKind.Text when _text is not null:
-                order = Math.Sign(string.CompareOrdinal(a.TextValue, _text));
+                order = LogicValue.CompareText(a.TextValue, _text);
                 break;
             default:
                 order = _constant.Kind == LogicKind.Null ? 1 : LogicValue.Compare(a, _constant);
@@ -273,18 +273,20 @@ internal sealed class ArithmeticNode : LogicNode
 
     public bool IsConstant => _left is ConstantNode && _right is ConstantNode;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
+        Combine(_op, _left.Evaluate(variables), _right.Evaluate(variables), _leftWhole, _rightWhole);
+
+    /// <summary>a op b; the constants' whole values, when known, spare their conversion.</summary>
+    internal static LogicValue Combine(ArithmeticOperator op, in LogicValue a, in LogicValue b, long? leftWhole, long? rightWhole)
     {
-        var a = _left.Evaluate(variables);
-        var b = _right.Evaluate(variables);
-        if (_op == ArithmeticOperator.Add && (a.Kind == LogicKind.Text || b.Kind == LogicKind.Text))
+        if (op == ArithmeticOperator.Add && (a.Kind == LogicKind.Text || b.Kind == LogicKind.Text))
         {
             return LogicValue.FromText(string.Concat(a.ToText(), b.ToText()));
         }
 
         // Whole numbers (the usual money and counter sums) take the integer route; the value is the
         // same exact decimal the general route gives.
-        if (Whole(a, _leftWhole) is { } x && Whole(b, _rightWhole) is { } y && TryWhole(x, y, out var whole))
+        if (Whole(a, leftWhole) is { } x && Whole(b, rightWhole) is { } y && TryWhole(op, x, y, out var whole))
         {
             return LogicValue.FromDecimal(whole);
         }
@@ -293,7 +295,7 @@ internal sealed class ArithmeticNode : LogicNode
         var dy = b.ToDecimal();
         try
         {
-            return LogicValue.FromDecimal(_op switch
+            return LogicValue.FromDecimal(op switch
             {
                 ArithmeticOperator.Add => dx + dy,
                 ArithmeticOperator.Subtract => dx - dy,
@@ -308,7 +310,7 @@ internal sealed class ArithmeticNode : LogicNode
         }
     }
 
-    private static long? WholeConstant(LogicNode node)
+    internal static long? WholeConstant(LogicNode node)
     {
         if (node is ConstantNode { Value.Kind: LogicKind.Decimal } c)
         {
@@ -333,9 +335,9 @@ internal sealed class ArithmeticNode : LogicNode
 
     // Operands within 32 bits cannot overflow 64-bit sums and products; a division or remainder by
     // zero, or a division with a remainder, is left to the general route.
-    private bool TryWhole(long x, long y, out decimal result)
+    private static bool TryWhole(ArithmeticOperator op, long x, long y, out decimal result)
     {
-        switch (_op)
+        switch (op)
         {
             case ArithmeticOperator.Add:
                 result = x + y;
@@ -356,5 +358,96 @@ internal sealed class ArithmeticNode : LogicNode
                 result = 0m;
                 return false;
         }
+    }
+}
+
+/// <summary>Three or more terms of one precedence level, combined left to right in a loop.</summary>
+internal sealed class ArithmeticChainNode : LogicNode
+{
+    private readonly LogicNode _first;
+    private readonly long? _firstWhole;
+    private readonly ArithmeticOperator[] _ops;
+    private readonly LogicNode[] _terms;
+    private readonly long?[] _termWholes;
+
+    public ArithmeticChainNode(LogicNode first, (ArithmeticOperator Op, LogicNode Right)[] rest)
+    {
+        _first = first;
+        _firstWhole = ArithmeticNode.WholeConstant(first);
+        _ops = new ArithmeticOperator[rest.Length];
+        _terms = new LogicNode[rest.Length];
+        _termWholes = new long?[rest.Length];
+        for (var i = 0; i < rest.Length; i++)
+        {
+            _ops[i] = rest[i].Op;
+            _terms[i] = rest[i].Right;
+            _termWholes[i] = ArithmeticNode.WholeConstant(rest[i].Right);
+        }
+    }
+
+    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    {
+        var acc = _first.Evaluate(variables);
+        var accWhole = _firstWhole;
+        for (var i = 0; i < _terms.Length; i++)
+        {
+            acc = ArithmeticNode.Combine(_ops[i], acc, _terms[i].Evaluate(variables), accWhole, _termWholes[i]);
+            accWhole = null;
+        }
+
+        return acc;
+    }
+}
+
+internal sealed class AndChainNode(LogicNode[] terms) : LogicNode
+{
+    public override bool YieldsBoolean => true;
+
+    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    {
+        foreach (var term in terms)
+        {
+            if (!term.Evaluate(variables).IsTrue())
+            {
+                return LogicValue.False;
+            }
+        }
+
+        return LogicValue.True;
+    }
+}
+
+internal sealed class OrChainNode(LogicNode[] terms) : LogicNode
+{
+    public override bool YieldsBoolean => true;
+
+    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    {
+        foreach (var term in terms)
+        {
+            if (term.Evaluate(variables).IsTrue())
+            {
+                return LogicValue.True;
+            }
+        }
+
+        return LogicValue.False;
+    }
+}
+
+/// <summary>A comparison whose result is compared again, and again: one level, left to right, in a loop.</summary>
+internal sealed class ComparisonChainNode(LogicNode first, (ComparisonOperator Op, LogicNode Right)[] rest) : LogicNode
+{
+    public override bool YieldsBoolean => true;
+
+    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    {
+        var acc = first.Evaluate(variables);
+        foreach (var (op, right) in rest)
+        {
+            acc = LogicValue.FromBool(ComparisonNode.Holds(op, LogicValue.Compare(acc, right.Evaluate(variables))));
+        }
+
+        return acc;
     }
 }

@@ -3,11 +3,17 @@ namespace Fernhollow.Game.Core;
 /// <summary>
 /// Recursive-descent parser. Precedence from lowest: conditional "? :", "or"/"||", "and"/"&amp;&amp;",
 /// comparisons (one level, left to right), "+ -", "* / %", prefix "! -", parentheses.
+/// Parentheses, prefixes and conditional branches nest at most <see cref="MaxNesting"/> deep; chains of
+/// one operator become one node that evaluates its terms in a loop, so their length costs no stack.
 /// </summary>
 internal sealed class LogicParser
 {
+    /// <summary>Deeper than any content needs, and far below what the stack of the main thread holds.</summary>
+    public const int MaxNesting = 256;
+
     private readonly List<LogicToken> _tokens;
     private int _position;
+    private int _depth;
 
     private LogicParser(List<LogicToken> tokens)
     {
@@ -37,9 +43,11 @@ internal sealed class LogicParser
         }
 
         _position++;
+        Enter();
         var whenTrue = ParseConditional();
         Expect(LogicTokenKind.Colon, "':' expected");
         var whenFalse = ParseConditional();
+        _depth--;
 
         // "clause ? true : false" is how every condition clause is asked for its truth.
         if (whenTrue is ConstantNode { Value.Kind: LogicKind.Bool } t && t.Value.BoolValue &&
@@ -53,31 +61,45 @@ internal sealed class LogicParser
 
     private LogicNode ParseOr()
     {
-        var left = ParseAnd();
+        var first = ParseAnd();
+        if (Current.Kind != LogicTokenKind.Or)
+        {
+            return first;
+        }
+
+        var terms = new List<LogicNode> { first };
         while (Current.Kind == LogicTokenKind.Or)
         {
             _position++;
-            left = new OrNode(left, ParseAnd());
+            terms.Add(ParseAnd());
         }
 
-        return left;
+        return terms.Count == 2 ? new OrNode(terms[0], terms[1]) : new OrChainNode([.. terms]);
     }
 
     private LogicNode ParseAnd()
     {
-        var left = ParseComparison();
+        var first = ParseComparison();
+        if (Current.Kind != LogicTokenKind.And)
+        {
+            return first;
+        }
+
+        var terms = new List<LogicNode> { first };
         while (Current.Kind == LogicTokenKind.And)
         {
             _position++;
-            left = new AndNode(left, ParseComparison());
+            terms.Add(ParseComparison());
         }
 
-        return left;
+        return terms.Count == 2 ? new AndNode(terms[0], terms[1]) : new AndChainNode([.. terms]);
     }
 
     private LogicNode ParseComparison()
     {
         var left = ParseAdditive();
+        List<(ComparisonOperator Op, LogicNode Right)>? rest = null;
+        var compared = false;
         while (true)
         {
             ComparisonOperator op;
@@ -89,31 +111,40 @@ internal sealed class LogicParser
                 case LogicTokenKind.Greater: op = ComparisonOperator.Greater; break;
                 case LogicTokenKind.LessOrEqual: op = ComparisonOperator.LessOrEqual; break;
                 case LogicTokenKind.GreaterOrEqual: op = ComparisonOperator.GreaterOrEqual; break;
-                default: return left;
+                default:
+                    return rest is null ? left : new ComparisonChainNode(left, [.. rest]);
             }
 
             _position++;
             var right = ParseAdditive();
+            if (compared)
+            {
+                // Comparing a comparison's result again: the rest of the chain is evaluated in a loop.
+                (rest ??= []).Add((op, right));
+                continue;
+            }
+
             left = right is ConstantNode constant ? new ConstantComparisonNode(op, left, constant.Value) : new ComparisonNode(op, left, right);
+            compared = true;
         }
     }
 
     private LogicNode ParseAdditive()
     {
-        var left = ParseMultiplicative();
+        var chain = new ArithmeticChainBuilder(ParseMultiplicative());
         while (Current.Kind is LogicTokenKind.Plus or LogicTokenKind.Minus)
         {
             var op = Current.Kind == LogicTokenKind.Plus ? ArithmeticOperator.Add : ArithmeticOperator.Subtract;
             _position++;
-            left = Fold(new ArithmeticNode(op, left, ParseMultiplicative()));
+            chain.Add(op, ParseMultiplicative());
         }
 
-        return left;
+        return chain.Build();
     }
 
     private LogicNode ParseMultiplicative()
     {
-        var left = ParseUnary();
+        var chain = new ArithmeticChainBuilder(ParseUnary());
         while (Current.Kind is LogicTokenKind.Star or LogicTokenKind.Slash or LogicTokenKind.Percent)
         {
             var op = Current.Kind switch
@@ -123,10 +154,10 @@ internal sealed class LogicParser
                 _ => ArithmeticOperator.Remainder,
             };
             _position++;
-            left = Fold(new ArithmeticNode(op, left, ParseUnary()));
+            chain.Add(op, ParseUnary());
         }
 
-        return left;
+        return chain.Build();
     }
 
     private LogicNode ParseUnary()
@@ -135,15 +166,28 @@ internal sealed class LogicParser
         {
             case LogicTokenKind.Not:
                 _position++;
-                return new NotNode(ParseUnary());
+                Enter();
+                var negated = new NotNode(ParseUnary());
+                _depth--;
+                return negated;
             case LogicTokenKind.Minus:
                 _position++;
+                Enter();
                 var operand = ParseUnary();
+                _depth--;
                 return operand is ConstantNode { Value.Kind: LogicKind.Decimal } c
-                    ? new ConstantNode(LogicValue.FromDecimal(-c.Value.ToDecimal()))
+                    ? new ConstantNode(c.Value.Negated())
                     : new NegateNode(operand);
             default:
                 return ParsePrimary();
+        }
+    }
+
+    private void Enter()
+    {
+        if (++_depth > MaxNesting)
+        {
+            throw new LogicEvaluationException("Expression nested deeper than " + MaxNesting.ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels");
         }
     }
 
@@ -154,7 +198,7 @@ internal sealed class LogicParser
         {
             case LogicTokenKind.Number:
                 _position++;
-                return new ConstantNode(LogicValue.FromDecimal(token.Number));
+                return new ConstantNode(LogicValue.FromDecimalLiteral(token.Number, token.Text));
             case LogicTokenKind.Text:
                 _position++;
                 return new ConstantNode(LogicValue.FromText(token.Text));
@@ -172,8 +216,10 @@ internal sealed class LogicParser
                 return new VariableNode(token.Text);
             case LogicTokenKind.OpenParen:
                 _position++;
+                Enter();
                 var inner = ParseConditional();
                 Expect(LogicTokenKind.CloseParen, "')' expected");
+                _depth--;
                 return inner;
             default:
                 throw new LogicEvaluationException("Expected value");
@@ -188,6 +234,35 @@ internal sealed class LogicParser
         }
 
         _position++;
+    }
+
+    /// <summary>
+    /// Terms of one precedence level, left to right. Leading constants are folded as they come, as a
+    /// left-nested tree would fold them; two terms make a plain node, more make a chain.
+    /// </summary>
+    private struct ArithmeticChainBuilder(LogicNode first)
+    {
+        private LogicNode _first = first;
+        private List<(ArithmeticOperator Op, LogicNode Right)>? _rest;
+
+        public void Add(ArithmeticOperator op, LogicNode right)
+        {
+            if (_rest is null && _first is ConstantNode && right is ConstantNode)
+            {
+                // A pair that does not fold (a division by zero) stays a node, its error left for evaluation.
+                _first = Fold(new ArithmeticNode(op, _first, right));
+                return;
+            }
+
+            (_rest ??= []).Add((op, right));
+        }
+
+        public readonly LogicNode Build() => _rest switch
+        {
+            null => _first,
+            [var only] => new ArithmeticNode(only.Op, _first, only.Right),
+            _ => new ArithmeticChainNode(_first, [.. _rest]),
+        };
     }
 
     // Constant arithmetic is done once; a failure (such as a division by zero) stays for evaluation to report.

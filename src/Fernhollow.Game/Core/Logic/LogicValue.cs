@@ -78,6 +78,22 @@ internal readonly struct LogicValue
 
     public static LogicValue FromDecimal(decimal m) => new(LogicKind.Decimal, 0, 0, m, null);
 
+    /// <summary>A number as written in an expression: its text form stays the written one ("2.50", not "2.5").</summary>
+    public static LogicValue FromDecimalLiteral(decimal m, string written) => new(LogicKind.Decimal, 0, 0, m, written);
+
+    /// <summary>The negated number; a literal keeps its written form behind the sign.</summary>
+    public LogicValue Negated() =>
+        new(LogicKind.Decimal, 0, 0, -_decimal, _object is string written ? "-" + written : null);
+
+    /// <summary>
+    /// Texts order culture-aware, by the invariant culture so that no machine setting changes a result.
+    /// Equal texts are equal under any order, which spares the collation in the common case.
+    /// </summary>
+    public static int CompareText(string a, string b) =>
+        string.Equals(a, b, StringComparison.Ordinal) ? 0 : Math.Sign(InvariantOrder.Compare(a, b, CompareOptions.None));
+
+    private static readonly CompareInfo InvariantOrder = CultureInfo.InvariantCulture.CompareInfo;
+
     public static LogicValue FromText(string s) => new(LogicKind.Text, 0, 0, 0m, s);
 
     public static LogicValue FromObject(object? value) => value switch
@@ -116,6 +132,7 @@ internal readonly struct LogicValue
     {
         LogicKind.Null => string.Empty,
         LogicKind.Text => (string)_object!,
+        LogicKind.Decimal when _object is string written => written,
         _ => TagValueText.Of(ToObject()),
     };
 
@@ -205,7 +222,7 @@ internal readonly struct LogicValue
         switch (a.Kind)
         {
             case LogicKind.Text:
-                return Math.Sign(string.CompareOrdinal((string)a._object!, b.ToText()));
+                return CompareText((string)a._object!, b.ToText());
             case LogicKind.Bool:
                 var bb = b.Kind switch
                 {

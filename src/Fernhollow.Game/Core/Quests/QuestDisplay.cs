@@ -21,10 +21,15 @@ public sealed class QuestDisplay : Component, IQuestDisplay
     /// <summary>The UI id no cloned dialogue has, so hiding "all except" it closes every one.</summary>
     public const string NoDialogueUIID = "dummy";
 
+    public const string BuyItemWord = "BUYITEM";
+    public const string CheckNameInputWord = "CHECKNAMEINPUT";
+    public const string PayTagValueWord = "PAYTAGVALUE";
+    public const string ShowRewardedAdsWord = "SHOWREWARDEDADS";
+
     /// <summary>The priority words: an option that sends one waits until its owner completes it.</summary>
     public static readonly IReadOnlySet<string> PriorityWords = new HashSet<string>(StringComparer.Ordinal)
     {
-        "BUYITEM", "CHECKNAMEINPUT", "PAYTAGVALUE", "SHOWREWARDEDADS",
+        BuyItemWord, CheckNameInputWord, PayTagValueWord, ShowRewardedAdsWord,
     };
 
     /// <summary>The scene's first copy; later copies destroy their own object.</summary>
@@ -61,8 +66,8 @@ public sealed class QuestDisplay : Component, IQuestDisplay
         ui.LoadQuest(quest.Clone());
     }
 
-    /// <summary>Tells the current dialogue that its waiting priority command has completed.</summary>
-    public void CompletePriorityEvent() => Alive(CurrentUI)?.CompletePriorityEvent();
+    /// <summary>Tells the current dialogue that the priority command <paramref name="word"/> has completed.</summary>
+    public void CompletePriorityEvent(string word) => Alive(CurrentUI)?.CompletePriorityEvent(word);
 
     public void DisableOption(string? option) => OnSlot(option, (ui, n) => ui.DisableOption(n));
 
@@ -91,7 +96,9 @@ public sealed class QuestDisplay : Component, IQuestDisplay
     /// <summary>Shows the current dialogue again.</summary>
     public void DisplayQuest() => Alive(CurrentUI)?.ShowUI(true);
 
-    public static void ResetForTests() => instance = null;
+    static QuestDisplay() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     protected override void Awake()
     {

@@ -48,7 +48,7 @@ public sealed class QuestManager : Component, IQuestManager
     {
         UrgentTags = TagDB.GetCurrentUrgentTag();
         CurrentQuest = ReturnUrgentQuest();
-        var display = QuestDisplay ?? Core.QuestDisplay.instance;
+        var display = QuestDisplay ?? Managers.QuestDisplay as QuestDisplay;
         if (CurrentQuest is not null)
         {
             if (display is null)
@@ -86,7 +86,9 @@ public sealed class QuestManager : Component, IQuestManager
         }
     }
 
-    public static void ResetForTests()
+    static QuestManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         instance = null;
         QuestDisplaying = false;

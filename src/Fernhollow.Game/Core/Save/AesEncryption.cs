@@ -43,8 +43,10 @@ public static class AesEncryption
         _iv = ivBytes;
     }
 
+    static AesEncryption() => StaticState.Register(Reset);
+
     /// <summary>Forgets the configured pair; the next use reads the settings again.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         _key = null;
         _iv = null;

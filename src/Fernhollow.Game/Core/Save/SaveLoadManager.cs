@@ -48,8 +48,8 @@ public static partial class SaveLoadManager
     /// <summary>Raised with the file name and the new path (null when it could not be moved) of every unreadable save file.</summary>
     public static event Action<string, string?>? PartUnreadable;
 
-    /// <summary>Test seam: the whole-file writer (temporary file and rename).</summary>
-    internal static Action<string, string> WriteFile { get; set; } = AtomicFile.WriteAllText;
+    /// <summary>Test seam: the whole-file writer (staged in the open commit, else temporary file and rename).</summary>
+    internal static Action<string, string> WriteFile { get; set; } = WriteWhole;
 
     /// <summary>
     /// Start-up: validates the cipher settings (a <see cref="ConfigurationException"/> names a bad
@@ -59,6 +59,12 @@ public static partial class SaveLoadManager
     {
         AesEncryption.LoadSettings();
         TagDB.Hooks.SaveStore = TagSaveStore.Instance;
+
+        // An interrupted save is finished (or dropped) before anything reads a save file.
+        if (SaveFolderOverride is not null || !string.IsNullOrEmpty(Application.persistentDataPath))
+        {
+            RecoverInterruptedSave();
+        }
     }
 
     public static void AcknowledgeTagUnreadable()
@@ -67,14 +73,17 @@ public static partial class SaveLoadManager
         TagUnreadablePath = null;
     }
 
-    public static void ResetForTests()
+    static SaveLoadManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         DebugMode = false;
         SaveFolderOverride = null;
         AcknowledgeTagUnreadable();
         PartUnreadable = null;
         BlockedFiles.Clear();
-        WriteFile = AtomicFile.WriteAllText;
+        WriteFile = WriteWhole;
+        SaveCommitState.Reset();
         ContentFolderOverride = null;
     }
 
@@ -94,7 +103,13 @@ public static partial class SaveLoadManager
 
     // ---- file path -----------------------------------------------------------------------------
 
-    private static string SavePath(string fileName) => Path.Combine(SaveFolder, fileName);
+    /// <summary>The path of a save file; the folder's interrupted save, if any, is finished first.</summary>
+    private static string SavePath(string fileName)
+    {
+        var folder = SaveFolder;
+        EnsureRecovered(folder);
+        return Path.Combine(folder, fileName);
+    }
 
     /// <summary>
     /// Writes one save file whole (temporary file, then rename). A failure is logged and answered
@@ -106,6 +121,13 @@ public static partial class SaveLoadManager
         if (BlockedFiles.Contains(path))
         {
             Log.Error($"Save file \"{fileName}\" was not written: an unreadable file is still in its place and must not be overwritten");
+            return false;
+        }
+
+        if (SaveCommitState.Hold is { } hold)
+        {
+            hold.Refuse(fileName);
+            SaveCommitState.Open?.Fail();
             return false;
         }
 
@@ -122,6 +144,8 @@ public static partial class SaveLoadManager
         }
         catch (Exception e) when (e is not ConfigurationException)
         {
+            // Inside a commit one failed file fails the whole set.
+            SaveCommitState.Open?.Fail();
             Log.Exception(e, $"Save file \"{fileName}\" could not be written; the part stays marked for the next save");
             return false;
         }

@@ -1,3 +1,5 @@
+using Fernhollow.Engine;
+
 namespace Fernhollow.Game.Core;
 
 /// <summary>
@@ -13,6 +15,8 @@ public static class CashoraScoreCalculator
 
     private static readonly int[] SavingsThresholds = [1, 100, 500, 1000];
 
+    static CashoraScoreCalculator() => StaticState.Register(Reset);
+
     /// <summary>The score during a calculation.</summary>
     public static int QVScore { get; private set; }
 
@@ -25,6 +29,14 @@ public static class CashoraScoreCalculator
     public static int RentStreak { get; private set; }
 
     public static string SavingsAccountName { get; private set; } = string.Empty;
+
+    private static void Reset()
+    {
+        QVScore = 0;
+        SavingsAccountMoney = 0;
+        RentStreak = 0;
+        SavingsAccountName = string.Empty;
+    }
 
     /// <summary>Adds this moment's points to the stored score, stores it as a whole number and answers it. Does not save.</summary>
     public static int CalculatCashoraScore()

@@ -5,6 +5,8 @@ namespace Fernhollow.Game.Core;
 /// <summary>The life scene's scene loader behind the command "JUMPSCENE"; the newest copy is the instance.</summary>
 public sealed class AnimAsyncSceneLoader : Component, IAnimAsyncSceneLoader
 {
+    static AnimAsyncSceneLoader() => StaticState.Register(static () => instance = null);
+
     public static AnimAsyncSceneLoader? instance { get; private set; }
 
     /// <summary>Starts loading the scene of that build index; it replaces the current one.</summary>

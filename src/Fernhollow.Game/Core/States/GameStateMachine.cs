@@ -40,8 +40,10 @@ public sealed class GameStateMachine : Component, IGameStateMachine
     /// <summary>The current state object, or null before the first change.</summary>
     public IGameState? CurrentState => _currentState;
 
+    static GameStateMachine() => StaticState.Register(ResetForTests);
+
     /// <summary>Test seam: forgets the running machine (its object is gone with the engine).</summary>
-    public static void ResetForTests() => instance = null;
+    internal static void ResetForTests() => instance = null;
 
     public void ChangeState(StateType newStateType) => ChangeState(newStateType, null, null);
 
@@ -128,9 +130,6 @@ public sealed class GameStateMachine : Component, IGameStateMachine
         Service<GameStateMachine>.Register(this);
         Managers.GameStateMachine = this;
 
-        // The life start-up reads the new-game flag from the kept Life state and hides the loading screen at its end.
-        LifeLinks.FindLifeState = static () => instance?.GetStateData(StateType.Life) as LifeState;
-        LifeLinks.HideLoadingScreen = static () => instance?.HideLoadingScreen();
         ChangeState(StateType.Boot);
     }
 

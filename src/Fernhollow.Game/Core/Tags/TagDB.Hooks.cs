@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 namespace Fernhollow.Game.Core;
 
 public static partial class TagDB
@@ -20,7 +21,9 @@ public static partial class TagDB
         /// <summary>The save layer's tag file; without one a load finds no save and a save writes nothing.</summary>
         public static ITagSaveStore? SaveStore { get; set; }
 
-        public static void Reset()
+        static Hooks() => StaticState.Register(Reset);
+
+        internal static void Reset()
         {
             LifeController = null;
             CheckItemValidity = null;

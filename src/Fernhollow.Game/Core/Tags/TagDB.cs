@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Monetisation;
 
@@ -11,19 +12,21 @@ namespace Fernhollow.Game.Core;
 /// </summary>
 public static partial class TagDB
 {
-    private static readonly List<string> UrgentTags = [];
+    private static readonly UrgentTagList UrgentTags = new();
     private static readonly Dictionary<string, Action[]> TagUpdateEvents = new(StringComparer.Ordinal);
 
     public static OrderedDictionary<string, object?> TagDatabase { get; private set; } = NewMap();
 
     /// <summary>The urgent list, newest first (the live list).</summary>
-    public static List<string> CurrentUrgentTag => UrgentTags;
+    public static List<string> CurrentUrgentTag => UrgentTags.Items;
 
     /// <summary>While true the urgent check does nothing; blocked from process start.</summary>
     public static bool CheckTagBlocked { get; set; } = true;
 
+    static TagDB() => StaticState.Register(ResetForTests);
+
     /// <summary>Back to the process-start state, hooks included.</summary>
-    public static void ResetForTests()
+    internal static void ResetForTests()
     {
         TagDatabase = NewMap();
         UrgentTags.Clear();
@@ -93,9 +96,9 @@ public static partial class TagDB
             RunCallbacks(name, callbacks);
         }
 
-        if (name.Contains(UrgentTagPrefix, StringComparison.Ordinal) && !UrgentTags.Contains(name))
+        if (name.Contains(UrgentTagPrefix, StringComparison.Ordinal))
         {
-            UrgentTags.Insert(0, name);
+            UrgentTags.AddToFront(name);
         }
 
         host?.SpecialValueProcesser(name);
@@ -253,20 +256,25 @@ public static partial class TagDB
 
     // ---- urgent list and check ----------------------------------------------------------------
 
-    public static List<string> GetCurrentUrgentTag() => UrgentTags;
+    public static List<string> GetCurrentUrgentTag() => UrgentTags.Items;
 
     public static void SetCheckTagBlocked(bool state) => CheckTagBlocked = state;
 
     /// <summary>Rebuilds urgent entries from the map: each urgent name not yet listed goes to the front, in map order.</summary>
     public static void ParseUGTList()
     {
+        var added = new List<string>();
         foreach (var name in TagDatabase.Keys)
         {
-            if (name.Contains(UrgentTagPrefix, StringComparison.Ordinal) && !UrgentTags.Contains(name))
+            if (name.Contains(UrgentTagPrefix, StringComparison.Ordinal) && UrgentTags.Mark(name))
             {
-                UrgentTags.Insert(0, name);
+                added.Add(name);
             }
         }
+
+        // Each one to the front in map order is the same as all of them, reversed, in one insert.
+        added.Reverse();
+        UrgentTags.Items.InsertRange(0, added);
     }
 
     /// <summary>Runs the quest picker when the check is allowed and the life start-up has finished.</summary>
@@ -433,6 +441,39 @@ public static partial class TagDB
             {
                 Log.Exception(e, "Tag change callback for " + key + " failed");
             }
+        }
+    }
+
+    /// <summary>The urgent list with a set of its names beside it, so membership tests stay constant-time.</summary>
+    private sealed class UrgentTagList
+    {
+        private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+
+        public List<string> Items { get; } = [];
+
+        public void AddToFront(string name)
+        {
+            if (_names.Add(name))
+            {
+                Items.Insert(0, name);
+            }
+        }
+
+        /// <summary>Records the name as listed; false when it already was. The caller places it.</summary>
+        public bool Mark(string name) => _names.Add(name);
+
+        public void Remove(string name)
+        {
+            if (_names.Remove(name))
+            {
+                Items.Remove(name);
+            }
+        }
+
+        public void Clear()
+        {
+            _names.Clear();
+            Items.Clear();
         }
     }
 }

@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 namespace Fernhollow.Game.Core;
 
 public static partial class OrrinExtension
@@ -5,7 +6,9 @@ public static partial class OrrinExtension
     /// <summary>The generator behind the range draws; tests may seed it.</summary>
     public static Random Random { get; set; } = new();
 
-    public static void ResetForTests() => Random = new Random();
+    static OrrinExtension() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => Random = new Random();
 
     /// <summary>
     /// A month delay: a whole number, or two separated by a comma (optionally in round brackets) from

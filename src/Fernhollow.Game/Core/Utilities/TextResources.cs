@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 namespace Fernhollow.Game.Core;
 
 /// <summary>
@@ -14,7 +15,9 @@ public static class TextResources
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static void ResetForTests() => _current = null;
+    static TextResources() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => _current = null;
 
     private static ITextResources CreateDefault() =>
         new FileSystemTextResources(Path.Combine(AppContext.BaseDirectory, "assets"));

@@ -3,13 +3,14 @@ using Fernhollow.Engine;
 namespace Fernhollow.Game.Minigames;
 
 /// <summary>
-/// The persistent object the between-rounds sequence runs on, so it outlives every shift screen.
-/// It stands in for the state machine's persistent object until that is in the build: one object,
-/// kept across scene changes, made on first use.
+/// The persistent object the between-rounds sequence runs on where no state machine runs (the
+/// developer scenes): one object, kept across scene changes, made on first use.
 /// </summary>
 public sealed class PersistentSequenceHost : Component
 {
     public const string ObjectName = "ShiftSequenceHost";
+
+    static PersistentSequenceHost() => StaticState.Register(static () => _instance = null);
 
     private static PersistentSequenceHost? _instance;
 

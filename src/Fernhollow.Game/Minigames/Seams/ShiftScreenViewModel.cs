@@ -31,7 +31,9 @@ public abstract class ShiftScreenViewModel : ImpliedContextViewModel
         return [.. Live.OfType<T>()];
     }
 
-    public static void ResetForTests() => Live.Clear();
+    static ShiftScreenViewModel() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => Live.Clear();
 
     protected override void Awake()
     {

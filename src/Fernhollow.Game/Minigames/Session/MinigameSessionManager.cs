@@ -18,6 +18,9 @@ namespace Fernhollow.Game.Minigames;
 /// </summary>
 public sealed class MinigameSessionManager : Component, IMinigameSessionManager
 {
+    /// <summary>The task icon every segment of the top bar shows.</summary>
+    public const string TaskIconPath = "sprites/minigames/ShiftTaskIcon";
+
     public const int kPassMoney = 150;
     public const int kBonusMoney = 50;
     public const float RoundPauseSeconds = 1.5f;
@@ -201,8 +204,12 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
             Screens?.ShowUI<MinigameResultFeedbackViewModel>(result);
         }
 
-        _betweenRounds = PersistentSequenceHost.Find().StartSequence(NextGameOrEnd());
+        _betweenRounds = BetweenRoundsHost().StartSequence(NextGameOrEnd());
     }
+
+    /// <summary>The state machine's persistent object, so the pause outlives every shift screen; the stand-in where no machine runs (developer scenes).</summary>
+    private static Component BetweenRoundsHost() =>
+        Service<GameStateMachine>.Get() is { } machine && IsAlive(machine) ? machine : PersistentSequenceHost.Find();
 
     /// <summary>The pause after a round, then the next round or the end of the shift.</summary>
     public IEnumerator NextGameOrEnd()

@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.Monetisation;
@@ -18,7 +19,9 @@ public sealed class FirebaseBridge
     /// <summary>The receiver of events; none until the native bridge (or a test) connects one.</summary>
     public static IAnalyticsSink? Sink { get; set; }
 
-    public static void ResetForTests() => Sink = null;
+    static FirebaseBridge() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => Sink = null;
 
     public void LogEvent(string eventName, Parameter param)
     {

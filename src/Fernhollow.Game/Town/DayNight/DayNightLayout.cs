@@ -32,6 +32,9 @@ public static class DayNightLayout
         picture.rectTransform.Centre(PictureSize);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
+
+        // The first stage's picture shows until the start-up shows the current one.
+        picture.sprite = manager.DayNightDisplayConfig.DayNightDisplay.FirstOrDefault()?.DayTimeImage;
         manager.TopBarImage = picture;
 
         var stages = Math.Max(1, manager.DayNightDisplayConfig.DayNightDisplay.Count);

@@ -15,6 +15,8 @@ public sealed class DayNightManager : Component, IDayNightManager
 {
     private bool _initiated;
 
+    static DayNightManager() => StaticState.Register(static () => instance = null);
+
     /// <summary>The manager of the life scene (the newest one).</summary>
     public static DayNightManager? instance { get; private set; }
 

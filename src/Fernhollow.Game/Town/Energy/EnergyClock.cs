@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Town;
@@ -18,7 +19,9 @@ public static class EnergyClock
     /// <summary>A fresh network read of the shared clock.</summary>
     public static DateTime ForcedNow() => Source(TimeoutSeconds, true);
 
-    public static void ResetForTests() => Source = Shared;
+    static EnergyClock() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => Source = Shared;
 
     private static DateTime Shared(int timeoutSeconds, bool force) => TimeController.GetCurrentTime(timeoutSeconds, force);
 }

@@ -63,7 +63,7 @@ public sealed partial class EnergyManager
             : new EnergyOfferButton(true, BuyEnergyReady);
 
         var display = new EnergyRestoreDisplay(watch, limit, energy);
-        EnergyRestoreViewModel.instance?.ShowButtons(display);
+        Managers.EnergyRestoreUI?.ShowButtons(display);
         return display;
     }
 

@@ -21,6 +21,8 @@ public sealed partial class EnergyManager : Component, IEnergyManager
     private bool _callbacksRegistered;
     private bool _warnedNoTimer;
 
+    static EnergyManager() => StaticState.Register(static () => instance = null);
+
     /// <summary>The manager of the life scene (the newest one).</summary>
     public static EnergyManager? instance { get; private set; }
 

@@ -11,8 +11,10 @@ namespace Fernhollow.Game.Town;
 /// energy limit for 250 gems. Opened through the screen manager (<see cref="OpenUI"/>); any energy
 /// increase closes it. The buttons only forward to the energy manager, which decides their looks.
 /// </summary>
-public sealed class EnergyRestoreViewModel : ImpliedContextViewModel
+public sealed class EnergyRestoreViewModel : ImpliedContextViewModel, IEnergyRestoreUI
 {
+    static EnergyRestoreViewModel() => StaticState.Register(static () => instance = null);
+
     /// <summary>The open popup, if any.</summary>
     public static EnergyRestoreViewModel? instance { get; private set; }
 
@@ -71,13 +73,13 @@ public sealed class EnergyRestoreViewModel : ImpliedContextViewModel
 
     public void WatchAdsForEnergy()
     {
-        EnergyManager.instance?.WatchAdsForEnergy();
+        Managers.EnergyManager?.WatchAdsForEnergy();
         CloseUI();
     }
 
-    public void BuyEnergy() => EnergyManager.instance?.StartIncreaseEnergy();
+    public void BuyEnergy() => Managers.EnergyManager?.StartIncreaseEnergy();
 
-    public void IncreaseEnergyCap() => EnergyManager.instance?.StartIncreaseEnergyMax();
+    public void IncreaseEnergyCap() => Managers.EnergyManager?.StartIncreaseEnergyMax();
 
     public void CloseUI() => CloseAll();
 
@@ -93,6 +95,7 @@ public sealed class EnergyRestoreViewModel : ImpliedContextViewModel
     {
         base.Awake();
         instance = this;
+        Managers.EnergyRestoreUI = this;
         LeavePopUpButton?.onClick.AddListener(CloseUI);
         WatchAdsforEnergyButton?.onClick.AddListener(WatchAdsForEnergy);
         BuyEnergyButton?.onClick.AddListener(BuyEnergy);
@@ -106,6 +109,7 @@ public sealed class EnergyRestoreViewModel : ImpliedContextViewModel
             instance = null;
         }
 
+        Managers.Unregister<IEnergyRestoreUI>(this);
         base.OnDestroy();
     }
 
@@ -124,7 +128,7 @@ public sealed class EnergyRestoreViewModel : ImpliedContextViewModel
 
     private void Refresh()
     {
-        var energy = EnergyManager.instance;
+        var energy = Managers.EnergyManager;
         if (energy is not null)
         {
             ShowButtons(energy.UpdateEnergyAdsAndIAPDisplay());

@@ -18,6 +18,8 @@ public sealed class SleepManager : Component, ISleepManager
     private Sequence? _hide;
     private int _sleep;
 
+    static SleepManager() => StaticState.Register(static () => instance = null);
+
     public static SleepManager? instance { get; private set; }
 
     /// <summary>The open sleep screen, while a sleep runs.</summary>

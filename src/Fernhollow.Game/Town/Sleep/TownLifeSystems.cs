@@ -20,7 +20,8 @@ public static class TownLifeSystems
         DayNightLayout.Build(days, hud, canvas);
 
         var timer = UiFactory.Create("EnergyTimer", hud).gameObject.AddComponent<EnergyTimerCountDown>();
-        timer.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(280, 120));
+        // At the band's right end, clear of the day-stage marks.
+        timer.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(280, 120));
         timer.TimerDisplay = UiTheme.Label(timer.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "TimerText");
         timer.TimerDisplay.rectTransform.Stretch();
         timer.TimerDisplay.gameObject.SetActive(false);

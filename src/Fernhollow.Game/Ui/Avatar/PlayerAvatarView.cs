@@ -15,7 +15,10 @@ public sealed class PlayerAvatarView : Component
 {
     public const string IdleState = "Idle";
     public const string WalkState = "Walk";
-    public static readonly Vector2 Size = new(160, 240);
+    public static readonly Vector2 Size = new(200, 200);
+
+    /// <summary>The skin art is drawn in layers on one square: head at the top, body in the middle, legs at the foot (units of the 128 square).</summary>
+    private const float Art = 128f;
 
     private PlayerCharacterViewModel? _model;
 
@@ -24,6 +27,9 @@ public sealed class PlayerAvatarView : Component
     public Image? Head { get; private set; }
 
     public Image? Legs { get; private set; }
+
+    /// <summary>Art shown in the avatar's place until it has a body skin (the scene's own picture of the player).</summary>
+    public Image? StandIn { get; set; }
 
     /// <summary>Builds the avatar under <paramref name="parent"/> with its view model on the root.</summary>
     public static PlayerCharacterViewModel Create(Transform parent)
@@ -38,9 +44,9 @@ public sealed class PlayerAvatarView : Component
         var sprite = UiFactory.Create("Sprite", root);
         sprite.Stretch();
         var view = go.AddComponent<PlayerAvatarView>();
-        view.Legs = Part("Legs", sprite, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(90, 80));
-        view.Body = Part("Body", sprite, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(140, 110));
-        view.Head = Part("Head", sprite, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(120, 100));
+        view.Legs = Part("Legs", sprite, new Vector2(0.5f, 0), new Vector2(0, Size.Y * 8 / Art), new Vector2(Size.X * 44 / Art, Size.Y * 30 / Art));
+        view.Body = Layer("Body", sprite);
+        view.Head = Layer("Head", sprite);
 
         var animator = view.Legs.gameObject.AddComponent<SpriteAnimator>();
         animator.target = view.Legs;
@@ -86,6 +92,16 @@ public sealed class PlayerAvatarView : Component
         return image;
     }
 
+    /// <summary>A part drawn over the whole square, as its art is laid out.</summary>
+    private static Image Layer(string name, RectTransform parent)
+    {
+        var image = UiFactory.CreateImage(name, parent, Color4.White);
+        image.raycastTarget = false;
+        image.preserveAspect = true;
+        image.rectTransform.Stretch();
+        return image;
+    }
+
     /// <summary>White legs (tinted by the image colour): 0 standing, 1 and 2 mid-stride.</summary>
     private static Sprite LegsFrame(int frame)
     {
@@ -116,19 +132,28 @@ public sealed class PlayerAvatarView : Component
             return;
         }
 
+        // Until the skins are read there is nothing to dress: the stand-in shows instead of blank parts.
+        var dressed = StandIn is null || _model.BodySkin is not null;
         if (Body is not null)
         {
             Body.sprite = _model.BodySkin;
+            Body.color = dressed ? Color4.White : Color4.Transparent;
         }
 
         if (Head is not null)
         {
             Head.sprite = _model.HeadSkin;
+            Head.color = dressed ? Color4.White : Color4.Transparent;
         }
 
         if (Legs is not null)
         {
-            Legs.color = _model.LegsColour;
+            Legs.color = dressed ? _model.LegsColour : Color4.Transparent;
+        }
+
+        if (StandIn is not null)
+        {
+            StandIn.color = dressed ? Color4.Transparent : Color4.White;
         }
     }
 }

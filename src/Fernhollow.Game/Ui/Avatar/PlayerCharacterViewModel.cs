@@ -14,7 +14,7 @@ namespace Fernhollow.Game.Ui.Avatar;
 /// from the worn skins, turned to face the way it walks (front when walking down, mirrored when
 /// walking right) and animated while moving. The last one created is <see cref="Instance"/>.
 /// </summary>
-public sealed class PlayerCharacterViewModel : ImpliedContextViewModel
+public sealed class PlayerCharacterViewModel : ImpliedContextViewModel, IPlayerCharacterViewModel
 {
     public const string DefaultBody = "DEFAULT_BODY";
     public const string DefaultHead = "DEFAULT_HEAD";
@@ -60,7 +60,9 @@ public sealed class PlayerCharacterViewModel : ImpliedContextViewModel
 
     private bool FacesFront => _directionQuadrant is 1 or 2;
 
-    public static void ResetForTests() => Instance = null;
+    static PlayerCharacterViewModel() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => Instance = null;
 
     /// <summary>Any record refreshes from the skin tags (which are what the record would carry).</summary>
     public override void SetData(object? data) => Refresh();
@@ -131,12 +133,19 @@ public sealed class PlayerCharacterViewModel : ImpliedContextViewModel
     {
         base.Awake();
         Instance = this;
+        Managers.PlayerCharacterViewModel = this;
     }
 
     protected override void Start()
     {
         _onSystemsInitialized = Refresh;
         LifeControllerEvents.OnSystemsInitialized += _onSystemsInitialized;
+
+        // An avatar that first runs after the start-up (its marker shown later) has missed the notification.
+        if (Managers.LifeManager is { Initiated: true })
+        {
+            Refresh();
+        }
     }
 
     protected override void OnDestroy()
@@ -151,6 +160,7 @@ public sealed class PlayerCharacterViewModel : ImpliedContextViewModel
             Instance = null;
         }
 
+        Managers.Unregister<IPlayerCharacterViewModel>(this);
         base.OnDestroy();
     }
 

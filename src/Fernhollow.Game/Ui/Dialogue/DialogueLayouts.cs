@@ -18,6 +18,7 @@ public static class DialogueLayouts
 {
     public const int OptionSlots = 4;
     public const string NameFieldName = "NameInput";
+    public const string NameFeedbackName = "NameFeedback";
     public const string SkipButtonName = "SkipText";
 
     // Speech panel, measured down from the canvas's top edge.
@@ -25,9 +26,13 @@ public static class DialogueLayouts
     public const float PanelHeight = 1120;
     public const float PanelInset = 50;
     public const float OptionTop = 600;
+    public const float NameInputOptionTop = 680;
     public const float OptionPitch = 150;
     public const float OptionHeight = 130;
     public const float PortraitSize = 560;
+
+    /// <summary>Wide enough for the longest quest titles on one line at heading size.</summary>
+    public const float NamePlateWidth = 900;
 
     /// <summary>Every dialogue kind with its UI id and look, in the order the templates are listed.</summary>
     public static IReadOnlyList<DialogueKind> Kinds { get; } =
@@ -89,7 +94,7 @@ public static class DialogueLayouts
         var panel = UiTheme.Panel(rt, PanelStyle.Parchment, "SpeechPanel");
         panel.rectTransform.TopBand(PanelTop, PanelHeight, PanelInset, PanelInset);
         var plate = UiTheme.Panel(panel.transform, PanelStyle.Forest, "NamePlate");
-        plate.rectTransform.Place(new Vector2(0, 1), new Vector2(50, -40), new Vector2(620, 120), new Vector2(0, 1));
+        plate.rectTransform.Place(new Vector2(0, 1), new Vector2(50, -40), new Vector2(NamePlateWidth, 120), new Vector2(0, 1));
         var title = UiTheme.Label(plate.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "Title");
         title.bold = true;
         title.rectTransform.Stretch(20, 6, 20, 6);
@@ -98,12 +103,17 @@ public static class DialogueLayouts
         Body(view, panel.rectTransform, 190, nameInput ? 230f : 380f);
         if (nameInput)
         {
+            // The field takes every length the name check accepts; the line under it says why a name was refused.
             var field = UiTheme.InputField(panel.transform, "Your name", NameFieldName);
-            field.characterLimit = 12;
+            field.characterLimit = Menus.PlayerNameDisplay.NameLengthMAX - 1;
             field.rectTransform.TopBand(440, 130, 120, 120);
+            var feedback = UiTheme.Label(panel.transform, string.Empty, FontSizes.Small, Palette.Berry, TextAnchor.MiddleCenter, NameFeedbackName);
+            feedback.wrap = true;
+            feedback.raycastTarget = false;
+            feedback.rectTransform.TopBand(580, 90, 120, 120);
         }
 
-        Options(view, panel.rectTransform, OptionTop, 3);
+        Options(view, panel.rectTransform, nameInput ? NameInputOptionTop : OptionTop, 3);
         return view;
     }
 

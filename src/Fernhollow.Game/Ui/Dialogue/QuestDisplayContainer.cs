@@ -110,7 +110,7 @@ public class QuestDisplayContainer : ImpliedContextViewModel, IDialogueScreen
             // would stop its typewriter.
             if (displaying)
             {
-                QuestDisplay.instance?.HideAllExcept(UIID);
+                Managers.QuestDisplay?.HideAllExcept(UIID);
             }
 
             ViewObject.SetActive(true);
@@ -387,10 +387,15 @@ public class QuestDisplayContainer : ImpliedContextViewModel, IDialogueScreen
         TagDB.CheckUgrentTag();
     }
 
-    /// <summary>The waiting priority command completed: it leaves the option, and the option applies.</summary>
-    public void CompletePriorityEvent()
+    /// <summary>
+    /// The priority command <paramref name="word"/> completed: when the option waits for that word, the
+    /// command leaves the option and the option applies. Another word's completion (a payment made
+    /// elsewhere while a purchase waits) leaves the waiting option alone.
+    /// </summary>
+    public void CompletePriorityEvent(string word)
     {
-        if (PriorityEvent is not { } priority || CurrentOption is not { } option)
+        if (PriorityEvent is not { } priority || CurrentOption is not { } option ||
+            !string.Equals(priority.EventType, word, StringComparison.Ordinal))
         {
             return;
         }
@@ -403,7 +408,7 @@ public class QuestDisplayContainer : ImpliedContextViewModel, IDialogueScreen
     /// <summary>For further layout buttons: runs a command string, then the urgent check.</summary>
     public void SendDirectSystemMessage(string? command)
     {
-        if (MessageHub.Instance is { } hub)
+        if (Managers.MessageHub is { } hub)
         {
             hub.SendDirectSystemMessage(command);
         }

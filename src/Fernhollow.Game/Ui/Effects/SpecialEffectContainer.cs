@@ -1,5 +1,6 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Ui.Animation;
+using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui.Sound;
 
 namespace Fernhollow.Game.Ui.Effects;
@@ -27,7 +28,7 @@ public sealed class SpecialEffectContainer : Component
         }
 
         Effect.SetActive(false);
-        var parent = target ?? SpecialEffectManager.instance?.transform;
+        var parent = target ?? (Managers.SpecialEffectManager as Component)?.transform;
         var copy = Instantiate(Effect, parent);
         copy.SetActive(true);
         try
@@ -46,7 +47,7 @@ public sealed class SpecialEffectContainer : Component
     {
         if (!string.IsNullOrWhiteSpace(SoundEffectID))
         {
-            BGMDB.instance.PlaySFX(SoundEffectID, 1f, 1f);
+            (Managers.BGMDB ?? BGMDB.instance).PlaySFX(SoundEffectID, 1f, 1f);
         }
     }
 

@@ -25,7 +25,9 @@ public sealed class SpecialEffectManager : Component, ISpecialEffectManager
     public IReadOnlyList<float> _SpawnIntervals { get; } =
         [0.06f, 0.09f, 0.15f, 0.21f, 0.27f, 0.33f, 0.39f, 0.45f, 0.51f, 0.57f, 0.63f, 0.69f, 0.75f, 0.81f, 0.87f];
 
-    public static void ResetForTests() => instance = null;
+    static SpecialEffectManager() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     /// <summary>The first container whose trimmed, upper-cased name equals the name given.</summary>
     public SpecialEffectContainer? GetSpecialEffect(string? name)

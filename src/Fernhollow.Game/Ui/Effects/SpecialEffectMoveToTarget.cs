@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fernhollow.Engine;
+using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Ui.Effects;
 
@@ -69,7 +70,7 @@ public sealed class SpecialEffectMoveToTarget : Component
             transform.position = target!.transform.position + offset;
         }
 
-        SpecialEffectManager.instance?.SpecialEffectComplete.Invoke(id ?? string.Empty);
+        (Managers.SpecialEffectManager as SpecialEffectManager)?.SpecialEffectComplete.Invoke(id ?? string.Empty);
         Destroy(gameObject);
     }
 }

@@ -82,7 +82,7 @@ public sealed class LoadingScreenViewModel : ImpliedContextViewModel
             yield return null;
         }
 
-        var stateName = GameStateMachine.instance?.CurrentStateType.ToString() ?? string.Empty;
+        var stateName = Managers.GameStateMachine?.CurrentStateType.ToString() ?? string.Empty;
         FirebaseBridge.Instance.LogEvent(AnalyticsEvents.SceneLoaded, new Parameter(AnalyticsParameters.StateName, stateName));
 
         var onComplete = _onComplete;

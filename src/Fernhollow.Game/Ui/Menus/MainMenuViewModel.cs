@@ -39,6 +39,11 @@ public sealed class MainMenuViewModel : Component
     public const string UnreadableMessage =
         "Your saved game could not be read, so it cannot be continued. The file has been kept aside and nothing was written over it.\r\n \r\nYou can start a new game.";
 
+    public const string NewGameOverSaveTitle = "<sprite name=\"Icon_Warning\"> Start a New Game?";
+    public const string NewGameOverSaveMessage =
+        "A new game replaces your saved life: its coins, savings, items, home, neighbours' friendship and every month you have played are lost for good.";
+    public const string NewGameOverSaveSecondaryMessage = "Choose No to keep your saved game.";
+
     /// <summary>The tag of the app version that last started the save held in memory.</summary>
     private const string VersionNumberTag = "VERSIONNUMBER";
 
@@ -66,10 +71,33 @@ public sealed class MainMenuViewModel : Component
     /// <summary>The app version the menu compares with (the engine's by default).</summary>
     internal static Func<string> AppVersion { get; set; } = static () => Application.version;
 
-    public static void ResetForTests() => AppVersion = static () => Application.version;
+    static MainMenuViewModel() => StaticState.Register(ResetForTests);
 
-    /// <summary>New game: the intro cutscene.</summary>
+    internal static void ResetForTests() => AppVersion = static () => Application.version;
+
+    /// <summary>
+    /// New game: the intro cutscene. Over an existing save the player is asked first (yes/no), since the
+    /// new life replaces it; "No" keeps the save and the menu.
+    /// </summary>
     public void NewGame()
+    {
+        if (!FirstTimePlayer && SaveLoadManager.HasSaveGame() && Service<UIManager>.Get() is { } screens && IsAlive(screens))
+        {
+            screens.ShowUI<GenericPopupViewModel>(new GenericPopupViewModel.Data
+            {
+                Title = NewGameOverSaveTitle,
+                Message = NewGameOverSaveMessage,
+                SecondaryMessage = NewGameOverSaveSecondaryMessage,
+                YesNoVariant = true,
+                OnConfirm = StartNewGame,
+            });
+            return;
+        }
+
+        StartNewGame();
+    }
+
+    private static void StartNewGame()
     {
         Managers.GameStateMachine?.ChangeState(StateType.IntroCutscene);
         FirebaseBridge.Instance.LogEvent(AnalyticsEvents.NewGame, new Parameter(AnalyticsParameters.OverrideGame, AnalyticsParameters.OverrideGameValue));

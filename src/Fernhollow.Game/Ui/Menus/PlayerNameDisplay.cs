@@ -46,7 +46,9 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
     /// <summary>The tag that receives the name.</summary>
     public string TagName { get; set; } = "PlayerName";
 
-    public static void ResetForTests()
+    static PlayerNameDisplay() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests()
     {
         AvoidPattern = [];
         instance = null;
@@ -54,6 +56,8 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
 
     /// <summary>The life start-up's step: loads the filter.</summary>
     public static void Initiation() => SerializeLoad();
+
+    void IPlayerNameDisplay.Initiation() => Initiation();
 
     /// <summary>True when the copy gave the list, false when it came from the CSV folder.</summary>
     public static bool SerializeLoad() => Table.SerializeLoad();
@@ -125,7 +129,7 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
         }
 
         TagDB.AddTag(TagName, input, true);
-        Managers.QuestDisplay?.CompletePriorityEvent();
+        Managers.QuestDisplay?.CompletePriorityEvent(QuestDisplay.CheckNameInputWord);
         return true;
     }
 
@@ -176,10 +180,32 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
 
     private void SetFeedback(string? text)
     {
-        if (InputFeedBack is not null)
+        if (FeedbackLabel() is { } label)
         {
-            InputFeedBack.text = text ?? string.Empty;
+            label.text = text ?? string.Empty;
         }
+    }
+
+    // As the field: the label set by the scene, else the one under the field of the naming dialogue on screen.
+    private Text? FeedbackLabel()
+    {
+        if (InputFeedBack is { } set && IsAlive(set))
+        {
+            return set;
+        }
+
+        foreach (var dialogue in FindObjectsOfType<PlayerNameInputViewModel>())
+        {
+            foreach (var label in dialogue.gameObject.GetComponentsInChildren<Text>())
+            {
+                if (label.gameObject.name == DialogueLayouts.NameFeedbackName)
+                {
+                    return label;
+                }
+            }
+        }
+
+        return null;
     }
 
     [GeneratedRegex(@"^[a-zA-Z0-9\s\t]*$", RegexOptions.CultureInvariant)]

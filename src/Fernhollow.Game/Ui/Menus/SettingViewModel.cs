@@ -22,7 +22,9 @@ public sealed class SettingViewModel : Component, IVolumeSliders
     /// <summary>The panel the open and close buttons show and hide.</summary>
     public UIView? Panel { get; set; }
 
-    public static void ResetForTests() => instance = null;
+    static SettingViewModel() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     /// <summary>Close: the volumes changed meanwhile are in the tags and are written with the immediate save.</summary>
     public void CloseUI()

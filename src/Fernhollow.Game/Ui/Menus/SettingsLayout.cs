@@ -18,7 +18,8 @@ public static class SettingsLayout
         var canvas = UiFactory.CreateCanvas(CanvasName, sortingOrder);
         var root = canvas.transform;
         var open = UiTheme.Button(root, "Settings", ButtonStyle.Light, "SettingsButton");
-        open.rectTransform.Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(340, 130));
+        // Under the HUD's two bands at the right, so it covers none of their cells.
+        open.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -470), new Vector2(340, 130));
 
         var popup = UiTheme.Popup(root, "Settings", new Vector2(1200, 1500), name: "SettingsPanel");
         var body = popup.Body;

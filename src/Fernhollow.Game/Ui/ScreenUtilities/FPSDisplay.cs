@@ -29,7 +29,9 @@ public sealed class FPSDisplay : Component
 
     public float currentFPS { get; private set; }
 
-    public static void ResetForTests() => instance = null;
+    static FPSDisplay() => StaticState.Register(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 
     /// <summary>The meter's text size on a screen <paramref name="screenHeight"/> pixels high.</summary>
     public static int FontSizeFor(int screenHeight) => screenHeight * 2 / 100;

@@ -10,9 +10,6 @@ namespace Fernhollow.Game.Ui.ScreenUtilities;
 /// </summary>
 public sealed class URLManager : Component, IURLManager
 {
-    /// <summary>A scene-free opener for the command slot (the life scene may carry none).</summary>
-    public static IURLManager Shared { get; } = new SharedOpener();
-
     public string? TargetURL { get; set; }
 
     /// <summary>Opens the given address; the empty text opens nothing.</summary>
@@ -38,9 +35,4 @@ public sealed class URLManager : Component, IURLManager
     }
 
     protected override void OnDestroy() => Managers.Unregister<IURLManager>(this);
-
-    private sealed class SharedOpener : IURLManager
-    {
-        public void OpenURL(string? url) => URLManager.OpenURL(url);
-    }
 }

@@ -89,13 +89,13 @@ public sealed partial class BGMDB
     {
         if (!BGMDatabase.TryGetValue(id, out var path))
         {
-            Log.Error("LoadSound Error, Sound ID not found: " + id);
+            SoundIdReport.ReportOnce(id, "LoadSound Error, Sound ID not found: " + id);
             return null;
         }
 
         if (string.IsNullOrWhiteSpace(path))
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "Empty Sound path entry for soundId {0}", id));
+            SoundIdReport.ReportOnce(id, string.Format(CultureInfo.InvariantCulture, "Empty Sound path entry for soundId {0}", id));
             return null;
         }
 
@@ -105,7 +105,7 @@ public sealed partial class BGMDB
         }
         catch (Exception e)
         {
-            Log.Error("Error loading Sound: " + id + " at location: " + path + ", " + e.Message);
+            SoundIdReport.ReportOnce(id, "Error loading Sound: " + id + " at location: " + path + ", " + e.Message);
             return null;
         }
     }

@@ -73,8 +73,10 @@ public sealed partial class BGMDB : Component, IBGMDB
 
     public Slider? SFXSlider { get; private set; }
 
+    static BGMDB() => StaticState.Register(ResetForTests);
+
     /// <summary>Back to class start: no player, volumes 1, empty table, not initialised.</summary>
-    public static void ResetForTests()
+    internal static void ResetForTests()
     {
         _instance = null;
         BGMVolume = 1f;
@@ -87,6 +89,14 @@ public sealed partial class BGMDB : Component, IBGMDB
     // ---- volumes -------------------------------------------------------------------------------
 
     /// <summary>Takes the settings sliders, reads both volume tags (0.4 and 0.7 when missing), shows and applies them, and writes the tags.</summary>
+    void IBGMDB.Initiation()
+    {
+        if (!HasInitialized)
+        {
+            Initiation();
+        }
+    }
+
     public void CheckVolume()
     {
         var sliders = FindObjectOfType<IVolumeSliders>(includeInactive: true);
@@ -153,10 +163,15 @@ public sealed partial class BGMDB : Component, IBGMDB
             return null;
         }
 
+        var reported = SoundIdReport.WasReported(key);
         var clip = GetClip(key);
         if (clip is null)
         {
-            DisplayAllSound();
+            if (!reported)
+            {
+                DisplayAllSound();
+            }
+
             return null;
         }
 
@@ -183,10 +198,15 @@ public sealed partial class BGMDB : Component, IBGMDB
     public void PlaySFX(string? id, float volume, float pitch)
     {
         var key = OrrinExtension.TrimStringCaseUPPER(id);
+        var reported = SoundIdReport.WasReported(key);
         var clip = GetClip(key);
         if (clip is null)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "Audio clip is null, check entry for <b>{0}</b> in csv, matches audio name", key));
+            if (!reported)
+            {
+                Log.ContentError(string.Format(CultureInfo.InvariantCulture, "Audio clip is null, check entry for <b>{0}</b> in csv, matches audio name", key));
+            }
+
             return;
         }
 

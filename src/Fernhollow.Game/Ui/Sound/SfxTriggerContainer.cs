@@ -19,6 +19,6 @@ public sealed class SfxTriggerContainer : Component
             Log.Info(string.Format(CultureInfo.InvariantCulture, "SfxTriggerContainer, {0}, volume: {1}", _audioId, _volume));
         }
 
-        BGMDB.instance.PlaySFX(_audioId, _volume, 1f);
+        (Managers.BGMDB ?? BGMDB.instance).PlaySFX(_audioId, _volume, 1f);
     }
 }

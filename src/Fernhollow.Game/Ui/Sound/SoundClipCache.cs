@@ -38,7 +38,9 @@ public static class SoundClipCache
         return clip;
     }
 
-    public static void Reset()
+    static SoundClipCache() => StaticState.Register(Reset);
+
+    internal static void Reset()
     {
         Clips.Clear();
         _device = null;

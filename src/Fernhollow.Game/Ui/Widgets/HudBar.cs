@@ -60,7 +60,7 @@ public sealed class HudBar : Component
                 case "Money": bar.MoneyText = text; Burst(text, TagDB.MoneyTagName, "COIN"); break;
                 case "Acorns": bar.AcornText = text; Burst(text, TagDB.AcornTagName, "ACORN"); break;
                 case "Gems": bar.GemText = text; Burst(text, TagDB.GemTagName, "GEM"); break;
-                case "Energy": bar.EnergyText = text; break;
+                case "Energy": bar.EnergyText = text; OpensRefill(text); break;
                 default:
                     bar.MonthText = text;
                     text.fontSize = FontSizes.Tiny;
@@ -102,6 +102,20 @@ public sealed class HudBar : Component
         }
 
         return text;
+    }
+
+    /// <summary>A tap on the energy cell opens the refill popup.</summary>
+    private static void OpensRefill(Text cell)
+    {
+        if (cell.transform.parent?.GetComponent<Image>() is not { } panel)
+        {
+            return;
+        }
+
+        panel.raycastTarget = true;
+        var button = panel.gameObject.AddComponent<Button>();
+        button.targetGraphic = panel;
+        button.onClick.AddListener(static () => Managers.EnergyManager?.OpenEnergyRestoreUI());
     }
 
     private static void Burst(Text cell, string tag, string effect)

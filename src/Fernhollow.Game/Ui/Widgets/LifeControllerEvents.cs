@@ -1,3 +1,4 @@
+using Fernhollow.Engine;
 namespace Fernhollow.Game.Ui.Widgets;
 
 /// <summary>
@@ -17,7 +18,9 @@ public static class LifeControllerEvents
 
     public static void RaiseSystemsInitialized() => OnSystemsInitialized?.Invoke();
 
-    public static void Reset()
+    static LifeControllerEvents() => StaticState.Register(Reset);
+
+    internal static void Reset()
     {
         OnTimeUpdated = null;
         OnSystemsInitialized = null;

@@ -40,7 +40,7 @@ public sealed class TagSpecialEffect : Component
 
     public void ShowSpecialEffect()
     {
-        var manager = SpecialEffectManager.instance;
+        var manager = Managers.SpecialEffectManager as SpecialEffectManager;
         if (Managers.LifeManager is not { Initiated: true } || !IsAlive(manager) || !Initiated)
         {
             return;

@@ -20,8 +20,6 @@ public abstract class CarrotTest : HubTest, IDisposable
 
     protected CarrotTest()
     {
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
         OrrinExtension.Random = new Random(7);
         Host = new HeadlessHost();
         GameTemplate = ShiftScreenCatalogue.Template<CarrotHarvestingMinigameViewModel>();
@@ -50,9 +48,6 @@ public abstract class CarrotTest : HubTest, IDisposable
     public new void Dispose()
     {
         Host.Dispose();
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
-        OrrinExtension.ResetForTests();
         base.Dispose();
         GC.SuppressFinalize(this);
     }

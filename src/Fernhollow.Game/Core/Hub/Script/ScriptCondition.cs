@@ -19,6 +19,9 @@ public abstract record ScriptCondition
     /// <summary>The month (<see cref="ScriptContext.CurrentMonth"/>) is below the given one.</summary>
     public static ScriptCondition MonthBelow(int month) => new MonthBelowCondition(month);
 
+    /// <summary>The life was started from its save (a restart), not begun new.</summary>
+    public static ScriptCondition ResumedSavedLife { get; } = new ResumedSavedLifeCondition();
+
     public static ScriptCondition AllOf(params ScriptCondition[] conditions) => new AllOfCondition(conditions);
 
     public ScriptCondition Not() => new NotCondition(this);
@@ -43,6 +46,11 @@ public sealed record ButtonEnabledCondition(string Button) : ScriptCondition
 public sealed record MonthBelowCondition(int Month) : ScriptCondition
 {
     public override bool Holds(ScriptContext context) => ScriptContext.CurrentMonth < Month;
+}
+
+public sealed record ResumedSavedLifeCondition : ScriptCondition
+{
+    public override bool Holds(ScriptContext context) => Managers.LifeManager?.ResumedSavedLife == true;
 }
 
 /// <summary>Every condition holds, tested in order until one fails.</summary>

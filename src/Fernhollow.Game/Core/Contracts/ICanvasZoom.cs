@@ -1,0 +1,8 @@
+namespace Fernhollow.Game.Core;
+
+/// <summary>The zoom of the town map's canvas.</summary>
+public interface ICanvasZoom
+{
+    /// <summary>One smoothing step toward the zoom, clamped to the canvas's range.</summary>
+    void SetZoom(float zoom);
+}
