@@ -37,6 +37,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private readonly IFrameClock _clock;
 
     private EngineRuntime? _runtime;
+    private BackBufferCapture? _capture;
     private IAudioDevice? _audio;
     private DrawListRenderer? _renderer;
     private int _reportedWidth;
@@ -99,6 +100,8 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         _reportedWidth = width;
         _reportedHeight = height;
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
+        _capture = new BackBufferCapture(GraphicsDevice);
+        _runtime.ScreenCapture = _capture;
         _audio = MonoGameAudioDevice.CreateOrSilent(_clock);
         AudioDevice.Current = _audio;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
@@ -148,6 +151,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         }
 
         _renderer.Draw(_runtime.DrawList);
+        _capture?.WritePending();
         if (_options.Frames is { } frames && _framesRun >= frames)
         {
             _finished = true;

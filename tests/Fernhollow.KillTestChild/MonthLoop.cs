@@ -27,17 +27,10 @@ internal static class MonthLoop
         using var host = new HeadlessHost(dataDirectory: folder);
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
         SaveLoadManager.Install();
-        var newGame = !SaveLoadManager.HasSaveGame();
         AddPayEvent();
         var saves = CountSaves(killAtSave, stepInSave);
 
-        LifeLinks.PlayerNameDisplayInitiation = PlayerNameDisplay.Initiation;
-        LifeLinks.FindLifeState = () =>
-        {
-            var state = new LifeState();
-            state.KeepStateData(new LifeState.Data { NewGame = newGame });
-            return state;
-        };
+        // Without a state record the life loads the save when there is one, else starts a new game.
         SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
         SceneManager.LoadScene(LifeScene.Name);
         host.Step();

@@ -25,6 +25,7 @@ public static class SoundBank
         ("shop_loop", CalmLoop(
             [[41, 48, 57], [43, 50, 59], [40, 47, 55], [45, 52, 60]],
             [[69, 72, 77, 72], [71, 74, 79, 74], [67, 71, 76, 71], [69, 72, 76, 81]])),
+        .. WorkSounds.Create(),
         ("pop2", new Synth(SampleRate, 0.14).Sweep(0, 0.14, 900, 380, 0.5f, decay: 0.05).Samples),
         ("pickup1", new Synth(SampleRate, 0.3)
             .Tone(0, 0.07, Note(88), 0.4f, Wave.Triangle, decay: 0.06)

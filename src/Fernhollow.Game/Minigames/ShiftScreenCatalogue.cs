@@ -6,7 +6,7 @@ namespace Fernhollow.Game.Minigames;
 
 /// <summary>
 /// The shift's screen templates for the screen list: the session's screens and one minigame
-/// screen per id (the stand-in while a minigame is not built yet).
+/// screen per id.
 /// </summary>
 public static class ShiftScreenCatalogue
 {
@@ -20,9 +20,9 @@ public static class ShiftScreenCatalogue
         Template<LongMinigameStartFinishViewModel>(),
         Template<IceCreamMinigameViewModel>(),
         Template<MineCartMinigameViewModel>(),
-        Template<BreadBakeStandIn>(),
+        Template<BreadBakeMinigameViewModel>(),
         Template<CoffeeFillMinigameViewModel>(),
-        Template<ApprovalStandIn>(),
+        Template<ApprovalMinigameViewModel>(),
     ];
 
     /// <summary>The overview, top bar, round feedback, results and level-up popup.</summary>

@@ -22,9 +22,11 @@ namespace Fernhollow.Game.Scenes;
 /// drags the cone with a held mouse button under the falling scoops and holds with the tower
 /// growing; "play-minecart" switches lanes by mouse swipes and the arrow keys in turn and holds
 /// with the cart in a side lane ("play-icecream-round" and "play-minecart-round" play the whole
-/// round the same way and hold on the shift's results); "play-coffee" pours the first order by holding the buttons with
-/// the mouse and holds mid-pour; "play-coffee-judged" serves a perfect first drink, pumps syrup
-/// into the second by dragging the pump, serves it and holds on its judged result.
+/// round the same way and hold on the shift's results); "play-coffee" pours the first order by
+/// holding the buttons with the mouse and holds mid-pour; "play-coffee-judged" serves a perfect
+/// first drink, pumps syrup into the second by dragging the pump, serves it and holds on its
+/// judged result; "play-bread" and "play-approval" press the shift's Play button by mouse, let a seeded bot play
+/// the first round by mouse and hold the clock in the middle of the second.
 /// </summary>
 public static class ShiftDemoScene
 {
@@ -41,14 +43,16 @@ public static class ShiftDemoScene
     public const string PlayCoffeeJudged = "play-coffee-judged";
     public const float CoffeeHoldHeight = 260;
     public const float ResultsCountSeconds = 3;
+    public const int IceCreamCatchesBeforeHold = 4;
+    public const int MinecartCoinsBeforeHold = 3;
+    public const string PlayBread = "play-bread";
+    public const string PlayApproval = "play-approval";
+    public const int CarrotSeed = 11;
+    public const int CarrotPicksBeforeHold = 2;
 
     private static float? _resultsSince;
 
     static ShiftDemoScene() => StaticState.Register(() => _resultsSince = null);
-    public const int IceCreamCatchesBeforeHold = 4;
-    public const int MinecartCoinsBeforeHold = 3;
-    public const int CarrotSeed = 11;
-    public const int CarrotPicksBeforeHold = 2;
 
     /// <summary>Registers the scene and loads it when the flag is among the arguments.</summary>
     public static bool InstallIfRequested(string[] args)
@@ -61,7 +65,8 @@ public static class ShiftDemoScene
         }
 
         var stage = at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal) ? args[at + 1] : "play";
-        if (stage is PlayCarrot or PlayIceCream or PlayMinecart or PlayIceCreamRound or PlayMinecartRound or PlayCoffee or PlayCoffeeJudged && EngineRuntime.Current is { } runtime)
+        if (stage is PlayCarrot or PlayBread or PlayApproval or PlayIceCream or PlayMinecart or PlayIceCreamRound or PlayMinecartRound or PlayCoffee or PlayCoffeeJudged
+            && EngineRuntime.Current is { } runtime)
         {
             // Registered before any canvas, so its clicks land ahead of the event system's pass.
             ScriptedMouse.Install(runtime);
@@ -134,6 +139,12 @@ public static class ShiftDemoScene
                     break;
                 case PlayCoffee or PlayCoffeeJudged:
                     gameObject.AddComponent<CoffeePlayer>().Judged = Stage == PlayCoffeeJudged;
+                    break;
+                case PlayBread:
+                    gameObject.AddComponent<WorkPlayer>().Id = MinigameIds.BreadBake;
+                    break;
+                case PlayApproval:
+                    gameObject.AddComponent<WorkPlayer>().Id = MinigameIds.Approval;
                     break;
                 default:
                     session.StartSession(MinigameIds.Coffee);
@@ -488,6 +499,129 @@ public static class ShiftDemoScene
 
         private Vector2 At(string path) =>
             game.transform.Find(path) is { } t ? UiCoordinates.WorldToScreen(t.position) : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Plays a bread or approval shift through <see cref="ScriptedMouse"/>: the overview's Play
+    /// button, then a bot's presses on the game's button; holds the clock mid-way through round 2.
+    /// </summary>
+    private sealed class WorkPlayer : Component
+    {
+        public const float OverviewSettleSeconds = 0.6f;
+
+        private float _overviewSince = -1;
+        private bool _playClicked;
+        private int _reported;
+        private Component? _bot;
+        private MinigameViewModel? _botGame;
+
+        public string Id { get; set; } = MinigameIds.BreadBake;
+
+        private string Name => Id == MinigameIds.BreadBake ? "Bread" : "Approval";
+
+        protected override void Start()
+        {
+            OrrinExtension.Random = new Random(CarrotSeed);
+            Service<MinigameSessionManager>.Get()?.StartSession(Id);
+        }
+
+        protected override void Update()
+        {
+            if (ScriptedMouse.Current is not { } mouse || Service<MinigameSessionManager>.Get() is not { } session)
+            {
+                return;
+            }
+
+            if (!_playClicked)
+            {
+                ClickPlay(mouse);
+                return;
+            }
+
+            for (; _reported < session.CurrentResults.Count; _reported++)
+            {
+                var r = session.CurrentResults[_reported];
+                Log.Info($"{Name} demo: round {_reported + 1} passed={r.Passed} perfect={r.Perfect}");
+            }
+
+            var game = ShiftScreenViewModel.OpenScreens<MinigameViewModel>().FirstOrDefault(g => g is IMinigame { Id: var id } && id == Id);
+            if (game is null)
+            {
+                return;
+            }
+
+            if (!ReferenceEquals(game, _botGame))
+            {
+                _botGame = game;
+                _bot = game switch
+                {
+                    BreadBakeMinigameViewModel bread => BreadBakeBot.Attach(bread, b => Click(mouse, "the oven", b.OvenButton)),
+                    ApprovalMinigameViewModel approval => ApprovalBot.Attach(approval, a => Click(mouse, null, a.HurryButton)),
+                    _ => null,
+                };
+            }
+
+            var midRound = session.CurrentResults.Count == 1 && game switch
+            {
+                BreadBakeMinigameViewModel bread => bread.Baking && bread.Boundaries.Count > 3 && bread.BakeProgress > bread.Boundaries[2].Fraction + 0.05f,
+                ApprovalMinigameViewModel approval => approval.ApprovalProgress > 0.55f,
+                _ => false,
+            };
+            if (midRound && !mouse.Busy)
+            {
+                Time.timeScale = 0;
+                if (_bot is not null)
+                {
+                    _bot.enabled = false;
+                }
+
+                enabled = false;
+                Log.Info($"{Name} demo: holding mid-round 2");
+            }
+        }
+
+        private static bool Click(ScriptedMouse mouse, string? what, Button? button)
+        {
+            if (button is null || !mouse.Click(Centre(button.rectTransform)))
+            {
+                return false;
+            }
+
+            if (what is not null)
+            {
+                Log.Info("Work demo: click " + what);
+            }
+
+            return true;
+        }
+
+        private static Vector2 Centre(RectTransform rect)
+        {
+            var corners = new Vector3[4];
+            rect.GetWorldCorners(corners);
+            return UiCoordinates.WorldToScreen((corners[0] + corners[2]) / 2);
+        }
+
+        private void ClickPlay(ScriptedMouse mouse)
+        {
+            var overview = ShiftScreenViewModel.OpenScreens<MinigameOverviewViewModel>().FirstOrDefault();
+            var play = overview?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "PlayButton");
+            if (play is null)
+            {
+                return;
+            }
+
+            if (_overviewSince < 0)
+            {
+                _overviewSince = Time.unscaledTime;
+            }
+
+            if (Time.unscaledTime - _overviewSince >= OverviewSettleSeconds && mouse.Click(Centre(play.rectTransform)))
+            {
+                _playClicked = true;
+                Log.Info(Name + " demo: click Play");
+            }
+        }
     }
 
     /// <summary>

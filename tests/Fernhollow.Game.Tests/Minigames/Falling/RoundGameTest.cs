@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
@@ -21,9 +20,6 @@ public abstract class RoundGameTest<T> : HubTest, IDisposable
 
     protected RoundGameTest()
     {
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
-        PhysicsLayers.Reset();
         OrrinExtension.Random = new Random(7);
         Host = new HeadlessHost();
         GameTemplate = ShiftScreenCatalogue.Template<T>();
@@ -52,10 +48,6 @@ public abstract class RoundGameTest<T> : HubTest, IDisposable
     public new void Dispose()
     {
         Host.Dispose();
-        Service.ResetAllForTests();
-        ShiftScreenViewModel.ResetForTests();
-        OrrinExtension.ResetForTests();
-        PhysicsLayers.Reset();
         base.Dispose();
         GC.SuppressFinalize(this);
     }
