@@ -18,15 +18,15 @@ namespace Fernhollow.Game.Scenes;
 /// perfect round) or "results" (the results of a shift, count-up finished); "play" (the default)
 /// starts a coffee shift to play by hand; "play-carrot" plays a carrot shift by
 /// mouse (the tutorial closed by a click, then a seeded bot clicking every ripe carrot) and holds
-/// the clock mid-round once a few carrots are picked and another is on the field; "play-icecream"
+/// the clock mid-round once a few carrots are picked and another is on the field; "play-bread"
+/// and "play-approval" press the shift's Play button by mouse, let a seeded bot play the first
+/// round by mouse and hold the clock in the middle of the second; "play-icecream"
 /// drags the cone with a held mouse button under the falling scoops and holds with the tower
 /// growing; "play-minecart" switches lanes by mouse swipes and the arrow keys in turn and holds
 /// with the cart in a side lane ("play-icecream-round" and "play-minecart-round" play the whole
-/// round the same way and hold on the shift's results); "play-coffee" pours the first order by
-/// holding the buttons with the mouse and holds mid-pour; "play-coffee-judged" serves a perfect
-/// first drink, pumps syrup into the second by dragging the pump, serves it and holds on its
-/// judged result; "play-bread" and "play-approval" press the shift's Play button by mouse, let a seeded bot play
-/// the first round by mouse and hold the clock in the middle of the second.
+/// round the same way and hold on the shift's results); "play-coffee" pours the first order by holding the buttons with
+/// the mouse and holds mid-pour; "play-coffee-judged" serves a perfect first drink, pumps syrup
+/// into the second by dragging the pump, serves it and holds on its judged result.
 /// </summary>
 public static class ShiftDemoScene
 {
@@ -35,6 +35,8 @@ public static class ShiftDemoScene
     public const string Flag = "--shift-demo";
     public const string TaskIconPath = MinigameSessionManager.TaskIconPath;
     public const string PlayCarrot = "play-carrot";
+    public const string PlayBread = "play-bread";
+    public const string PlayApproval = "play-approval";
     public const string PlayIceCream = "play-icecream";
     public const string PlayMinecart = "play-minecart";
     public const string PlayIceCreamRound = "play-icecream-round";
@@ -43,16 +45,14 @@ public static class ShiftDemoScene
     public const string PlayCoffeeJudged = "play-coffee-judged";
     public const float CoffeeHoldHeight = 260;
     public const float ResultsCountSeconds = 3;
-    public const int IceCreamCatchesBeforeHold = 4;
-    public const int MinecartCoinsBeforeHold = 3;
-    public const string PlayBread = "play-bread";
-    public const string PlayApproval = "play-approval";
-    public const int CarrotSeed = 11;
-    public const int CarrotPicksBeforeHold = 2;
 
     private static float? _resultsSince;
 
     static ShiftDemoScene() => StaticState.Register(() => _resultsSince = null);
+    public const int IceCreamCatchesBeforeHold = 4;
+    public const int MinecartCoinsBeforeHold = 3;
+    public const int CarrotSeed = 11;
+    public const int CarrotPicksBeforeHold = 2;
 
     /// <summary>Registers the scene and loads it when the flag is among the arguments.</summary>
     public static bool InstallIfRequested(string[] args)
@@ -65,8 +65,7 @@ public static class ShiftDemoScene
         }
 
         var stage = at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal) ? args[at + 1] : "play";
-        if (stage is PlayCarrot or PlayBread or PlayApproval or PlayIceCream or PlayMinecart or PlayIceCreamRound or PlayMinecartRound or PlayCoffee or PlayCoffeeJudged
-            && EngineRuntime.Current is { } runtime)
+        if (stage is PlayCarrot or PlayBread or PlayApproval or PlayIceCream or PlayMinecart or PlayIceCreamRound or PlayMinecartRound or PlayCoffee or PlayCoffeeJudged && EngineRuntime.Current is { } runtime)
         {
             // Registered before any canvas, so its clicks land ahead of the event system's pass.
             ScriptedMouse.Install(runtime);
@@ -98,7 +97,6 @@ public static class ShiftDemoScene
         UIManager.Create(new UIConfig([.. GameScreens.CreateConfig().ViewModels ?? [], .. ShiftScreenCatalogue.CreateTemplates()]), root);
         var session = new GameObject("ShiftSession").AddComponent<MinigameSessionManager>();
         session.TaskIcon = SpriteLoader.Load(TaskIconPath);
-        AdsStandIn.RegisterIfMissing();
         new GameObject("ShiftDemoDriver").AddComponent<Driver>().Stage = stage;
     }
 
@@ -131,6 +129,12 @@ public static class ShiftDemoScene
                 case PlayCarrot:
                     gameObject.AddComponent<CarrotPlayer>();
                     break;
+                case PlayBread:
+                    gameObject.AddComponent<WorkPlayer>().Id = MinigameIds.BreadBake;
+                    break;
+                case PlayApproval:
+                    gameObject.AddComponent<WorkPlayer>().Id = MinigameIds.Approval;
+                    break;
                 case PlayIceCream or PlayIceCreamRound:
                     gameObject.AddComponent<IceCreamPlayer>().WholeRound = Stage == PlayIceCreamRound;
                     break;
@@ -139,12 +143,6 @@ public static class ShiftDemoScene
                     break;
                 case PlayCoffee or PlayCoffeeJudged:
                     gameObject.AddComponent<CoffeePlayer>().Judged = Stage == PlayCoffeeJudged;
-                    break;
-                case PlayBread:
-                    gameObject.AddComponent<WorkPlayer>().Id = MinigameIds.BreadBake;
-                    break;
-                case PlayApproval:
-                    gameObject.AddComponent<WorkPlayer>().Id = MinigameIds.Approval;
                     break;
                 default:
                     session.StartSession(MinigameIds.Coffee);

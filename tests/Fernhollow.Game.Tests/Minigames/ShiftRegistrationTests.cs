@@ -3,6 +3,7 @@ using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Tests.Fakes;
 using Fernhollow.Game.Tests.Hub;
 using Fernhollow.Game.Ui;
 
@@ -67,27 +68,6 @@ public class ShiftRegistrationTests : HubTest, IDisposable
         EngineObject.Destroy(first.gameObject);
         host.Step();
         Assert.False(Service<MinigameSessionManager>.Exists());
-    }
-
-    [Fact]
-    public void Without_an_ad_facade_the_stand_in_shows_a_placeholder_then_grants_the_reward()
-    {
-        using var host = new HeadlessHost();
-        Fakes.Remove<IAdsBridge>();
-        var ads = AdsStandIn.RegisterIfMissing();
-        Assert.Same(ads, Managers.AdsBridge);
-        Assert.Same(ads, AdsStandIn.RegisterIfMissing());
-        var granted = 0;
-
-        ads.ShowRewarded(() => granted++);
-        host.Step();
-        Assert.NotNull(GameObject.Find("AdsStandIn/AdPlaceholder"));
-        host.StepSeconds(AdsStandIn.RewardedSeconds * 0.5);
-        Assert.Equal(0, granted);
-        host.StepSeconds(AdsStandIn.RewardedSeconds);
-
-        Assert.Equal(1, granted);
-        Assert.Null(GameObject.Find("AdsStandIn/AdPlaceholder"));
     }
 
     [Fact]

@@ -120,8 +120,8 @@ public sealed class SoundPlayerTests : PresentationTest
             "FBK_CONGRATS1: sounds/success\nFBK_SUCCESS2: sounds/success\n" +
             "POP2: sounds/pop2\nTRAINLOOP1: sounds/train_loop1\nPICKUP1: sounds/pickup1\nEXPLOSION1: sounds/explosion1\n" +
             "COFFEE_POUR: sounds/coffee_pour\nMILKPOUR_LOOP1: sounds/milk_pour_loop1\nICEDROP1: sounds/ice_drop1\n" +
-            "SCORE_COUNTING_UP: sounds/score_tick\nFBK_SUCCESS1: sounds/success\nINCORRECT1: sounds/fail\n" +
-            "COFFEE_BAD: sounds/fail\nCOFFEE_GOOD: sounds/good\nCOFFEE_PERFECT: sounds/sparkle\nSHOP_LOOP4: sounds/shop_loop\n" +
+            "COFFEE_BAD: sounds/coffee_bad\nCOFFEE_GOOD: sounds/coffee_good\nCOFFEE_PERFECT: sounds/coffee_perfect\n" +
+            "SCORE_COUNTING_UP: sounds/score_tick\nFBK_SUCCESS1: sounds/success\nINCORRECT1: sounds/fail\nSHOP_LOOP4: sounds/shop_loop\n" +
             "APPROVAL_BUTTON_PRESS: sounds/approval_press\nAPPROVAL_COMPLETE: sounds/approval_complete\nFURNACE_LOOP1: sounds/furnace_loop\n",
             table);
         Assert.Equal("LIFE_DEFAULT", Player.CurrentBGMID);

@@ -1,4 +1,5 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
@@ -20,6 +21,8 @@ public abstract class RoundGameTest<T> : HubTest, IDisposable
 
     protected RoundGameTest()
     {
+        ShiftScreenViewModel.ResetForTests();
+        PhysicsLayers.Reset();
         OrrinExtension.Random = new Random(7);
         Host = new HeadlessHost();
         GameTemplate = ShiftScreenCatalogue.Template<T>();
@@ -48,6 +51,9 @@ public abstract class RoundGameTest<T> : HubTest, IDisposable
     public new void Dispose()
     {
         Host.Dispose();
+        ShiftScreenViewModel.ResetForTests();
+        OrrinExtension.ResetForTests();
+        PhysicsLayers.Reset();
         base.Dispose();
         GC.SuppressFinalize(this);
     }
