@@ -347,6 +347,40 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_offer_end_is_taken_as_a_first_view()
+    {
+        var world = World();
+        TagDB.AddTag("SKUOfferExpireflash_lantern", "soon");
+        Shop.OpenShop();
+        world.Host.Step(2);
+
+        Assert.True(Shop.PelvoIAPSingleDisplayContainerList.ContainsKey("flash_lantern"));
+        Assert.Equal("2026-03-04 09:00:00", TagDB.GetTag("SKUOfferExpireflash_lantern", string.Empty));
+    }
+
+    [Fact]
+    public void A_countdown_whose_finish_starts_it_again_keeps_counting()
+    {
+        var world = World();
+        var timer = new GameObject("Countdown").AddComponent<PelvoIAPTimerCountDown>();
+        var finished = 0;
+        timer.StartTimer(Start.AddMinutes(1));
+        timer.SetEndTimerAction(() =>
+        {
+            finished++;
+            timer.StartTimer(Start.AddMinutes(5));
+        });
+
+        _device = Start.AddMinutes(2);
+        world.Host.StepSeconds(1.2);
+
+        Assert.Equal(1, finished);
+        Assert.True(timer.TimerActive);
+        Assert.Equal(Start.AddMinutes(5), timer.TargetDateTime);
+        Assert.Null(timer.FinishAction);
+    }
+
+    [Fact]
     public void Reopening_without_closing_carries_the_list_view_time_and_closing_clears_it()
     {
         var world = World();
