@@ -297,12 +297,16 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         var active = IsActive;
 
         var mouse = Mouse.GetState();
-        input.SetMousePosition(mouse.X, mouse.Y);
+        if (!input.PointerScripted)
+        {
+            input.SetMousePosition(mouse.X, mouse.Y);
 
-        // Presses count only while the window has focus; releases always, so nothing stays held.
-        SetButton(input, 0, mouse.LeftButton, active);
-        SetButton(input, 1, mouse.RightButton, active);
-        SetButton(input, 2, mouse.MiddleButton, active);
+            // Presses count only while the window has focus; releases always, so nothing stays held.
+            SetButton(input, 0, mouse.LeftButton, active);
+            SetButton(input, 1, mouse.RightButton, active);
+            SetButton(input, 2, mouse.MiddleButton, active);
+        }
+
         var wheel = mouse.ScrollWheelValue - _lastWheel;
         _lastWheel = mouse.ScrollWheelValue;
         if (wheel != 0 && active)

@@ -18,10 +18,10 @@ public static class ShiftScreenCatalogue
     [
         Template<CarrotHarvestingMinigameViewModel>(),
         Template<LongMinigameStartFinishViewModel>(),
-        Template<IceCreamStandIn>(),
-        Template<MinecartStandIn>(),
+        Template<IceCreamMinigameViewModel>(),
+        Template<MineCartMinigameViewModel>(),
         Template<BreadBakeMinigameViewModel>(),
-        Template<CoffeeStandIn>(),
+        Template<CoffeeFillMinigameViewModel>(),
         Template<ApprovalMinigameViewModel>(),
     ];
 

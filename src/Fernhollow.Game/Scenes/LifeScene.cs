@@ -4,6 +4,7 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Town;
 using Fernhollow.Game.Town.Home;
 using Fernhollow.Game.Ui;
@@ -86,6 +87,8 @@ public static class LifeScene
         core.AddComponent<URLManager>();
         core.AddComponent<DiscountDataManager>();
         core.AddComponent<ItemTierDisplayManager>();
+        core.AddComponent<TessaroUtilitiesController>();
+        core.AddComponent<ZorvFacebookEventsManager>();
         SpecialEffectLibrary.LoadInto(core.AddComponent<SpecialEffectManager>());
         var display = core.AddComponent<QuestDisplay>();
         display.QuestUIList.Add(dialogue);

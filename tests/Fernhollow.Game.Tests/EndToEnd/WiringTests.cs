@@ -25,8 +25,8 @@ public sealed partial class WiringTests
     private static readonly HashSet<Type> NotBuiltYet =
     [
         typeof(IAchievementManager), typeof(IFriendshipManager), typeof(IDailyRewardDBManager),
-        typeof(IDailyRewardDisplayManager), typeof(ILifeAdsManager),
-        typeof(IPelvoIAPController), typeof(IPelvoIAPDisplayManager), typeof(ITessaroUtilitiesController),
+        typeof(IDailyRewardDisplayManager),
+        typeof(IPelvoIAPController), typeof(IPelvoIAPDisplayManager),
     ];
 
     /// <summary>Slots a screen fills only while it shows.</summary>
