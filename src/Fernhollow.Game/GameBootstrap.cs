@@ -56,7 +56,8 @@ public static class GameBootstrap
             || ShiftDemoScene.InstallIfRequested(args)
             || SleepDemoScene.InstallIfRequested(args)
             || NativeDemoScene.InstallIfRequested(args)
-            || ServicesTestScene.InstallIfRequested(args))
+            || ServicesTestScene.InstallIfRequested(args)
+            || LifeDemoScene.InstallIfRequested(args))
         {
             return;
         }

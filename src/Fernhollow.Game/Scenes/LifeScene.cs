@@ -60,10 +60,18 @@ public static class LifeScene
         systems.TopBand(250, 200, 30, 30);
         TownLifeSystems.Build(systems, canvas.transform);
         TutorialTipBar.Create(safe);
+        var menus = UiFactory.Create("LifeMenus", canvas.transform);
+        menus.Stretch();
+        QuestLogLayout.Build(safe, menus);
+        FriendshipLayout.Build(safe, menus);
 
         var inventory = InventoryLayout.Build(canvas.transform);
         ItemMenuButtons.Build(canvas.transform, inventory).SetSiblingIndex(inventory.transform.GetSiblingIndex());
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
+
+        // The quest log and the friends list cover every HUD part made before the dialogue.
+        var below = dialogue.transform.GetSiblingIndex();
+        menus.SetSiblingIndex(menus.GetSiblingIndex() < below ? below - 1 : below);
 
         // Screens and popups are inset to the safe area once the screen size is known.
         var screens = UiFactory.Create("Screens", canvas.transform);
