@@ -1,10 +1,10 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
+using Fernhollow.Game;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Ui.Menus;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.KillTestChild;
@@ -28,26 +28,26 @@ internal static class MonthLoop
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
         SaveLoadManager.Install();
         var newGame = !SaveLoadManager.HasSaveGame();
-        AddPayEvent();
         var saves = CountSaves(killAtSave, stepInSave);
 
-        LifeLinks.PlayerNameDisplayInitiation = PlayerNameDisplay.Initiation;
-        LifeLinks.FindLifeState = () =>
-        {
-            var state = new LifeState();
-            state.KeepStateData(new LifeState.Data { NewGame = newGame });
-            return state;
-        };
-        SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
-        SceneManager.LoadScene(LifeScene.Name);
-        host.Step();
-        var life = EngineObject.FindObjectsOfType<LifeManager>().Single(EngineObject.IsAlive);
-        for (var frame = 0; frame < 600 && !life.Initiated; frame++)
+        // The game's own start: its bootstrap and boot scene, then Life entered as the menu enters it.
+        GameBootstrap.Install(host.Runtime, []);
+
+        // After the bootstrap, which points the content readers at the shipped assets.
+        AddPayEvent();
+        for (var frame = 0; frame < 600 && SceneManager.ActiveScene.name != MainMenuScene.Name; frame++)
         {
             host.Step();
         }
 
-        if (!life.Initiated)
+        Managers.GameStateMachine?.ChangeState(StateType.Life, new LifeState.Data { NewGame = newGame });
+        for (var frame = 0; frame < 600 && Managers.LifeManager is not { Initiated: true }; frame++)
+        {
+            host.Step();
+        }
+
+        var life = EngineObject.FindObjectsOfType<LifeManager>().SingleOrDefault(EngineObject.IsAlive);
+        if (life is not { Initiated: true })
         {
             Program.Say("failed the start-up did not finish");
             return 1;
