@@ -37,6 +37,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private readonly IFrameClock _clock;
 
     private EngineRuntime? _runtime;
+    private BackBufferCapture? _capture;
     private IAudioDevice? _audio;
     private DrawListRenderer? _renderer;
     private int _reportedWidth;
@@ -99,6 +100,8 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         _reportedWidth = width;
         _reportedHeight = height;
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
+        _capture = new BackBufferCapture(GraphicsDevice);
+        _runtime.ScreenCapture = _capture;
         _audio = MonoGameAudioDevice.CreateOrSilent(_clock);
         AudioDevice.Current = _audio;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
@@ -148,6 +151,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         }
 
         _renderer.Draw(_runtime.DrawList);
+        _capture?.WritePending();
         if (_options.Frames is { } frames && _framesRun >= frames)
         {
             _finished = true;
@@ -293,12 +297,16 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         var active = IsActive;
 
         var mouse = Mouse.GetState();
-        input.SetMousePosition(mouse.X, mouse.Y);
+        if (!input.PointerScripted)
+        {
+            input.SetMousePosition(mouse.X, mouse.Y);
 
-        // Presses count only while the window has focus; releases always, so nothing stays held.
-        SetButton(input, 0, mouse.LeftButton, active);
-        SetButton(input, 1, mouse.RightButton, active);
-        SetButton(input, 2, mouse.MiddleButton, active);
+            // Presses count only while the window has focus; releases always, so nothing stays held.
+            SetButton(input, 0, mouse.LeftButton, active);
+            SetButton(input, 1, mouse.RightButton, active);
+            SetButton(input, 2, mouse.MiddleButton, active);
+        }
+
         var wheel = mouse.ScrollWheelValue - _lastWheel;
         _lastWheel = mouse.ScrollWheelValue;
         if (wheel != 0 && active)

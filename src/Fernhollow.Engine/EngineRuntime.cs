@@ -86,6 +86,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The host sets the real font measurer; the default is fixed-width.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = FixedTextMeasurer.Instance;
 
+    /// <summary>The host's capture of its drawn frames; none on a host that cannot read them (headless runs).</summary>
+    public IScreenCapture? ScreenCapture { get; set; }
+
     /// <summary>Set by Application.Quit(); the host closes the window.</summary>
     public bool QuitRequested { get; internal set; }
 

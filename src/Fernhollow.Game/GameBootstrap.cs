@@ -1,5 +1,6 @@
 using Fernhollow.Engine;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Debugging;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Scenes;
@@ -30,6 +31,13 @@ public static class GameBootstrap
         SceneManager.RegisterScene(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
         SceneManager.RegisterScene(IntroCutsceneScene.Name, IntroCutsceneScene.BuildIndex, IntroCutsceneScene.Build);
+
+        // The debug tools exist only behind the developer switch.
+        DebugSwitch.Configure(args);
+        if (DebugSwitch.Walkthrough)
+        {
+            ShiftDemoScene.ScriptedMouse.Install(runtime);
+        }
 
         // Developer demo scenes, each behind its own command-line flag.
         if (GalleryScene.InstallIfRequested(args)

@@ -15,7 +15,6 @@ public static class SoundBank
         ("sparkle", Arpeggio(0.45, 0.05, 0.25f, 88, 91, 95, 100)),
         ("success", Arpeggio(0.8, 0.09, 0.3f, 72, 76, 79, 84)),
         ("score_tick", new Synth(SampleRate, 0.05).Tone(0, 0.05, Note(96), 0.25f, attack: 0.001, decay: 0.015).Samples),
-        ("good", Arpeggio(0.4, 0.08, 0.3f, 76, 83)),
         ("fail", new Synth(SampleRate, 0.45)
             .Tone(0, 0.18, Note(67), 0.35f, Wave.Triangle, decay: 0.12)
             .Tone(0.16, 0.29, Note(61), 0.35f, Wave.Triangle, decay: 0.15).Samples),
@@ -25,6 +24,28 @@ public static class SoundBank
         ("shop_loop", CalmLoop(
             [[41, 48, 57], [43, 50, 59], [40, 47, 55], [45, 52, 60]],
             [[69, 72, 77, 72], [71, 74, 79, 74], [67, 71, 76, 71], [69, 72, 76, 81]])),
+        ("pop2", new Synth(SampleRate, 0.14).Sweep(0, 0.14, 900, 380, 0.5f, decay: 0.05).Samples),
+        ("pickup1", new Synth(SampleRate, 0.3)
+            .Tone(0, 0.07, Note(88), 0.4f, Wave.Triangle, decay: 0.06)
+            .Tone(0.06, 0.24, Note(95), 0.4f, Wave.Triangle, decay: 0.09).Samples),
+        ("explosion1", new Synth(SampleRate, 0.7)
+            .Noise(0, 0.7, 0.4f, 11, 0.93, decay: 0.16)
+            .Sweep(0, 0.5, 160, 45, 0.5f, decay: 0.14).Samples),
+        ("train_loop1", TrainLoop()),
+        ("coffee_pour", PourLoop(21, 0.6, 7, 0.5f)),
+        ("milk_pour_loop1", PourLoop(31, 0.85, 3, 0.45f)),
+        ("ice_drop1", new Synth(SampleRate, 0.35)
+            .Tone(0, 0.3, 2637, 0.22f, decay: 0.05)
+            .Tone(0.05, 0.3, 3951, 0.14f, decay: 0.04)
+            .Noise(0, 0.05, 0.25f, 5, 0.2, decay: 0.01).Samples),
+        ("coffee_bad", new Synth(SampleRate, 0.5)
+            .Tone(0, 0.2, Note(64), 0.35f, Wave.Triangle, decay: 0.12)
+            .Tone(0.18, 0.32, Note(58), 0.35f, Wave.Triangle, decay: 0.16).Samples),
+        ("coffee_good", new Synth(SampleRate, 0.45)
+            .Tone(0, 0.16, Note(76), 0.3f, Wave.Triangle, decay: 0.1)
+            .Tone(0.12, 0.33, Note(83), 0.3f, Wave.Triangle, decay: 0.14).Samples),
+        ("coffee_perfect", Arpeggio(0.7, 0.07, 0.28f, 79, 83, 86, 91)),
+        .. WorkSounds.Create(),
     ];
 
     /// <summary>The frequency of a MIDI note number (69 = A4).</summary>
@@ -40,6 +61,26 @@ public static class SoundBank
         }
 
         return synth.Samples;
+    }
+
+    /// <summary>A steady low rumble with two clacks of the rails per half; a short fade at both ends keeps the loop free of clicks.</summary>
+    private static float[] TrainLoop()
+    {
+        const double length = 1.2;
+        var synth = new Synth(SampleRate, length).Noise(0, length, 0.35f, 17, 0.97, attack: 0.01);
+        foreach (var at in new[] { 0.05, 0.2, 0.65, 0.8 })
+        {
+            synth.Noise(at, 0.08, 0.5f, 23 + (int)(at * 100), 0.6, decay: 0.02).Tone(at, 0.1, 180, 0.2f, decay: 0.03);
+        }
+
+        return synth.Samples;
+    }
+
+    /// <summary>A liquid stream: soft noise whose level wobbles a whole number of times per loop.</summary>
+    private static float[] PourLoop(int seed, double smoothing, int wobbles, float volume)
+    {
+        const double length = 1.0;
+        return new Synth(SampleRate, length).Noise(0, length, volume, seed, smoothing, attack: 0.01, wobbleHz: wobbles / length, wobbleDepth: 0.4).Samples;
     }
 
     /// <summary>

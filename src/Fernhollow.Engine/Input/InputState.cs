@@ -38,6 +38,12 @@ public sealed class InputState
     private readonly bool[] _mouseDown = new bool[3];
     private readonly bool[] _mouseUp = new bool[3];
 
+    /// <summary>
+    /// While set, the host leaves the pointer (mouse position and buttons) alone, so a scripted
+    /// press can be held and dragged across frames; keys and text still come from the host.
+    /// </summary>
+    public bool PointerScripted { get; set; }
+
     public float MouseX { get; private set; }
     public float MouseY { get; private set; }
 

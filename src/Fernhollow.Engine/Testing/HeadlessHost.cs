@@ -154,7 +154,8 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    private void InputFrame(Action<InputState> apply)
+    /// <summary>Runs one frame whose input <paramref name="apply"/> writes (after the frame's reset).</summary>
+    public void InputFrame(Action<InputState> apply)
     {
         _pendingInput.Add(apply);
         Step();

@@ -1,9 +1,11 @@
+using Fernhollow.Engine.Diagnostics;
+
 namespace Fernhollow.Game.Minigames;
 
 /// <summary>
 /// Base of every minigame screen: turns the levels of a round request into the round's four
 /// values through the screen's level tables (1 each until a request arrives; a level missing
-/// from its table gives 0).
+/// from its table gives 0; tables that could not be read leave the values at 1, logged).
 /// </summary>
 public abstract class MinigameViewModel : ShiftScreenViewModel
 {
@@ -37,10 +39,31 @@ public abstract class MinigameViewModel : ShiftScreenViewModel
         }
 
         var tables = MinigameLevelParameters;
+        if (tables.IsMissing)
+        {
+            // Zeros would stall a game (a bake speed of 0); the round plays with the values of a new screen.
+            Log.Error("Configuration error: " + (this is IMinigame game ? game.Id : GetType().Name) + " has no level tables; the round uses the level-0 values");
+            _difficultyParamA = _difficultyParamB = _upgradeALevel = _upgradeBLevel = 1;
+            return;
+        }
+
         tables.TryGetDifficultyParameterA(request.DifficultyParamA, out _difficultyParamA);
         tables.TryGetDifficultyParameterB(request.DifficultyParamB, out _difficultyParamB);
         tables.TryGetModifierA(request.UpgradeALevel, out _upgradeALevel);
         tables.TryGetModifierB(request.UpgradeBLevel, out _upgradeBLevel);
+    }
+
+    /// <summary>
+    /// Puts this screen just under the shift's top bar, so a game with a full backdrop does not
+    /// cover it (each round's screen opens after the bar).
+    /// </summary>
+    protected void KeepBelowTopbar()
+    {
+        var bar = OpenScreens<MinigameSessionTopbarViewModel>().FirstOrDefault(b => b.transform.parent == transform.parent);
+        if (bar is not null && bar.transform.GetSiblingIndex() < transform.GetSiblingIndex())
+        {
+            transform.SetSiblingIndex(bar.transform.GetSiblingIndex());
+        }
     }
 
     /// <summary>

@@ -18,11 +18,11 @@ public static class ShiftScreenCatalogue
     [
         Template<CarrotHarvestingMinigameViewModel>(),
         Template<LongMinigameStartFinishViewModel>(),
-        Template<IceCreamStandIn>(),
-        Template<MinecartStandIn>(),
-        Template<BreadBakeStandIn>(),
-        Template<CoffeeStandIn>(),
-        Template<ApprovalStandIn>(),
+        Template<IceCreamMinigameViewModel>(),
+        Template<MineCartMinigameViewModel>(),
+        Template<BreadBakeMinigameViewModel>(),
+        Template<CoffeeFillMinigameViewModel>(),
+        Template<ApprovalMinigameViewModel>(),
     ];
 
     /// <summary>The overview, top bar, round feedback, results and level-up popup.</summary>

@@ -178,6 +178,26 @@ public sealed class RichTextTests
     }
 
     [Fact]
+    public void Clones_of_a_text_template_each_draw_their_own_text()
+    {
+        using var scene = new UiTestScene();
+        var template = GameObject.CreateTemplate("Row");
+        template.AddComponent<RectTransform>().sizeDelta = new Vector2(600, 100);
+        var label = template.AddComponent<Text>();
+        label.fontSize = 40;
+
+        var first = EngineObject.Instantiate(label, scene.Root);
+        var second = EngineObject.Instantiate(label, scene.Root);
+        first.text = "Mailbox";
+        second.text = "Home skin";
+        scene.Host.Step();
+
+        var texts = scene.Host.DrawList.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Equal(["Mailbox", "Home skin"], texts);
+        Assert.Equal("Mailbox", first.layout.Runs.Single().Text);
+    }
+
+    [Fact]
     public void A_text_draws_its_runs_with_colours_strike_and_the_coin_sprite_in_screen_pixels()
     {
         using var scene = new UiTestScene();

@@ -32,6 +32,9 @@ public sealed partial class WiringTests
     /// <summary>Slots a screen fills only while it shows.</summary>
     private static readonly HashSet<Type> WhileOnScreen = [typeof(IEnergyRestoreUI)];
 
+    /// <summary>Services of the life-system viewer, which exists only behind the developer switch.</summary>
+    private static readonly HashSet<string> DebugOnly = ["LifeSystemManager", "LifeDisplayManager", "SystemViewManager"];
+
     [Fact]
     public void Every_slot_of_a_built_owner_holds_a_live_owner_once_life_has_started()
     {
@@ -72,7 +75,7 @@ public sealed partial class WiringTests
         using var world = new FirstMonthWorld(newGame: true);
 
         var types = typeof(LifeManager).Assembly.GetTypes();
-        var missing = services.Where(name =>
+        var missing = services.Where(name => !DebugOnly.Contains(name)).Where(name =>
         {
             var type = types.Single(t => t.Name == name && t.IsClass);
             var get = typeof(Service<>).MakeGenericType(type).GetMethod("Get")!;

@@ -3,6 +3,7 @@ using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Tests.Fakes;
 using Fernhollow.Game.Tests.Hub;
 using Fernhollow.Game.Ui;
 
@@ -94,7 +95,9 @@ public class ShiftRegistrationTests : HubTest, IDisposable
     public void The_stand_in_games_pass_their_rounds_by_themselves()
     {
         using var host = new HeadlessHost();
-        Screens([.. ShiftScreenCatalogue.CreateMinigameTemplates()]);
+
+        // The shipped coffee game is built; a stand-in under its id is registered by hand.
+        Screens(ShiftScreenCatalogue.Template<CoffeeShiftStandIn>());
         var session = new GameObject("Session").AddComponent<MinigameSessionManager>();
         Fakes.Answer<IEnergyManager>("CheckEnergy", true);
         host.Step();
@@ -109,4 +112,18 @@ public class ShiftRegistrationTests : HubTest, IDisposable
     }
 
     private static UIManager Screens(params ImpliedContextViewModel[] minigames) => ShiftTest.CreateScreens(minigames);
+
+    /// <summary>A stand-in under the coffee id, for the stand-in machinery.</summary>
+    private sealed class CoffeeShiftStandIn : StandInMinigameViewModel
+    {
+        public override string Id => MinigameIds.Coffee;
+
+        public override string MinigameName => "Zavuziri Revidav";
+
+        public override string UpgradeAName => "Slower Pour";
+
+        public override string UpgradeBName => "Bigger Zone";
+
+        public override int Rounds => 5;
+    }
 }

@@ -12,7 +12,7 @@ namespace Fernhollow.Engine.Ui;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly TextLayout _layout = new();
+    private TextLayout _layout = new();
     private string _text = string.Empty;
     private string? _builtText;
     private TextSettings _builtSettings;
@@ -104,6 +104,14 @@ public sealed class Text : Graphic
             var texture = s.Sprite.Resolve(s.Height * scale / Math.Max(1e-3f, s.Sprite.size.Y), out var uv);
             context.AddQuad(list, local, spriteColor, texture, uv);
         }
+    }
+
+    /// <summary>A clone lays out its own text: a shared layout would show whichever copy was built last.</summary>
+    protected internal override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _layout = new TextLayout();
+        _builtText = null;
     }
 
     private TextSettings Settings()

@@ -47,9 +47,12 @@ public sealed class MinigameLevelParameters
 
     public static MinigameLevelParameters FromJson(string json) => SettingsJson.Parse<MinigameLevelParameters>(json);
 
-    /// <summary>The tables of assets/settings/minigames/&lt;id&gt;.json; empty tables (logged) when they cannot be read.</summary>
+    /// <summary>Whether these stand for tables that could not be read (the look-ups find nothing).</summary>
+    public bool IsMissing { get; private init; }
+
+    /// <summary>The tables of assets/settings/minigames/&lt;id&gt;.json; empty tables marked missing (logged) when they cannot be read.</summary>
     public static MinigameLevelParameters Load(string minigameId) =>
-        SettingsJson.Load<MinigameLevelParameters>(Folder + minigameId) ?? new MinigameLevelParameters();
+        SettingsJson.Load<MinigameLevelParameters>(Folder + minigameId) ?? new MinigameLevelParameters { IsMissing = true };
 
     public bool TryGetDifficultyParameterA(int level, out float value) =>
         (_difficultyParameterAScalingDict ??= UniversalMinigameLevellingParametersConfig.ToMap(_difficultyParameterAScaling)).TryGetValue(level, out value);

@@ -70,6 +70,13 @@ public static class MainMenuLayout
             newsView.Hide();
         });
         canvas.gameObject.AddComponent<NewsCheckOnStart>().Menu = model;
+
+        // Over everything, and only with the developer switch.
+        if (Debugging.MainMenuDebugButtons.Build(root) is { } debug && Debugging.DebugSwitch.Walkthrough)
+        {
+            debug.gameObject.AddComponent<Debugging.DebugWalkthrough>().Buttons = debug;
+        }
+
         return model;
     }
 

@@ -2,12 +2,14 @@ using System.Numerics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames;
+
+namespace Fernhollow.Game.Tests.Fakes;
 
 /// <summary>
-/// A stand-in for a minigame that is not built yet: it shows the game's name and reports each
+/// A test minigame: it shows the game's name and reports each
 /// round as passed after <see cref="RoundSeconds"/> (single-round games with 80 points), so a
-/// shift can be played end to end. Each minigame id has its own subclass, since screens are
+/// shift's session can be tested apart from any real game. Each minigame id has its own subclass, since screens are
 /// registered by type.
 /// </summary>
 public abstract class StandInMinigameViewModel : MinigameViewModel, IMinigame
