@@ -1,4 +1,5 @@
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop;
 
@@ -18,11 +19,17 @@ public sealed record HostOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>The native stand-in's misbehaving modules (--sandbox-faults ads=late,billing=fail).</summary>
+    public IReadOnlyDictionary<string, SandboxFault> SandboxFaults { get; init; } = new Dictionary<string, SandboxFault>();
+
+    /// <summary>Whether the stand-in's consent form must be answered before ads (--sandbox-consent required).</summary>
+    public bool SandboxConsentRequired { get; init; }
+
     /// <summary>Arguments the host does not know, handed to the game as they came.</summary>
     public IReadOnlyList<string> GameArguments { get; init; } = [];
 
     public const string Usage =
-        "usage: Fernhollow.Desktop [--data-dir DIR] [--frames N] [--run-seconds S] [--screenshot FILE] [--log-level info|warning|error] [game options]";
+        "usage: Fernhollow.Desktop [--data-dir DIR] [--frames N] [--run-seconds S] [--screenshot FILE] [--log-level info|warning|error] [--sandbox-faults MODULE=FAULT,...] [--sandbox-consent required|not-required] [game options]";
 
     /// <summary>Parses the arguments; returns false with a message naming the bad argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -42,7 +49,7 @@ public sealed record HostOptions
                 inline = arg[(eq + 1)..];
             }
 
-            if (name is not ("--data-dir" or "--frames" or "--run-seconds" or "--screenshot" or "--log-level"))
+            if (name is not ("--data-dir" or "--frames" or "--run-seconds" or "--screenshot" or "--log-level" or "--sandbox-faults" or "--sandbox-consent"))
             {
                 rest.Add(arg);
                 continue;
@@ -103,6 +110,24 @@ public sealed record HostOptions
                     }
 
                     options = options with { LogLevel = level };
+                    break;
+                case "--sandbox-faults":
+                    if (!SandboxOptions.TryParseFaults(value, out var faults, out var faultError))
+                    {
+                        error = "--sandbox-faults: " + faultError;
+                        return false;
+                    }
+
+                    options = options with { SandboxFaults = faults };
+                    break;
+                case "--sandbox-consent":
+                    if (value is not ("required" or "not-required"))
+                    {
+                        error = $"--sandbox-consent expects required or not-required, got \"{value}\"";
+                        return false;
+                    }
+
+                    options = options with { SandboxConsentRequired = value == "required" };
                     break;
             }
         }

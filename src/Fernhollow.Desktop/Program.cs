@@ -46,8 +46,9 @@ public static class Program
             StaticState.ResetAll();
 
             // No device SDK on a desktop: the stand-in answers the native services bridge.
-            using (SandboxRuntime.Install())
+            using (var sandbox = SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired }))
             using (fonts)
+            using (StandInControls.Install(sandbox))
             using (var game = new FernhollowGame(options, fonts))
             {
                 game.Run();

@@ -24,6 +24,13 @@ public static class GameBootstrap
         TessaroMono.OnRuntimeInitialize();
         FirebaseTessaroImplementation.Install();
 
+        // The ad facade outlives scene loads: the native ad module starts once per process, and the
+        // consent chain runs in the main menu before the life scene asks for ads.
+        if (!EngineObject.IsAlive(AdsBridge.Instance))
+        {
+            AdsBridge.Create();
+        }
+
         // Validates the save cipher settings before anything can read or write a save.
         SaveLoadManager.Install();
 
@@ -47,11 +54,15 @@ public static class GameBootstrap
             || HudDemoScene.InstallIfRequested(args)
             || TownDemoScene.InstallIfRequested(args)
             || ShiftDemoScene.InstallIfRequested(args)
-            || SleepDemoScene.InstallIfRequested(args))
+            || SleepDemoScene.InstallIfRequested(args)
+            || NativeDemoScene.InstallIfRequested(args)
+            || ServicesTestScene.InstallIfRequested(args)
+            || LifeDemoScene.InstallIfRequested(args))
         {
             return;
         }
 
+        ItemsDemo.InstallIfRequested(args);
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
 }

@@ -11,7 +11,7 @@ namespace Fernhollow.NativeSandbox;
 public sealed class AnswerDispatcher : IDisposable
 {
     private readonly object _gate = new();
-    private readonly Queue<(long Due, string Method, string? Payload)> _queue = new();
+    private readonly List<(long Due, string Method, string? Payload)> _queue = new();
     private readonly TimeSpan _delay;
     private readonly bool _inline;
     private readonly string _receiver;
@@ -28,15 +28,23 @@ public sealed class AnswerDispatcher : IDisposable
     /// <summary>Raised after each answer was handed over (on the sending thread), with the method name.</summary>
     public event Action<string>? Delivered;
 
+    /// <summary>Raised after each answer was handed over, with the method name and its payload.</summary>
+    public event Action<string, string?>? Answered;
+
     public bool IsInline => _inline;
 
-    public void Send(string method, string? payload)
+    public void Send(string method, string? payload) => Send(method, payload, TimeSpan.Zero);
+
+    /// <summary>As <see cref="Send(string, string?)"/>, <paramref name="extraDelay"/> later (inline mode ignores it).</summary>
+    public void Send(string method, string? payload, TimeSpan extraDelay)
     {
         if (_inline)
         {
             Deliver(method, payload);
             return;
         }
+
+        var delay = _delay + (extraDelay > TimeSpan.Zero ? extraDelay : TimeSpan.Zero);
 
         lock (_gate)
         {
@@ -45,7 +53,15 @@ public sealed class AnswerDispatcher : IDisposable
                 return;
             }
 
-            _queue.Enqueue((Stopwatch.GetTimestamp() + (long)(_delay.TotalSeconds * Stopwatch.Frequency), method, payload));
+            // Kept in due order; equal times keep request order.
+            var due = Stopwatch.GetTimestamp() + (long)(delay.TotalSeconds * Stopwatch.Frequency);
+            var at = _queue.Count;
+            while (at > 0 && _queue[at - 1].Due > due)
+            {
+                at--;
+            }
+
+            _queue.Insert(at, (due, method, payload));
             if (_worker is null)
             {
                 _worker = new Thread(Run) { IsBackground = true, Name = "Native sandbox answers" };
@@ -89,10 +105,11 @@ public sealed class AnswerDispatcher : IDisposable
 
                     if (_queue.Count > 0)
                     {
-                        var wait = _queue.Peek().Due - Stopwatch.GetTimestamp();
+                        var wait = _queue[0].Due - Stopwatch.GetTimestamp();
                         if (wait <= 0)
                         {
-                            next = _queue.Dequeue();
+                            next = _queue[0];
+                            _queue.RemoveAt(0);
                             break;
                         }
 
@@ -115,6 +132,7 @@ public sealed class AnswerDispatcher : IDisposable
         {
             NativeMessages.Send(_receiver, method, payload);
             Delivered?.Invoke(method);
+            Answered?.Invoke(method, payload);
         }
         catch (Exception e)
         {

@@ -23,6 +23,28 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_stand_in_faults_and_consent_region_are_read_from_the_command_line()
+    {
+        Assert.True(HostOptions.TryParse(["--sandbox-faults", "ads=late,Billing=FAIL", "--sandbox-consent=required", "--native-demo", "rewarded"], out var options, out var error), error);
+
+        Assert.Equal(NativeSandbox.SandboxFault.Late, options.SandboxFaults["ads"]);
+        Assert.Equal(NativeSandbox.SandboxFault.Fail, options.SandboxFaults["billing"]);
+        Assert.True(options.SandboxConsentRequired);
+        Assert.Equal(["--native-demo", "rewarded"], options.GameArguments);
+    }
+
+    [Theory]
+    [InlineData("--sandbox-faults,ads", "bad sandbox fault \"ads\"")]
+    [InlineData("--sandbox-faults,wifi=late", "bad sandbox fault \"wifi=late\"")]
+    [InlineData("--sandbox-faults,ads=sometimes", "bad sandbox fault \"ads=sometimes\"")]
+    [InlineData("--sandbox-consent,maybe", "--sandbox-consent expects required or not-required")]
+    public void Bad_stand_in_settings_are_refused_with_their_part_named(string joined, string expected)
+    {
+        Assert.False(HostOptions.TryParse(joined.Split(','), out _, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void No_arguments_run_until_closed_at_info_level()
     {
         Assert.True(HostOptions.TryParse([], out var options, out _));

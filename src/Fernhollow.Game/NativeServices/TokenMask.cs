@@ -18,6 +18,9 @@ public static partial class TokenMask
         return TokenMember().Replace(payload, "$1\"" + Hidden + "\"");
     }
 
+    /// <summary>A token for a log line: "" stays "", anything else is hidden.</summary>
+    public static string Hide(string? token) => string.IsNullOrEmpty(token) ? string.Empty : Hidden;
+
     [GeneratedRegex("(\"[^\"\\\\]*token[^\"\\\\]*\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex TokenMember();
 }

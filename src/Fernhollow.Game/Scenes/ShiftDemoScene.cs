@@ -97,7 +97,6 @@ public static class ShiftDemoScene
         UIManager.Create(new UIConfig([.. GameScreens.CreateConfig().ViewModels ?? [], .. ShiftScreenCatalogue.CreateTemplates()]), root);
         var session = new GameObject("ShiftSession").AddComponent<MinigameSessionManager>();
         session.TaskIcon = SpriteLoader.Load(TaskIconPath);
-        AdsStandIn.RegisterIfMissing();
         new GameObject("ShiftDemoDriver").AddComponent<Driver>().Stage = stage;
     }
 

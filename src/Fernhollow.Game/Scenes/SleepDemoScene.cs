@@ -46,6 +46,12 @@ public static class SleepDemoScene
         var screens = UiFactory.Create("Screens", canvas.transform);
         screens.Stretch();
         UIManager.Create(TownLifeScreens.AddTo(GameScreens.CreateConfig()), screens);
+        // No main menu asked for an age here: the demo player is an adult, so the start-up's ads step has one.
+        if (!PlayerSettings.HasKey(Ui.Menus.MainMenuViewModel.AgeConfirmedKey))
+        {
+            PlayerSettings.SetString(Ui.Menus.MainMenuViewModel.AgeConfirmedKey, "25");
+        }
+
         new GameObject("Life").AddComponent<LifeManager>();
         new GameObject("SleepDemo").AddComponent<Driver>();
     }

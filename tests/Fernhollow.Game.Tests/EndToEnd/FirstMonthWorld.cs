@@ -34,6 +34,13 @@ public sealed class FirstMonthWorld : IDisposable
         StepUntil(() => SceneManager.ActiveScene.name == MainMenuScene.Name, "the main menu");
         Machine = Managers.GameStateMachine ?? throw new InvalidOperationException("the boot scene has no state machine");
         beforeLife?.Invoke();
+
+        // The menu has asked the player's age before any life starts; under 18, so no ad interrupts a scripted day.
+        if (!PlayerSettings.HasKey(MainMenuViewModel.AgeConfirmedKey))
+        {
+            PlayerSettings.SetString(MainMenuViewModel.AgeConfirmedKey, "17");
+        }
+
         Machine.ChangeState(StateType.Life, new LifeState.Data { NewGame = newGame });
         StepUntil(() => SceneManager.ActiveScene.name == LifeScene.Name, "the life scene");
 

@@ -71,27 +71,6 @@ public class ShiftRegistrationTests : HubTest, IDisposable
     }
 
     [Fact]
-    public void Without_an_ad_facade_the_stand_in_shows_a_placeholder_then_grants_the_reward()
-    {
-        using var host = new HeadlessHost();
-        Fakes.Remove<IAdsBridge>();
-        var ads = AdsStandIn.RegisterIfMissing();
-        Assert.Same(ads, Managers.AdsBridge);
-        Assert.Same(ads, AdsStandIn.RegisterIfMissing());
-        var granted = 0;
-
-        ads.ShowRewarded(() => granted++);
-        host.Step();
-        Assert.NotNull(GameObject.Find("AdsStandIn/AdPlaceholder"));
-        host.StepSeconds(AdsStandIn.RewardedSeconds * 0.5);
-        Assert.Equal(0, granted);
-        host.StepSeconds(AdsStandIn.RewardedSeconds);
-
-        Assert.Equal(1, granted);
-        Assert.Null(GameObject.Find("AdsStandIn/AdPlaceholder"));
-    }
-
-    [Fact]
     public void The_stand_in_games_pass_their_rounds_by_themselves()
     {
         using var host = new HeadlessHost();

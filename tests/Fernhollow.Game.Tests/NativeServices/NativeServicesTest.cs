@@ -48,4 +48,8 @@ public abstract class NativeServicesTest : StaticStateTest, IDisposable
         worker.Start();
         worker.Join();
     }
+
+    /// <summary>Delivers one native answer to "Tessaro" as the SDK would (handled at the next drain).</summary>
+    protected static void Answer(string method, string? payload = null) =>
+        NativeMessages.Send(Tessaro.CallbackObjectName, method, payload);
 }

@@ -103,9 +103,9 @@ public sealed class SandboxTests : NativeServicesTest, IDisposable
     }
 
     [Fact]
-    public void Modules_of_later_services_answer_as_absent_and_wrong_calls_fail_as_missing_methods()
+    public void Modules_set_absent_answer_as_absent_and_wrong_calls_fail_as_missing_methods()
     {
-        Boot(inline: true);
+        Boot(inline: true, faults: new() { ["ads"] = SandboxFault.Absent, ["billing"] = SandboxFault.Absent, ["consent"] = SandboxFault.Absent, ["rate"] = SandboxFault.Absent, ["sharing"] = SandboxFault.Absent, ["push"] = SandboxFault.Absent, ["gameanalytics"] = SandboxFault.Absent, ["playservices"] = SandboxFault.Absent });
         var root = NativeBridge.CreateObject(Tessaro.RootClassName);
 
         foreach (var getter in new[] { "getAd", "getBilling", "getConsentManager", "getRateApp", "getSharing", "getFirebaseMessaging", "getGameAnalytics", "getPlayServices" })
@@ -146,7 +146,7 @@ public sealed class SandboxTests : NativeServicesTest, IDisposable
         Assert.NotNull(GameObject.Find(Tessaro.CallbackObjectName));
     }
 
-    private void Boot(bool inline, IReadOnlyDictionary<string, string>? remoteConfig = null, bool fetchFails = false)
+    private void Boot(bool inline, IReadOnlyDictionary<string, string>? remoteConfig = null, bool fetchFails = false, Dictionary<string, SandboxFault>? faults = null)
     {
         StartHost();
         _sandbox = SandboxRuntime.Install(new SandboxOptions
@@ -155,6 +155,7 @@ public sealed class SandboxTests : NativeServicesTest, IDisposable
             AnswerDelay = TimeSpan.FromMilliseconds(10),
             RemoteConfig = remoteConfig ?? new Dictionary<string, string>(),
             RemoteConfigFetchFails = fetchFails,
+            Faults = faults ?? [],
         });
         GameBootstrap.Install(Host!.Runtime, []);
         Host.Step();

@@ -16,6 +16,8 @@ public static class ImmediateGui
 
     private static State? _state;
 
+    static ImmediateGui() => StaticState.Register(static () => inputOwner = null);
+
     public static Color4 textColor { get; set; } = Color4.White;
 
     public static Color4 buttonColor { get; set; } = new(0.18f, 0.3f, 0.2f, 0.92f);
@@ -26,6 +28,12 @@ public static class ImmediateGui
 
     public static float fontSize { get; set; } = 20f;
 
+    /// <summary>
+    /// While set, only this callback's buttons and scroll views take the pointer: a modal drawn on
+    /// top keeps the controls drawn under it from reacting.
+    /// </summary>
+    public static Action? inputOwner { get; set; }
+
     /// <summary>Adds a callback drawn every frame above the UI.</summary>
     public static void Register(Action onGui)
     {
@@ -34,6 +42,16 @@ public static class ImmediateGui
     }
 
     public static void Unregister(Action onGui) => Current().Callbacks.Remove(onGui);
+
+    /// <summary>Moves a registered callback to the end, so it draws over every other; not from inside a callback.</summary>
+    public static void BringToFront(Action onGui)
+    {
+        var callbacks = Current().Callbacks;
+        if (callbacks.Count > 0 && !ReferenceEquals(callbacks[^1], onGui) && callbacks.Remove(onGui))
+        {
+            callbacks.Add(onGui);
+        }
+    }
 
     public static void Label(RectF rect, string text, float? size = null, Color4? color = null, TextAnchor alignment = TextAnchor.UpperLeft)
     {
@@ -63,7 +81,7 @@ public static class ImmediateGui
         var id = ++s.ControlId;
         var r = Offset(s, rect);
         var input = EngineRuntime.Current!.Input;
-        var over = r.Contains(input.MouseX, input.MouseY) && InsideClip(s, input.MouseX, input.MouseY);
+        var over = HasInput(s) && r.Contains(input.MouseX, input.MouseY) && InsideClip(s, input.MouseX, input.MouseY);
         if (over && input.GetMouseButtonDown(0))
         {
             s.PressedControl = id;
@@ -87,7 +105,10 @@ public static class ImmediateGui
     /// by the scroll and clipped to <paramref name="rect"/>; the wheel over it and dragging its bar
     /// scroll. Returns the (clamped) scroll to keep for the next frame.
     /// </summary>
-    public static Vector2 BeginScrollView(RectF rect, Vector2 scroll, float contentHeight)
+    public static Vector2 BeginScrollView(RectF rect, Vector2 scroll, float contentHeight) => BeginScrollView(rect, scroll, contentHeight, ScrollbarWidth);
+
+    /// <summary>As <see cref="BeginScrollView(RectF, Vector2, float)"/> with a scroll bar <paramref name="scrollbarWidth"/> pixels wide.</summary>
+    public static Vector2 BeginScrollView(RectF rect, Vector2 scroll, float contentHeight, float scrollbarWidth)
     {
         var s = Drawing();
         if (s is null)
@@ -99,15 +120,15 @@ public static class ImmediateGui
         var id = ++s.ControlId;
         var input = EngineRuntime.Current!.Input;
         var range = Math.Max(0, contentHeight - r.Height);
-        var over = r.Contains(input.MouseX, input.MouseY);
+        var over = HasInput(s) && r.Contains(input.MouseX, input.MouseY);
         if (over && input.WheelDelta != 0)
         {
             scroll.Y -= input.WheelDelta * 40f;
         }
 
-        var bar = new RectF(r.Right - ScrollbarWidth, r.Y, ScrollbarWidth, r.Height);
+        var bar = new RectF(r.Right - scrollbarWidth, r.Y, scrollbarWidth, r.Height);
         var thumbHeight = range > 0 ? Math.Max(24f, r.Height * r.Height / contentHeight) : r.Height;
-        if (bar.Contains(input.MouseX, input.MouseY) && input.GetMouseButtonDown(0))
+        if (HasInput(s) && bar.Contains(input.MouseX, input.MouseY) && input.GetMouseButtonDown(0))
         {
             s.PressedControl = id;
         }
@@ -130,7 +151,7 @@ public static class ImmediateGui
         var thumbY = r.Y + (range > 0 ? scroll.Y / range * (r.Height - thumbHeight) : 0);
         s.List.AddQuad(bar, new Color4(1, 1, 1, 0.15f));
         s.List.AddQuad(new RectF(bar.X + 2, thumbY, bar.Width - 4, thumbHeight), new Color4(1, 1, 1, 0.6f));
-        s.List.PushClip(new RectF(r.X, r.Y, r.Width - ScrollbarWidth, r.Height));
+        s.List.PushClip(new RectF(r.X, r.Y, r.Width - scrollbarWidth, r.Height));
         s.Clips.Push(r);
         s.Offsets.Push(s.Offset);
         s.Offset = new Vector2(r.X, r.Y - scroll.Y);
@@ -189,6 +210,8 @@ public static class ImmediateGui
         return s;
     }
 
+    private static bool HasInput(State s) => inputOwner is null || ReferenceEquals(inputOwner, s.Running);
+
     private static RectF Offset(State s, RectF rect) => rect with { X = rect.X + s.Offset.X, Y = rect.Y + s.Offset.Y };
 
     private static bool InsideClip(State s, float x, float y) => s.Clips.Count == 0 || s.Clips.Peek().Contains(x, y);
@@ -226,6 +249,8 @@ public static class ImmediateGui
         public int ControlId { get; set; }
         public int PressedControl { get; set; }
 
+        public Action? Running { get; private set; }
+
         public string[] Lines(string text)
         {
             if (!_lineCache.TryGetValue(text, out var lines))
@@ -258,6 +283,7 @@ public static class ImmediateGui
                 {
                     try
                     {
+                        Running = Callbacks[i];
                         Callbacks[i]();
                     }
                     catch (Exception e)
@@ -275,6 +301,7 @@ public static class ImmediateGui
             finally
             {
                 List = null;
+                Running = null;
             }
         }
     }

@@ -24,4 +24,10 @@ public interface IAdsBridge
     void DisableAds(string? timeSpanString);
 
     void CheckNoAds();
+
+    /// <summary>Whether a no-ads period is in force (reads the saved end).</summary>
+    bool CheckNoAdsActive();
+
+    /// <summary>The end of the no-ads period; the minimum date when none is known.</summary>
+    DateTime AdsExpirationTime { get; }
 }

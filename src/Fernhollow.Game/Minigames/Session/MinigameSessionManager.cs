@@ -335,7 +335,6 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
     {
         Service<MinigameSessionManager>.Register(this);
         Managers.Register<IMinigameSessionManager>(this);
-        AdsStandIn.RegisterIfMissing();
         var screens = Screens;
         if (screens is null)
         {

@@ -15,6 +15,7 @@ public sealed class AudioSource : Component
     private double _oneShotsEndAt;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private bool _heldByPause;
 
     /// <summary>The source's own clip; changing it stops what the clip played.</summary>
     public IAudioClipData? clip
@@ -93,14 +94,26 @@ public sealed class AudioSource : Component
 
         _voice.Volume = _volume;
         _voice.Pitch = _pitch;
+        if (AudioListener.pause)
+        {
+            // Starts when the global pause lifts.
+            _heldByPause = true;
+            return;
+        }
+
         _voice.Play();
     }
 
-    public void Pause() => _voice?.Pause();
+    public void Pause()
+    {
+        _heldByPause = false;
+        _voice?.Pause();
+    }
 
     /// <summary>Stops the clip; one-shots already fired fade out on the device but no longer hold the source.</summary>
     public void Stop()
     {
+        _heldByPause = false;
         _voice?.Stop();
         _oneShotsEndAt = 0;
     }
@@ -109,12 +122,38 @@ public sealed class AudioSource : Component
     public void PlayOneShot(IAudioClipData oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
+        if (AudioListener.pause)
+        {
+            return;
+        }
+
         AudioDevice.Current.PlayOneShot(oneShot, Math.Clamp(_volume * volumeScale, 0f, 1f), _pitch);
         var ends = Now + (oneShot.Length / Math.Max(_pitch, 0.01f));
         _oneShotsEndAt = Math.Max(_oneShotsEndAt, ends);
     }
 
+    protected override void OnEnable() => AudioListener.pauseChanged += OnGlobalPause;
+
+    protected override void OnDisable() => AudioListener.pauseChanged -= OnGlobalPause;
+
     protected override void OnDestroy() => ReleaseVoice();
+
+    private void OnGlobalPause(bool paused)
+    {
+        if (paused)
+        {
+            if (_voice is { IsPlaying: true })
+            {
+                _voice.Pause();
+                _heldByPause = true;
+            }
+        }
+        else if (_heldByPause)
+        {
+            _heldByPause = false;
+            _voice?.Play();
+        }
+    }
 
     private void ReleaseVoice()
     {
