@@ -5,6 +5,7 @@ using Fernhollow.Game;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
+using Fernhollow.Game.Ui.Menus;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.KillTestChild;
@@ -26,30 +27,27 @@ internal static class MonthLoop
         TimeController.BaseUrlOverride = string.Empty;
         using var host = new HeadlessHost(dataDirectory: folder);
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
-        SaveLoadManager.Install();
-        var newGame = !SaveLoadManager.HasSaveGame();
-        var saves = CountSaves(killAtSave, stepInSave);
 
-        // The game's own start: its bootstrap and boot scene, then Life entered as the menu enters it.
+        // The game's own start (its bootstrap finishes any interrupted save), then Life entered from
+        // the main menu as New Game or Continue, whichever the menu would offer.
         GameBootstrap.Install(host.Runtime, []);
+        if (!StepUntil(host, () => SceneManager.ActiveScene.name == MainMenuScene.Name, "the main menu"))
+        {
+            return 1;
+        }
 
-        // After the bootstrap, which points the content readers at the shipped assets.
+        var saves = CountSaves(killAtSave, stepInSave);
         AddPayEvent();
-        for (var frame = 0; frame < 600 && SceneManager.ActiveScene.name != MainMenuScene.Name; frame++)
+        var machine = Managers.GameStateMachine!;
+        machine.ChangeState(StateType.Life, new LifeState.Data { NewGame = !SaveLoadManager.HasSaveGame() });
+        if (!StepUntil(host, () => SceneManager.ActiveScene.name == LifeScene.Name, "the life scene"))
         {
-            host.Step();
+            return 1;
         }
 
-        Managers.GameStateMachine?.ChangeState(StateType.Life, new LifeState.Data { NewGame = newGame });
-        for (var frame = 0; frame < 600 && Managers.LifeManager is not { Initiated: true }; frame++)
+        var life = EngineObject.FindObjectsOfType<LifeManager>().Single(EngineObject.IsAlive);
+        if (!StepUntil(host, () => life.Initiated, "the end of the start-up"))
         {
-            host.Step();
-        }
-
-        var life = EngineObject.FindObjectsOfType<LifeManager>().SingleOrDefault(EngineObject.IsAlive);
-        if (life is not { Initiated: true })
-        {
-            Program.Say("failed the start-up did not finish");
             return 1;
         }
 
@@ -134,6 +132,21 @@ internal static class MonthLoop
             inSave = !last;
         };
         return () => save;
+    }
+
+    private static bool StepUntil(HeadlessHost host, Func<bool> reached, string what)
+    {
+        for (var frame = 0; frame < 600 && !reached(); frame++)
+        {
+            host.Step();
+        }
+
+        if (!reached())
+        {
+            Program.Say("failed the game did not reach " + what);
+        }
+
+        return reached();
     }
 
     private static void Report(string what, LifeManager life) =>
