@@ -237,6 +237,17 @@ public sealed class DailyRewardTests : ItemMenuTest
     }
 
     [Fact]
+    public void A_clock_set_back_before_the_first_play_opens_the_calendar_with_every_card_locked()
+    {
+        StartOnDay(-2);
+        Host.StepSeconds(15.5);
+
+        Assert.True(CalendarShown);
+        Assert.All(Display.SpawnedRewards, c => Assert.Equal((DailyRewardDBManager.LockedText, false), (c.BasicRewardButtonText!.text, c.BasicRewardButton!.interactable)));
+        Assert.False(DailyRewardDBManager.GainReward(DailyRewardDBManager.TypeBasic));
+    }
+
+    [Fact]
     public void Opening_on_demand_within_the_15_seconds_cancels_the_automatic_opening()
     {
         StartOnDay(2);
