@@ -7,7 +7,7 @@ public static partial class OrrinExtension
     // Cleaned cells up to this length are built on the stack; longer ones borrow a pooled buffer.
     private const int StackCellLength = 256;
     private static readonly SearchValues<char> QuoteOrLineFeed = SearchValues.Create("\"\n");
-    private static readonly SearchValues<char> CsvSpecials = SearchValues.Create("\",\n");
+    private static readonly SearchValues<byte> CsvSpecialBytes = SearchValues.Create("\",\n"u8);
 
     /// <summary>All rows of every text resource of a folder, in the loader's (ordinal) order, each file's first <paramref name="skipRow"/> lines skipped.</summary>
     public static List<List<string?>> ReadCSVMultiple(string fileLocation, int skipRow)
@@ -15,8 +15,8 @@ public static partial class OrrinExtension
         var table = new List<List<string?>>();
         if (TextResources.Current is FileSystemTextResources files)
         {
-            // Straight from the file bytes into a pooled buffer: no string of the whole file.
-            files.VisitAllText(fileLocation, (table, skipRow), static (text, state) => AppendRows(text, state.skipRow, state.table));
+            // Straight from the file bytes in a pooled buffer: no text of the whole file.
+            files.VisitAllBytes(fileLocation, (table, skipRow), static (bytes, state) => AppendUtf8Rows(bytes, state.skipRow, state.table));
             return table;
         }
 
@@ -138,21 +138,107 @@ public static partial class OrrinExtension
     /// </summary>
     private static void AppendBalancedRows(ReadOnlySpan<char> text, int skipRow, List<List<string?>> rows)
     {
+        // One slot per line keeps the table from regrowing (and copying) as it fills.
+        rows.EnsureCapacity(rows.Count + text.Count('\n') + 1);
+        var cache = new CellCache(text.Length);
         var cellHint = 4;
         var lineIndex = 0;
         var lineStart = 0;
         var cellStart = 0;
+        var quoted = false;
+        var inQuotes = false;
+        List<string?>? cells = null;
+
+        // A plain loop: cells are a few characters long, too short for a vectorised search to pay.
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c > ',')
+            {
+                continue;
+            }
+
+            if (c == '"')
+            {
+                inQuotes = !inQuotes;
+                quoted = true;
+                continue;
+            }
+
+            if (inQuotes)
+            {
+                continue;
+            }
+
+            if (c == ',')
+            {
+                if (lineIndex >= skipRow)
+                {
+                    (cells ??= new List<string?>(cellHint)).Add(quoted ? CleanCell(text[cellStart..i], cache) : cache.Plain(text[cellStart..i]));
+                }
+
+                quoted = false;
+                cellStart = i + 1;
+            }
+            else if (c == '\n')
+            {
+                EndLine(text, i);
+                cells = null;
+                quoted = false;
+                lineIndex++;
+                lineStart = cellStart = i + 1;
+            }
+        }
+
+        EndLine(text, text.Length);
+
+        // A comma already seen means the line is not blank.
+        void EndLine(ReadOnlySpan<char> text, int end)
+        {
+            if (lineIndex >= skipRow && (cells is not null || !text[lineStart..end].IsWhiteSpace()))
+            {
+                cells ??= new List<string?>(cellHint);
+                cells.Add(quoted ? CleanCell(text[cellStart..end], cache) : cache.Plain(text[cellStart..end]));
+                cellHint = cells.Count;
+                rows.Add(cells);
+            }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="AppendRows"/> on the UTF-8 bytes of a text. Quotes, commas and line feeds are single
+    /// bytes that never occur inside a longer character, so lines and cells are cut on the bytes; a cell
+    /// is decoded only once, into its own string, and one with quotes or non-ASCII white space at its
+    /// edges goes through the same cleaning as text.
+    /// </summary>
+    internal static void AppendUtf8Rows(ReadOnlySpan<byte> text, int skipRow, List<List<string?>> rows)
+    {
+        if ((text.Count((byte)'"') & 1) != 0)
+        {
+            FileSystemTextResources.DecodeAndVisit(text, (skipRow, rows), static (chars, state) => AppendRows(chars, state.skipRow, state.rows));
+            return;
+        }
+
+        // One slot per line keeps the table from regrowing (and copying) as it fills.
+        rows.EnsureCapacity(rows.Count + text.Count((byte)'\n') + 1);
+        var cache = new CellCache(text.Length);
+        var cellHint = 4;
+        var lineIndex = 0;
+        var lineStart = 0;
+        var cellStart = 0;
+        var quoted = false;
         List<string?>? cells = null;
         var i = 0;
         while (true)
         {
-            var k = text[i..].IndexOfAny(CsvSpecials);
+            var k = text[i..].IndexOfAny(CsvSpecialBytes);
             var end = k < 0 ? text.Length : i + k;
             if (k >= 0 && text[end] == '"')
             {
                 // Inside quotes only the closing quote matters.
-                var close = text[(end + 1)..].IndexOf('"');
+                var close = text[(end + 1)..].IndexOf((byte)'"');
                 i = end + close + 2;
+                quoted = true;
                 continue;
             }
 
@@ -161,18 +247,19 @@ public static partial class OrrinExtension
             {
                 if (keep)
                 {
-                    (cells ??= new List<string?>(cellHint)).Add(CleanCell(text[cellStart..end]));
+                    (cells ??= new List<string?>(cellHint)).Add(Utf8Cell(text[cellStart..end], quoted, cache));
                 }
 
+                quoted = false;
                 cellStart = i = end + 1;
                 continue;
             }
 
             // End of a line: a comma already seen means it is not blank.
-            if (keep && (cells is not null || !text[lineStart..end].IsWhiteSpace()))
+            if (keep && (cells is not null || !IsBlank(text[lineStart..end])))
             {
                 cells ??= new List<string?>(cellHint);
-                cells.Add(CleanCell(text[cellStart..end]));
+                cells.Add(Utf8Cell(text[cellStart..end], quoted, cache));
                 cellHint = cells.Count;
                 rows.Add(cells);
             }
@@ -183,9 +270,80 @@ public static partial class OrrinExtension
             }
 
             cells = null;
+            quoted = false;
             lineIndex++;
             lineStart = cellStart = i = end + 1;
         }
+    }
+
+    private static bool IsBlank(ReadOnlySpan<byte> line)
+    {
+        foreach (var b in line)
+        {
+            if (b >= 0x80)
+            {
+                return IsBlankText(line);
+            }
+
+            if (!char.IsWhiteSpace((char)b))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsBlankText(ReadOnlySpan<byte> line)
+    {
+        char[]? rented = null;
+        var chars = line.Length <= StackCellLength ? stackalloc char[StackCellLength] : (rented = ArrayPool<char>.Shared.Rent(line.Length));
+        var blank = chars[..System.Text.Encoding.UTF8.GetChars(line, chars)].IsWhiteSpace();
+        if (rented is not null)
+        {
+            ArrayPool<char>.Shared.Return(rented);
+        }
+
+        return blank;
+    }
+
+    private static string? Utf8Cell(ReadOnlySpan<byte> piece, bool quoted, CellCache cache)
+    {
+        if (!quoted)
+        {
+            var start = 0;
+            var end = piece.Length;
+            while (start < end && piece[start] < 0x80 && char.IsWhiteSpace((char)piece[start]))
+            {
+                start++;
+            }
+
+            while (end > start && piece[end - 1] < 0x80 && char.IsWhiteSpace((char)piece[end - 1]))
+            {
+                end--;
+            }
+
+            if (start == end)
+            {
+                return null;
+            }
+
+            if (piece[start] < 0x80 && piece[end - 1] < 0x80)
+            {
+                return cache.Text(piece[start..end]);
+            }
+        }
+
+        char[]? rented = null;
+        var chars = piece.Length <= StackCellLength ? stackalloc char[StackCellLength] : (rented = ArrayPool<char>.Shared.Rent(piece.Length));
+        var text = chars[..System.Text.Encoding.UTF8.GetChars(piece, chars)];
+        var cell = quoted ? CleanCell(text, cache) : cache.Plain(text);
+        if (rented is not null)
+        {
+            ArrayPool<char>.Shared.Return(rented);
+        }
+
+        return cell;
     }
 
     /// <summary>Cells of <paramref name="text"/> cut at separators followed by an even number of its <paramref name="quotes"/>, each cleaned.</summary>
@@ -235,7 +393,9 @@ public static partial class OrrinExtension
     /// <see cref="TrimStringCSVFormatting"/> on a piece of text, with one string made at the end.
     /// Trimming before the doubled quotes are made single gives the same text: white space holds no quotes.
     /// </summary>
-    internal static string? CleanCell(ReadOnlySpan<char> piece)
+    internal static string? CleanCell(ReadOnlySpan<char> piece) => CleanCell(piece, null);
+
+    private static string? CleanCell(ReadOnlySpan<char> piece, CellCache? cache)
     {
         var s = piece.Trim();
         if (s.IsEmpty)
@@ -265,7 +425,7 @@ public static partial class OrrinExtension
         var doubled = s.IndexOf("\"\"", StringComparison.Ordinal);
         if (doubled < 0)
         {
-            return new string(s);
+            return cache is null ? new string(s) : cache.Text(s);
         }
 
         char[]? rented = null;
@@ -281,12 +441,96 @@ public static partial class OrrinExtension
             }
         }
 
-        var cell = new string(buffer[..length]);
+        var cell = cache is null ? new string(buffer[..length]) : cache.Text(buffer[..length]);
         if (rented is not null)
         {
             ArrayPool<char>.Shared.Return(rented);
         }
 
         return cell;
+    }
+
+    /// <summary>
+    /// Cells met again in one read share one string: tables repeat kinds, tags and prices down their
+    /// columns, and every string left out is one less object the collector carries with the rows.
+    /// Lossy (a slot holds the last text that hashed to it), so it never grows.
+    /// </summary>
+    private sealed class CellCache
+    {
+        private const int LongestShared = 48;
+        private readonly string?[] _slots;
+        private readonly int _mask;
+
+        public CellCache(int textLength)
+        {
+            var size = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, textLength / 32)), 16u, 4096u);
+            _slots = new string?[size];
+            _mask = size - 1;
+        }
+
+        /// <summary>A cell without quotes: trimmed, blank as null.</summary>
+        public string? Plain(ReadOnlySpan<char> piece)
+        {
+            if (piece.IsEmpty)
+            {
+                return null;
+            }
+
+            if (char.IsWhiteSpace(piece[0]) || char.IsWhiteSpace(piece[^1]))
+            {
+                piece = piece.Trim();
+                if (piece.IsEmpty)
+                {
+                    return null;
+                }
+            }
+
+            return Text(piece);
+        }
+
+        /// <summary>UTF-8 bytes as a string, shared when they are short and all ASCII.</summary>
+        public string Text(ReadOnlySpan<byte> s)
+        {
+            if (s.Length > LongestShared || !System.Text.Ascii.IsValid(s))
+            {
+                return System.Text.Encoding.UTF8.GetString(s);
+            }
+
+            var hash = 2166136261u;
+            foreach (var b in s)
+            {
+                hash = (hash ^ b) * 16777619u;
+            }
+
+            ref var slot = ref _slots[(int)((hash ^ (hash >> 15)) & (uint)_mask)];
+            if (slot is not null && System.Text.Ascii.Equals(s, slot))
+            {
+                return slot;
+            }
+
+            return slot = System.Text.Encoding.ASCII.GetString(s);
+        }
+
+        public string Text(ReadOnlySpan<char> s)
+        {
+            if (s.Length > LongestShared)
+            {
+                return new string(s);
+            }
+
+            var hash = 2166136261u;
+            foreach (var c in s)
+            {
+                hash = (hash ^ c) * 16777619u;
+            }
+
+            ref var slot = ref _slots[(int)((hash ^ (hash >> 15)) & (uint)_mask)];
+            if (slot is not null && s.SequenceEqual(slot))
+            {
+                return slot;
+            }
+
+            return slot = new string(s);
+        }
     }
 }
