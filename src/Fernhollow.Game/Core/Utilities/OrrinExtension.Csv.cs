@@ -459,13 +459,13 @@ public static partial class OrrinExtension
     {
         private const int LongestShared = 48;
         private readonly string?[] _slots;
-        private readonly int _mask;
+        private readonly int _shift;
 
         public CellCache(int textLength)
         {
             var size = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, textLength / 32)), 16u, 4096u);
             _slots = new string?[size];
-            _mask = size - 1;
+            _shift = 64 - System.Numerics.BitOperations.Log2((uint)size);
         }
 
         /// <summary>A cell without quotes: trimmed, blank as null.</summary>
@@ -496,19 +496,38 @@ public static partial class OrrinExtension
                 return System.Text.Encoding.UTF8.GetString(s);
             }
 
-            var hash = 2166136261u;
-            foreach (var b in s)
-            {
-                hash = (hash ^ b) * 16777619u;
-            }
-
-            ref var slot = ref _slots[(int)((hash ^ (hash >> 15)) & (uint)_mask)];
+            ref var slot = ref _slots[Slot(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s))];
             if (slot is not null && System.Text.Ascii.Equals(s, slot))
             {
                 return slot;
             }
 
             return slot = System.Text.Encoding.ASCII.GetString(s);
+        }
+
+        // The first and last eight bytes and the length: cheap, and enough to tell apart the cells of a column.
+        private int Slot(ReadOnlySpan<byte> bytes)
+        {
+            ulong head;
+            ulong tail;
+            if (bytes.Length >= 8)
+            {
+                head = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(bytes);
+                tail = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(bytes[^8..]);
+            }
+            else
+            {
+                head = 0;
+                foreach (var b in bytes)
+                {
+                    head = (head << 8) | b;
+                }
+
+                tail = 0;
+            }
+
+            var hash = (head * 0x9E3779B97F4A7C15ul) ^ (tail * 0xC2B2AE3D27D4EB4Ful) ^ (ulong)bytes.Length;
+            return (int)(hash >> _shift);
         }
 
         public string Text(ReadOnlySpan<char> s)
@@ -518,13 +537,7 @@ public static partial class OrrinExtension
                 return new string(s);
             }
 
-            var hash = 2166136261u;
-            foreach (var c in s)
-            {
-                hash = (hash ^ c) * 16777619u;
-            }
-
-            ref var slot = ref _slots[(int)((hash ^ (hash >> 15)) & (uint)_mask)];
+            ref var slot = ref _slots[Slot(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s))];
             if (slot is not null && s.SequenceEqual(slot))
             {
                 return slot;
