@@ -56,11 +56,13 @@ public static class GameBootstrap
             || ShiftDemoScene.InstallIfRequested(args)
             || SleepDemoScene.InstallIfRequested(args)
             || NativeDemoScene.InstallIfRequested(args)
-            || ServicesTestScene.InstallIfRequested(args))
+            || ServicesTestScene.InstallIfRequested(args)
+            || LifeDemoScene.InstallIfRequested(args))
         {
             return;
         }
 
+        ItemsDemo.InstallIfRequested(args);
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
 }

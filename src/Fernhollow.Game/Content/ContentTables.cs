@@ -25,8 +25,9 @@ public static class ContentTables
         EventScheduler.Table,
         EventDBManager.Table,
 
-        // tutorial tips, store offers, aliases
+        // tutorial tips, achievements, store offers, aliases
         TutorialTipDB.Table,
+        Town.AchievementManager.Table,
         IAPDB.Table,
         AliasDB.Table,
     ];

@@ -6,9 +6,11 @@ using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Town;
+using Fernhollow.Game.Town.Home;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Effects;
+using Fernhollow.Game.Ui.Items;
 using Fernhollow.Game.Ui.Menus;
 using Fernhollow.Game.Ui.ScreenUtilities;
 using Fernhollow.Game.Ui.Sound;
@@ -38,7 +40,10 @@ public static class LifeScene
         // The audio player reads the settings sliders at the first start-up step, so they exist first.
         SettingsLayout.Build();
 
-        TownSceneBuilder.BuildShipped();
+        var town = TownSceneBuilder.BuildShipped();
+        var home = new GameObject("HomeCustomizeManager").AddComponent<HomeCustomizeManager>();
+        home.homeCustomizeAnchors = [.. town.HomeAnchors];
+        home._homeCustomizeLayers = [.. town.HomeLayers];
 
         var canvas = UiFactory.CreateCanvas("LifeCanvas", LifeSortingOrder);
 
@@ -55,8 +60,18 @@ public static class LifeScene
         systems.TopBand(250, 200, 30, 30);
         TownLifeSystems.Build(systems, canvas.transform);
         TutorialTipBar.Create(safe);
+        var menus = UiFactory.Create("LifeMenus", canvas.transform);
+        menus.Stretch();
+        QuestLogLayout.Build(safe, menus);
+        FriendshipLayout.Build(safe, menus);
 
+        var inventory = InventoryLayout.Build(canvas.transform);
+        ItemMenuButtons.Build(canvas.transform, inventory).SetSiblingIndex(inventory.transform.GetSiblingIndex());
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
+
+        // The quest log and the friends list cover every HUD part made before the dialogue.
+        var below = dialogue.transform.GetSiblingIndex();
+        menus.SetSiblingIndex(menus.GetSiblingIndex() < below ? below - 1 : below);
 
         // Screens and popups are inset to the safe area once the screen size is known.
         var screens = UiFactory.Create("Screens", canvas.transform);
@@ -69,6 +84,8 @@ public static class LifeScene
         core.AddComponent<MessageHub>();
         core.AddComponent<PauseGameManager>();
         core.AddComponent<ItemDB>();
+        core.AddComponent<ItemTierDisplayManager>();
+        core.AddComponent<DiscountDataManager>();
         core.AddComponent<QuestDBManager>();
         core.AddComponent<EventDBManager>();
         core.AddComponent<EventScheduler>();

@@ -3,10 +3,12 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Animation;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Town;
+using Fernhollow.Game.Town.Home;
 using Fernhollow.Game.Ui.Avatar;
 using Fernhollow.Game.Ui.Theme;
 
@@ -78,13 +80,23 @@ public static class TownSceneBuilder
         BuildOverlays(map, overlays, overlayCanvas, layers);
 
         var anchors = new Dictionary<string, RectTransform>(StringComparer.Ordinal);
+        var homeAnchors = new List<HomeCustomizeAnchor>();
+        var homeLayers = new Dictionary<string, (Image Blocker, RectTransform Slots)>(StringComparer.Ordinal);
         foreach (var anchor in map.FurnitureAnchors)
         {
-            if (layers.TryGetValue(OrrinExtension.TrimStringCaseUPPER(anchor.View), out var viewLayers))
+            var viewId = OrrinExtension.TrimStringCaseUPPER(anchor.View);
+            if (layers.TryGetValue(viewId, out var viewLayers))
             {
                 var node = UiFactory.Create("Anchor_" + anchor.Id, viewLayers.Props);
-                node.Place(Middle, ToLocal(anchor.X, anchor.Y), new Vector2(200, 200));
+                node.Place(Middle, ToLocal(anchor.X, anchor.Y), new Vector2(AnchorSize, AnchorSize));
                 anchors[OrrinExtension.TrimStringCaseUPPER(anchor.Id)] = node;
+                if (!homeLayers.TryGetValue(viewId, out var homeLayer))
+                {
+                    homeLayer = BuildHomeLayer(viewLayers);
+                    homeLayers[viewId] = homeLayer;
+                }
+
+                homeAnchors.Add(BuildAnchor(anchor, viewId, node, homeLayer.Slots));
             }
         }
 
@@ -109,10 +121,15 @@ public static class TownSceneBuilder
             Views = views,
             Buttons = buttons,
             FurnitureAnchors = anchors,
+            HomeAnchors = homeAnchors,
+            HomeLayers = [.. homeLayers.Values.Select(l => l.Blocker)],
         };
     }
 
     /// <summary>A point of a view (top-left origin, y down) as a position from the view's centre (y up).</summary>
+    /// <summary>The square a furniture slot and its picture take, in view units.</summary>
+    public const float AnchorSize = 260;
+
     public static Vector2 ToLocal(float x, float y) => new(x - (ViewWidth / 2f), (ViewHeight / 2f) - y);
 
     private static (LocationViewContainer Container, ViewLayers Layers) BuildView(TownViewData view, string id, RectTransform mapNode, Dictionary<string, Vector2> spots)
@@ -180,6 +197,53 @@ public static class TownSceneBuilder
         return (container, new ViewLayers(props, buttonLayer));
     }
 
+    /// <summary>Above the view's buttons: a blocker over the whole view (on only while furnishing) and the slot buttons.</summary>
+    private static (Image Blocker, RectTransform Slots) BuildHomeLayer(ViewLayers viewLayers)
+    {
+        var view = viewLayers.Buttons.parent!;
+        var slots = UiFactory.Create("FurnitureSlots", view);
+        slots.Stretch();
+        var blocker = UiFactory.CreateImage("FurnishBlocker", slots, new Color4(0.08f, 0.12f, 0.08f, 0.25f));
+        blocker.rectTransform.Stretch();
+        var cancel = blocker.gameObject.AddComponent<Button>();
+        cancel.targetGraphic = blocker;
+        cancel.onClick.AddListener(static () => (Managers.HomeCustomizeManager as HomeCustomizeManager)?.CancelSelection());
+        blocker.gameObject.SetActive(false);
+        return (blocker, slots);
+    }
+
+    private static HomeCustomizeAnchor BuildAnchor(FurnitureAnchorData data, string viewId, RectTransform node, RectTransform slots)
+    {
+        var display = UiFactory.CreateImage("Furniture", node, Color4.White);
+        display.rectTransform.Stretch();
+        display.preserveAspect = true;
+        display.raycastTarget = false;
+        var pop = display.gameObject.AddComponent<UiAnimationPlayer>();
+        pop.Add(UiTween.Scale(1.25f, 1f, 0.35f, Ease.OutBack));
+
+        var ring = UiFactory.CreateImage("Slot_" + data.Id, slots, new Color4(0.61f, 0.75f, 0.48f, 0.85f), SpriteLoader.Load("sprites/ui/dot"));
+        ring.rectTransform.Place(Middle, node.anchoredPosition, new Vector2(AnchorSize * 0.8f, AnchorSize * 0.8f));
+        var label = UiFactory.CreateText("Label", ring.transform, "Place here", 34, Palette.TextDark);
+        label.bold = true;
+        label.rectTransform.Stretch(10, 10, 10, 10);
+        var button = ring.gameObject.AddComponent<Button>();
+        button.targetGraphic = ring;
+        var pulse = ring.gameObject.AddComponent<UiAnimationPlayer>();
+        pulse.Add(UiTween.Scale(1f, 1.08f, 0.6f, Ease.InOutSine, TweenLoop.PingPong));
+        pulse.playOnEnable = true;
+
+        var anchor = node.gameObject.AddComponent<HomeCustomizeAnchor>();
+        anchor.AnchorID = data.Id;
+        anchor.furnitureType = data.Category;
+        anchor.Location = viewId;
+        anchor.DefaultFurnitureName = data.Default;
+        anchor.FurnitureDisplay = display;
+        anchor.FurnitureButton = button;
+        button.onClick.AddListener(anchor.PlaceItem);
+        ring.gameObject.SetActive(false);
+        return anchor;
+    }
+
     /// <summary>The minigame a button's command starts ("STARTMINIGAME:id"), or null.</summary>
     internal static string? ShiftOf(string? command)
     {
@@ -200,6 +264,7 @@ public static class TownSceneBuilder
         var marker = UiFactory.CreateImage("Player", mapNode, art is null ? Palette.Berry : Color4.White, art);
         marker.rectTransform.Place(Middle, Vector2.Zero, new Vector2(170, 220), new Vector2(0.5f, 0.12f));
         marker.raycastTarget = false;
+
         var nav = marker.gameObject.AddComponent<LifePlayerNav>();
         nav._moveSpeed = map.PlayerSpeed;
 
@@ -325,6 +390,15 @@ public static class TownSceneBuilder
                 if (layer.View)
                 {
                     image.gameObject.AddComponent<UIView>();
+                }
+
+                if (!string.IsNullOrWhiteSpace(layer.Command))
+                {
+                    var command = layer.Command;
+                    image.raycastTarget = true;
+                    var button = image.gameObject.AddComponent<Button>();
+                    button.targetGraphic = image;
+                    button.onClick.AddListener(() => MessageHub.SendSystemMessage(command));
                 }
 
                 if (layer.AutoOffSeconds > 0)

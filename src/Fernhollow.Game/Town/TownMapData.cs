@@ -158,6 +158,9 @@ public sealed class TownLayerData
     /// <summary>The layer carries a view (shown animated unless instant).</summary>
     public bool View { get; set; }
 
+    /// <summary>When set, tapping the layer sends this command (the home view's edit button).</summary>
+    public string? Command { get; set; }
+
     /// <summary>When above 0, the layer fades out after this many seconds and reports its overlay off.</summary>
     public float AutoOffSeconds { get; set; }
 }
@@ -170,6 +173,9 @@ public sealed class FurnitureAnchorData
 
     /// <summary>"SFUR", "BED", "LFUR", "SRUG", "LRUG", "WALL" or "OUT".</summary>
     public string Category { get; set; } = string.Empty;
+
+    /// <summary>The item the slot shows until furniture is placed (an item of the table with a picture).</summary>
+    public string Default { get; set; } = "Box";
 
     public float X { get; set; }
 

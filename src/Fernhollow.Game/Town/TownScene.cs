@@ -34,6 +34,12 @@ public sealed class TownScene
     /// <summary>Home furniture anchors by id (empty nodes in their view).</summary>
     public required IReadOnlyDictionary<string, RectTransform> FurnitureAnchors { get; init; }
 
+    /// <summary>The furniture slots of the homes, in map order.</summary>
+    public IReadOnlyList<Home.HomeCustomizeAnchor> HomeAnchors { get; init; } = [];
+
+    /// <summary>One input layer per view with slots: it catches taps on the map while the home is furnished.</summary>
+    public IReadOnlyList<Image> HomeLayers { get; init; } = [];
+
     /// <summary>The visible view, or null.</summary>
     public LocationViewContainer? VisibleView => Views.Values.FirstOrDefault(v => v.IsVisible);
 }

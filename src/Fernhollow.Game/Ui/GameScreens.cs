@@ -1,4 +1,5 @@
 using Fernhollow.Game.Ui.Dialogue;
+using Fernhollow.Game.Ui.Items;
 using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Ui;
@@ -11,5 +12,6 @@ public static class GameScreens
     [
         GenericPopupLayout.CreateTemplate(),
         .. DialogueLayouts.CreateTemplates(),
+        .. ItemMenuScreens.CreateTemplates(),
     ]);
 }

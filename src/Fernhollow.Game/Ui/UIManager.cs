@@ -141,13 +141,15 @@ public sealed class UIManager : Component, IUIManager
         return found;
     }
 
+    /// <summary>Opens the shop on the given item tags (refused while a shop is open).</summary>
     public void OpenShopMenu(IReadOnlySet<string> categories)
     {
         ArgumentNullException.ThrowIfNull(categories);
-        Log.Warning("OpenShopMenu: no shop screen in this build (" + string.Join(", ", categories) + ")");
+        ShowUI<Items.ShopViewModel>(new Items.BrochureViewModel.Data { Categories = categories });
     }
 
-    public void OpenSkinMenu() => Log.Warning("OpenSkinMenu: no wardrobe screen in this build");
+    /// <summary>Opens the wardrobe without data (refused while one is open).</summary>
+    public void OpenSkinMenu() => ShowUI<Items.SkinInventoryViewModel>(null);
 
     protected override void Awake()
     {

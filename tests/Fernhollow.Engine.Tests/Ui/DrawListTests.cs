@@ -8,6 +8,24 @@ namespace Fernhollow.Engine.Tests.Ui;
 public sealed class DrawListTests
 {
     [Fact]
+    public void Clones_of_one_text_template_each_lay_out_their_own_text()
+    {
+        using var scene = new UiTestScene();
+        var template = GameObject.CreateTemplate("Row");
+        template.AddComponent<RectTransform>().sizeDelta = new Vector2(600, 100);
+        UiFactory.CreateText("Label", template.transform, "template", 40, Color4.White);
+        var first = EngineObject.Instantiate(template, scene.Root).GetComponentInChildren<Text>()!;
+        var second = EngineObject.Instantiate(template, scene.Root).GetComponentInChildren<Text>()!;
+
+        first.text = "apples";
+        second.text = "pears";
+        scene.Host.Step();
+
+        Assert.Equal("apples", string.Concat(first.layout.Runs.Select(r => r.Text)));
+        Assert.Equal("pears", string.Concat(second.layout.Runs.Select(r => r.Text)));
+    }
+
+    [Fact]
     public void A_sliced_image_draws_nine_quads_with_unscaled_corners()
     {
         using var scene = new UiTestScene();

@@ -54,6 +54,22 @@ public sealed class ScrollSnapTests
         Assert.Equal([3, 1], pages);
     }
 
+    [Fact]
+    public void Pages_turned_before_the_first_frame_still_glide_from_page_zero()
+    {
+        using var scene = new UiTestScene();
+        var snap = UiFactory.CreatePagedSnap("Snap", scene.Root, out var content);
+        snap.rectTransform.Centre(new Vector2(PageWidth, 600));
+        snap.pageWidth = PageWidth;
+        snap.pageCount = 4;
+
+        snap.NextPage();
+        snap.NextPage();
+        scene.Host.StepSeconds(1);
+
+        Assert.Equal(-2 * PageWidth, content.anchoredPosition.X, 1);
+    }
+
     private static PagedScrollSnap MakeSnap(UiTestScene scene, out RectTransform content, out List<int> pages)
     {
         var snap = UiFactory.CreatePagedSnap("Snap", scene.Root, out content);

@@ -87,7 +87,7 @@ public sealed class RestartAndEarningsTests
         world.Tap("ATAG:UGT_BASICSHOP_CASHIER");
         var money = TagDB.GetTag("PLAYERMONEY", 0f);
         world.Choose("SHOP_CAKE", 2);
-        Assert.Equal(1, TagDB.GetTag("TENTLAMP", 0));
+        Assert.Equal(1, TagDB.GetTag("SFUR_TENTLAMP", 0));
         Assert.Equal(acorns - 5, TagDB.GetTag("PLAYERACORN", -1f));
         Assert.Equal(money, TagDB.GetTag("PLAYERMONEY", 0f));
     }

@@ -24,8 +24,7 @@ public sealed partial class WiringTests
     /// <summary>Slots whose owners belong to parts of the game not built yet; each must stay empty until it is.</summary>
     private static readonly HashSet<Type> NotBuiltYet =
     [
-        typeof(IAchievementManager), typeof(IFriendshipManager), typeof(IDailyRewardDBManager),
-        typeof(IDailyRewardDisplayManager), typeof(IHomeCustomizeManager),
+        typeof(IDailyRewardDBManager), typeof(IDailyRewardDisplayManager),
         typeof(IPelvoIAPController), typeof(IPelvoIAPDisplayManager),
     ];
 

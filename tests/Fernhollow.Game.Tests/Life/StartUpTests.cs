@@ -207,6 +207,34 @@ public sealed class StartUpTests : LifeTest
     }
 
     [Fact]
+    public void Unreadable_achievements_are_told_and_not_written_over_before_that()
+    {
+        StartScreens();
+        new GameObject("Achievements").AddComponent<Fernhollow.Game.Town.AchievementManager>();
+        Record = new LifeState.Data { NewGame = false };
+        TagDB.AddTag(TagDB.TurnTagName, 2);
+        Assert.True(SaveLoadManager.SaveTagToFile());
+        TagDB.ClearTagDB();
+        File.WriteAllText(SaveFile(SaveLoadManager.CompletedAchievementPrefix), "v1|damaged");
+
+        var life = StartLife();
+
+        var popup = Assert.Single(EngineObject.FindObjectsOfType<GenericPopupViewModel>(), p => p.gameObject.activeInHierarchy && !p.gameObject.isTemplate);
+        Assert.Equal("Part of your save could not be read", popup.Title);
+        Assert.Contains("quest log", popup.Message, StringComparison.Ordinal);
+        Assert.True(Fernhollow.Game.Town.AchievementManager.AchievementUnreadable);
+        Fernhollow.Game.Town.AchievementManager.SaveGame();
+        Assert.False(File.Exists(SaveFile(SaveLoadManager.CompletedAchievementPrefix)));
+
+        popup.Confirm();
+
+        Assert.False(Fernhollow.Game.Town.AchievementManager.AchievementUnreadable);
+        Assert.True(life.Initiated);
+        Fernhollow.Game.Town.AchievementManager.SaveGame();
+        Assert.True(File.Exists(SaveFile(SaveLoadManager.CompletedAchievementPrefix)));
+    }
+
+    [Fact]
     public void Without_a_screen_manager_the_unreadable_save_still_returns_to_the_menu()
     {
         Record = null;

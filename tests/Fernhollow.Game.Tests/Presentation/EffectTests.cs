@@ -187,7 +187,7 @@ public sealed class EffectTests : PresentationTest
         Assert.Equal(9, count);
         var friend = Manager.GetSpecialEffect("friendptincrease")!;
         Assert.Equal("COIN", Manager.GetSpecialEffect(" coin")!.SoundEffectID);
-        Assert.Equal("SPARKLE", friend.SoundEffectID);
+        Assert.Equal("FRIENDSHIP_UP", friend.SoundEffectID);
         var flying = Manager.SpecialEffectContainers.Where(c => c.Effect?.GetComponent<SpecialEffectMoveToTarget>() is not null);
         Assert.Equal(["COIN", "ACORN", "GEM", "ENERGY"], flying.Select(c => c.SpecialEffectID));
 

@@ -21,7 +21,7 @@ public sealed class SoundPlayerTests : PresentationTest
     public void The_table_comes_from_the_csv_folder_with_ids_upper_cased_and_paths_joined()
     {
         Assert.Equal("sounds/ui_click", BGMDB.BGMDatabase["UI_CLICK"]);
-        Assert.Equal(32, BGMDB.BGMDatabase.Count);
+        Assert.Equal(33, BGMDB.BGMDatabase.Count);
         Assert.Equal("sounds/score_tick", BGMDB.BGMDatabase["SCORE_COUNTING_UP"]);
         Assert.True(BGMDB.HasInitialized);
         Assert.Same(Player, Managers.BGMDB);
@@ -114,10 +114,10 @@ public sealed class SoundPlayerTests : PresentationTest
         Assert.Contains("LoadSound Error, Sound ID not found: NOPE", Errors);
         var table = Assert.Single(InfoLines, l => l.StartsWith("Displaying All Sound", StringComparison.Ordinal));
         Assert.Equal(
-            "Displaying All Sound, Count: 32\nUI_CLICK: sounds/ui_click\nCOIN: sounds/coin\nSPARKLE: sounds/sparkle\nTYPING: sounds/typing\nLIFE_DEFAULT: sounds/life_default\n" +
+            "Displaying All Sound, Count: 33\nUI_CLICK: sounds/ui_click\nCOIN: sounds/coin\nSPARKLE: sounds/sparkle\nTYPING: sounds/typing\nLIFE_DEFAULT: sounds/life_default\n" +
             "FUN_LOOP1: sounds/life_default\nFBK_SURPRISE1: sounds/success\nSUCCESS: sounds/success\n" +
             "CORRECT1: sounds/coin\nPOP1: sounds/ui_click\nRUSTLE1: sounds/typing\nTIMERLOOP1: sounds/typing\nNOTIF4: sounds/sparkle\n" +
-            "FBK_CONGRATS1: sounds/success\nFBK_SUCCESS2: sounds/success\n" +
+            "FBK_CONGRATS1: sounds/success\nFBK_SUCCESS2: sounds/success\nFRIENDSHIP_UP: sounds/friendship\n" +
             "POP2: sounds/pop2\nTRAINLOOP1: sounds/train_loop1\nPICKUP1: sounds/pickup1\nEXPLOSION1: sounds/explosion1\n" +
             "COFFEE_POUR: sounds/coffee_pour\nMILKPOUR_LOOP1: sounds/milk_pour_loop1\nICEDROP1: sounds/ice_drop1\n" +
             "COFFEE_BAD: sounds/coffee_bad\nCOFFEE_GOOD: sounds/coffee_good\nCOFFEE_PERFECT: sounds/coffee_perfect\n" +

@@ -122,5 +122,7 @@ public sealed class ViewTests : TownTest
     private sealed class AvatarLog(List<string> log) : IPlayerCharacterViewModel
     {
         public void UpdateVisual(bool moving, Vector2? direction) => log.Add(moving + " " + direction);
+
+        public void Refresh() => log.Add("Refresh");
     }
 }

@@ -182,15 +182,13 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_shop_and_wardrobe_requests_are_logged_and_open_nothing()
+    public void The_shop_and_wardrobe_requests_need_their_templates()
     {
         var manager = Start();
-        manager.OpenShopMenu(new HashSet<string> { "FURNITURE" });
-        manager.OpenSkinMenu();
 
+        Assert.Throws<ConfigurationException>(() => manager.OpenShopMenu(new HashSet<string> { "FURNITURE" }));
+        Assert.Throws<ConfigurationException>(manager.OpenSkinMenu);
         Assert.Empty(_screens.OpenScreens());
-        Assert.Contains(_screens.Host.Logs, l => l.Message.StartsWith("OpenShopMenu", StringComparison.Ordinal));
-        Assert.Contains(_screens.Host.Logs, l => l.Message.StartsWith("OpenSkinMenu", StringComparison.Ordinal));
     }
 
     private UIManager Start() => _screens.Start(

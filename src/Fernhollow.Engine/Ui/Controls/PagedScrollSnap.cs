@@ -64,9 +64,11 @@ public sealed class PagedScrollSnap : UiBehaviour, IBeginDragHandler, IDragHandl
         }
 
         page = Math.Clamp(page, 0, _pageCount - 1);
+
+        // The origin is where page 0 sits; a page change before the first frame must not move it.
+        EnsureOrigin();
         if (instant && content is not null)
         {
-            EnsureOrigin();
             content.anchoredPosition = content.anchoredPosition with { X = _origin - page * PageWidth };
         }
 

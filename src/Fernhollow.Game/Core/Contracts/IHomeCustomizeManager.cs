@@ -22,4 +22,7 @@ public interface IHomeCustomizeManager
 
     /// <summary>Puts every anchor back to its default furniture.</summary>
     void RemoveALLItem();
+
+    /// <summary>The upper-cased furniture categories of the anchors of the current home ("HOMELOCATIONID").</summary>
+    HashSet<string> GetValidFurnitureTypes();
 }

@@ -7,4 +7,7 @@ public interface IPlayerCharacterViewModel
 {
     /// <summary>Faces the quadrant of <paramref name="direction"/> (when given) and sets the walking flag.</summary>
     void UpdateVisual(bool moving, Vector2? direction);
+
+    /// <summary>Redraws it from the three skin tags.</summary>
+    void Refresh();
 }

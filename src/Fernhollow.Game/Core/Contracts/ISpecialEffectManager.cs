@@ -10,4 +10,9 @@ public interface ISpecialEffectManager
 
     /// <summary>One copy of the named effect under <paramref name="target"/>; null for an unknown name.</summary>
     GameObject? EnableSpecialEffect(string? name, GameObject? target) => null;
+
+    /// <summary>The named effect's sound alone.</summary>
+    void PlaySoundEffect(string? name)
+    {
+    }
 }

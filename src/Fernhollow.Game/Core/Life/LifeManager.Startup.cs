@@ -319,6 +319,7 @@ public sealed partial class LifeManager
         Guarded(() => Need(Managers.AchievementManager, "AchievementManager.LoadGame")?.LoadGame(), "AchievementManager.LoadGame");
         SyncValue();
         TellPendingEventsUnreadable();
+        TellAchievementsUnreadable();
     }
 
     /// <summary>Resumes what the app's end interrupted: a sleep or wake-up, a shift, or a wake-up that never got recorded.</summary>
@@ -366,6 +367,20 @@ public sealed partial class LifeManager
             (where is null ? string.Empty : " The damaged file has been kept as " + Path.GetFileName(where) + ".");
         Log.Warning("Life: " + message);
         ShowPopup("Part of your save could not be read", message, EventManager.AcknowledgePendingEventUnreadable, returnWhenClosed: false);
+    }
+
+    private void TellAchievementsUnreadable()
+    {
+        if (!Town.AchievementManager.AchievementUnreadable)
+        {
+            return;
+        }
+
+        var where = Town.AchievementManager.AchievementUnreadablePath;
+        var message = "Part of your saved game (the quest log, diary pages and stickers) could not be read; the game goes on without it." +
+            (where is null ? string.Empty : " The damaged file has been kept as " + Path.GetFileName(where) + ".");
+        Log.Warning("Life: " + message);
+        ShowPopup("Part of your save could not be read", message, Town.AchievementManager.AcknowledgeAchievementUnreadable, returnWhenClosed: false);
     }
 
     private static void Guarded(Action action, string what)

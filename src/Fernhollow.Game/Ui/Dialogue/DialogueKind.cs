@@ -9,6 +9,7 @@ public enum DialogueLook
     TwoNpc,
     NameInput,
     Sheet,
+    ShopCards,
 }
 
 /// <summary>A dialogue kind: its class, its UI id, its look and how to build one under a parent (a template without one).</summary>

@@ -30,6 +30,7 @@ public static class DialogueLayouts
     public const float OptionPitch = 150;
     public const float OptionHeight = 130;
     public const float PortraitSize = 560;
+    public static readonly Vector2 ShopCardSize = new(380, 660);
 
     /// <summary>Wide enough for the longest quest titles on one line at heading size.</summary>
     public const float NamePlateWidth = 900;
@@ -61,8 +62,8 @@ public static class DialogueLayouts
         Kind<PostOfficeSelectViewModel>("POSTOFFICESELECT", DialogueLook.Sheet),
         Kind<NewItemAutoViewModel>("NEWITEMAUTO", DialogueLook.Sheet),
         Kind<PopUpItemViewModel>("POPUPITEM", DialogueLook.Sheet),
-        Kind<QuestShopBuyViewModel>("QUESTSHOPBUY", DialogueLook.Sheet),
-        Kind<QuestShopSeeMoreViewModel>("QUESTSHOPSEEMORE", DialogueLook.Sheet),
+        Kind<QuestShopBuyViewModel>("QUESTSHOPBUY", DialogueLook.ShopCards),
+        Kind<QuestShopSeeMoreViewModel>("QUESTSHOPSEEMORE", DialogueLook.ShopCards),
     ];
 
     /// <summary>The kind registered under a type; null for a type that is not a dialogue kind.</summary>
@@ -141,6 +142,76 @@ public static class DialogueLayouts
         return view;
     }
 
+    /// <summary>
+    /// A shop counter: a sheet with the heading and typed body, one item card for each of options
+    /// 1 to 3 (the card is that option's button, shown only when its item is offered) and option 0
+    /// as an ordinary button below.
+    /// </summary>
+    public static T BuildShop<T>(Transform? parent, string uiId)
+        where T : QuestDisplayContainer, new()
+    {
+        var (root, view) = Root<T>(parent, uiId);
+        var rt = root.GetComponent<RectTransform>()!;
+        var dimmer = UiFactory.CreateImage("Dimmer", rt, Palette.Dimmer);
+        dimmer.rectTransform.Stretch();
+        var sheet = UiTheme.Panel(rt, PanelStyle.Cream, "Sheet");
+        sheet.rectTransform.TopBand(300, 2000, 60, 60);
+        var picture = UiFactory.CreateImage("Picture", sheet.transform, Color4.White);
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+        picture.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 300));
+        picture.gameObject.AddComponent<Items.HideWithoutSprite>();
+        view.QuestDisplayImage.Add(picture);
+        var title = UiTheme.Label(sheet.transform, string.Empty, FontSizes.Heading, Palette.TextDark, TextAnchor.MiddleCenter, "Title");
+        title.bold = true;
+        title.rectTransform.TopBand(360, 120, 60, 60);
+        view.QuestionDisplayTitleText = title;
+        Body(view, sheet.rectTransform, 500, 320);
+        Options(view, sheet.rectTransform, 1800, 1);
+
+        var cards = rt.gameObject.AddComponent<Items.BrochureDisplay>();
+        for (var k = 1; k < OptionSlots; k++)
+        {
+            var button = UiTheme.Button(sheet.transform, string.Empty, ButtonStyle.Light with { Size = ShopCardSize }, "Option" + k);
+            button.rectTransform.Place(new Vector2(0.5f, 1), new Vector2((k - 2) * (ShopCardSize.X + 30), -860), ShopCardSize);
+            var highlight = UiFactory.CreateImage("Highlight", button.transform, new Color4(Palette.Honey.R, Palette.Honey.G, Palette.Honey.B, 0.55f), UiTheme.ButtonSprite, ImageType.Sliced);
+            highlight.raycastTarget = false;
+            highlight.rectTransform.Stretch(-14, -14, -14, -14);
+            highlight.transform.SetAsFirstSibling();
+            highlight.gameObject.SetActive(false);
+            var label = button.GetComponentInChildren<Text>(includeInactive: true)!;
+            label.name = "OptionText";
+            view.OptionDisplayText.Add(label);
+
+            var image = UiFactory.CreateImage("ItemImage", button.transform, Color4.White);
+            image.preserveAspect = true;
+            image.raycastTarget = false;
+            image.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(260, 260));
+            var name = UiTheme.Label(button.transform, string.Empty, FontSizes.Small, Palette.TextDark, TextAnchor.MiddleCenter, "ItemName");
+            name.bold = true;
+            name.overflow = TextOverflow.Truncate;
+            name.rectTransform.TopBand(300, 100, 16, 16);
+            var price = UiTheme.Label(button.transform, string.Empty, FontSizes.Small, Palette.Bark, TextAnchor.MiddleCenter, "ItemPrice");
+            price.wrap = false;
+            price.rectTransform.TopBand(400, 70, 16, 16);
+            var description = UiTheme.Label(button.transform, string.Empty, FontSizes.Tiny, Palette.TextDark, TextAnchor.UpperCenter, "ItemDescription");
+            description.overflow = TextOverflow.Truncate;
+            description.rectTransform.TopBand(475, 170, 20, 20);
+            button.gameObject.SetActive(false);
+            cards.ShopItemDisplay.Add(new Items.ShopItemDisplay
+            {
+                ItemName = name,
+                ItemPrice = price,
+                ItemDescription = description,
+                ItemImageDisplay = image,
+                ItemPage = button.gameObject,
+            });
+        }
+
+        view.BrochureDisplay = cards;
+        return view;
+    }
+
     /// <summary>A template of a kind for the screen manager: an inactive root holding the view model.</summary>
     public static QuestDisplayContainer CreateTemplate(DialogueKind kind)
     {
@@ -215,6 +286,7 @@ public static class DialogueLayouts
             DialogueLook.TwoNpc => BuildTalk<T>(parent, uiId, portraits: 2),
             DialogueLook.NameInput => BuildTalk<T>(parent, uiId, nameInput: true),
             DialogueLook.Sheet => BuildSheet<T>(parent, uiId),
+            DialogueLook.ShopCards => BuildShop<T>(parent, uiId),
             _ => BuildTalk<T>(parent, uiId),
         });
 }

@@ -83,6 +83,10 @@ public class QuestDisplayContainer : ImpliedContextViewModel, IDialogueScreen
             if (SlotButton(0) is { } first)
             {
                 first.SetActive(true);
+                if (quest.OptionList.Count > 0 && OptionDisplayText.Count > 0)
+                {
+                    OptionDisplayText[0].text = StringTextReplacer.UpdateTextContent(quest.OptionList[0].OptionWording) ?? string.Empty;
+                }
             }
 
             BrochureDisplay.LoadShopItem(quest.OptionList);

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Fernhollow.Engine;
+using Fernhollow.Engine.Testing;
+using Fernhollow.Engine.Ui;
+using Fernhollow.Game;
+using Fernhollow.Game.Core;
+using Fernhollow.Game.Scenes;
+using Fernhollow.Game.Ui.Dialogue;
+using Fernhollow.NativeSandbox;
+
+namespace Fernhollow.Desktop.Tests.Support;
+
+/// <summary>
+/// The game on a headless engine from an empty data folder, clicked through the real event system:
+/// the age question, New game, the skipped intro and the three opening dialogues. Then the
+/// player stands in the tent, in month 0, and the test plays on with the helpers here.
+/// </summary>
+internal sealed class OpeningPlay : IDisposable
+{
+    public const int Width = 1440;
+    public const int Height = 2560;
+
+    private readonly SandboxRuntime _sandbox;
+
+    public OpeningPlay(string dataFolder)
+    {
+        Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", string.Empty);
+        GameProcess.Reset();
+        Host = new HeadlessHost(dataDirectory: dataFolder, screenWidth: Width, screenHeight: Height);
+        _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = Host.DataDirectory });
+        GameBootstrap.Install(Host.Runtime, []);
+        Host.Step(3);
+
+        Click(Find("Track"), new Vector2(0.25f, 0.5f));
+        Click(Find("AgeConfirmButton"));
+        StepUntil(() => SceneManager.ActiveScene.name == IntroCutsceneScene.Name && !GameStateMachine.instance!.LoadScreen!.IsShowing);
+        Click(Find("SkipButton"));
+        StepUntil(() => SceneManager.ActiveScene.name == LifeScene.Name);
+        StepUntil(() => Managers.LifeManager is { Initiated: true } && !GameStateMachine.instance!.LoadScreen!.IsShowing);
+
+        Display = EngineObject.FindObjectsOfType<QuestDisplay>().Single(EngineObject.IsAlive);
+        Click(Find("Button_CLEARING_INTRO_BOX"));
+        StepUntil(() => Display.CurrentQuest?.QuestID == "Q001_01");
+        ClickOption(0);
+        StepUntil(() => Display.CurrentQuest?.QuestID == "Q001_02");
+        Click(Find(DialogueLayouts.NameFieldName));
+        Host.Type("Juniper");
+        ClickOption(0);
+        StepUntil(() => Display.CurrentQuest?.QuestID == "Q001_03");
+        ClickOption(0);
+        Host.StepSeconds(1);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public QuestDisplay Display { get; }
+
+    public void Dispose()
+    {
+        _sandbox.Dispose();
+        Host.Dispose();
+        GameProcess.Reset();
+        Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", null);
+    }
+
+    public void ClickOption(int index)
+    {
+        var dialogue = Display.CurrentUI!;
+        var option = dialogue.GetComponentsInChildren<Button>().First(b => b.name == "Option" + index && b.gameObject.activeInHierarchy);
+        Click((RectTransform)option.transform);
+        Host.Step(3);
+    }
+
+    public void StepUntil(Func<bool> condition, string? what = null)
+    {
+        for (var i = 0; i < 60 * 120; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Host.Step();
+        }
+
+        Assert.Fail((what ?? "The condition") + " never held");
+    }
+
+    public static RectTransform Find(string name) =>
+        TryFind(name) ?? throw new InvalidOperationException("No active " + name);
+
+    public static RectTransform? TryFind(string name) =>
+        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).LastOrDefault(t => t.name == name && t.gameObject.activeInHierarchy);
+
+    /// <summary>A map button once its view shows it; the player walks there before its command runs.</summary>
+    public void ClickMapButton(string id)
+    {
+        StepUntil(() => TryFind("Button_" + id) is not null, "Button_" + id + " shown");
+        Click(Find("Button_" + id));
+    }
+
+    public void Click(RectTransform rt, Vector2? share = null)
+    {
+        var r = rt.rect;
+        var s = share ?? new Vector2(0.5f, 0.5f);
+        var p = UiCoordinates.LocalToScreen(rt, new Vector2(r.xMin + r.width * s.X, r.yMin + r.height * s.Y));
+        Host.Click(p.X, p.Y);
+        Host.StepSeconds(0.5);
+    }
+
+    /// <summary>Writes every save part now, as a full save does.</summary>
+    public static void SaveAll() => Managers.LifeManager!.SaveGame();
+
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+}
