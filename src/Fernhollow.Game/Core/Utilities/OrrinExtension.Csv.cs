@@ -140,7 +140,7 @@ public static partial class OrrinExtension
     {
         // One slot per line keeps the table from regrowing (and copying) as it fills.
         rows.EnsureCapacity(rows.Count + text.Count('\n') + 1);
-        var cache = new CellCache(text.Length);
+        var cache = new CellCache();
         var cellHint = 4;
         var lineIndex = 0;
         var lineStart = 0;
@@ -174,7 +174,7 @@ public static partial class OrrinExtension
             {
                 if (lineIndex >= skipRow)
                 {
-                    (cells ??= new List<string?>(cellHint)).Add(quoted ? CleanCell(text[cellStart..i], cache) : cache.Plain(text[cellStart..i]));
+                    (cells ??= new List<string?>(cellHint)).Add(quoted ? CleanCell(text[cellStart..i], cache) : CellCache.Plain(text[cellStart..i]));
                 }
 
                 quoted = false;
@@ -198,7 +198,7 @@ public static partial class OrrinExtension
             if (lineIndex >= skipRow && (cells is not null || !text[lineStart..end].IsWhiteSpace()))
             {
                 cells ??= new List<string?>(cellHint);
-                cells.Add(quoted ? CleanCell(text[cellStart..end], cache) : cache.Plain(text[cellStart..end]));
+                cells.Add(quoted ? CleanCell(text[cellStart..end], cache) : CellCache.Plain(text[cellStart..end]));
                 cellHint = cells.Count;
                 rows.Add(cells);
             }
@@ -221,7 +221,7 @@ public static partial class OrrinExtension
 
         // One slot per line keeps the table from regrowing (and copying) as it fills.
         rows.EnsureCapacity(rows.Count + text.Count((byte)'\n') + 1);
-        var cache = new CellCache(text.Length);
+        var cache = new CellCache { AllAscii = System.Text.Ascii.IsValid(text) };
         var cellHint = 4;
         var lineIndex = 0;
         var lineStart = 0;
@@ -231,7 +231,7 @@ public static partial class OrrinExtension
         var i = 0;
         while (true)
         {
-            var k = text[i..].IndexOfAny(CsvSpecialBytes);
+            var k = NextSpecial(text[i..]);
             var end = k < 0 ? text.Length : i + k;
             if (k >= 0 && text[end] == '"')
             {
@@ -276,6 +276,29 @@ public static partial class OrrinExtension
         }
     }
 
+    // Cells are mostly a few bytes long: a plain look at the next ones first, the vectorised search past them.
+    private static int NextSpecial(ReadOnlySpan<byte> rest)
+    {
+        const int Near = 16;
+        var near = Math.Min(rest.Length, Near);
+        for (var j = 0; j < near; j++)
+        {
+            var b = rest[j];
+            if (b <= ',' && (b == ',' || b == '"' || b == '\n'))
+            {
+                return j;
+            }
+        }
+
+        if (near == rest.Length)
+        {
+            return -1;
+        }
+
+        var k = rest[near..].IndexOfAny(CsvSpecialBytes);
+        return k < 0 ? -1 : near + k;
+    }
+
     private static bool IsBlank(ReadOnlySpan<byte> line)
     {
         foreach (var b in line)
@@ -309,41 +332,119 @@ public static partial class OrrinExtension
 
     private static string? Utf8Cell(ReadOnlySpan<byte> piece, bool quoted, CellCache cache)
     {
-        if (!quoted)
+        // Most cells: no quotes, nothing to trim, ASCII at both ends.
+        if (!quoted && piece.Length > 0)
         {
-            var start = 0;
-            var end = piece.Length;
-            while (start < end && piece[start] < 0x80 && char.IsWhiteSpace((char)piece[start]))
+            var first = piece[0];
+            var last = piece[^1];
+            if (first > ' ' && first < 0x80 && last > ' ' && last < 0x80)
             {
-                start++;
+                return cache.Text(piece);
             }
+        }
 
-            while (end > start && piece[end - 1] < 0x80 && char.IsWhiteSpace((char)piece[end - 1]))
-            {
-                end--;
-            }
+        return Utf8CellSlow(piece, quoted, cache);
+    }
 
-            if (start == end)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string? Utf8CellSlow(ReadOnlySpan<byte> piece, bool quoted, CellCache cache)
+    {
+        // The cleaning of CleanCell on the bytes, while every edge met is ASCII; else on the decoded text.
+        var original = piece;
+        if (TrimAscii(ref piece))
+        {
+            if (piece.IsEmpty)
             {
                 return null;
             }
 
-            if (piece[start] < 0x80 && piece[end - 1] < 0x80)
+            if (!quoted)
             {
-                return cache.Text(piece[start..end]);
+                return cache.Text(piece);
+            }
+
+            var stripped = true;
+            if (piece.Length >= 2 && piece[0] == '"' && piece[^1] == '"')
+            {
+                piece = piece[1..^1];
+            }
+            else if (piece.Length == 1 && piece[0] == '"')
+            {
+                return string.Empty;
+            }
+            else if (piece.Length >= 4 && piece.StartsWith("\\\""u8) && piece.EndsWith("\\\""u8))
+            {
+                piece = piece[2..^2];
+            }
+            else
+            {
+                stripped = false;
+            }
+
+            if (!stripped || TrimAscii(ref piece))
+            {
+                if (piece.IsEmpty)
+                {
+                    return string.Empty;
+                }
+
+                var doubled = piece.IndexOf("\"\""u8);
+                if (doubled < 0)
+                {
+                    return cache.Text(piece);
+                }
+
+                var buffer = cache.Scratch(piece.Length);
+                piece[..doubled].CopyTo(buffer);
+                var length = doubled;
+                for (var i = doubled; i < piece.Length; i++)
+                {
+                    buffer[length++] = piece[i];
+                    if (piece[i] == '"' && i + 1 < piece.Length && piece[i + 1] == '"')
+                    {
+                        i++;
+                    }
+                }
+
+                return cache.Text(buffer.AsSpan(0, length));
             }
         }
 
         char[]? rented = null;
-        var chars = piece.Length <= StackCellLength ? stackalloc char[StackCellLength] : (rented = ArrayPool<char>.Shared.Rent(piece.Length));
-        var text = chars[..System.Text.Encoding.UTF8.GetChars(piece, chars)];
-        var cell = quoted ? CleanCell(text, cache) : cache.Plain(text);
+        var chars = original.Length <= StackCellLength ? stackalloc char[StackCellLength] : (rented = ArrayPool<char>.Shared.Rent(original.Length));
+        var text = chars[..System.Text.Encoding.UTF8.GetChars(original, chars)];
+        var cell = CleanCell(text, cache);
         if (rented is not null)
         {
             ArrayPool<char>.Shared.Return(rented);
         }
 
         return cell;
+    }
+
+    /// <summary>Trims ASCII white space; false (and the piece as it was met) when an edge is not ASCII, which may be wider white space.</summary>
+    private static bool TrimAscii(ref ReadOnlySpan<byte> piece)
+    {
+        var start = 0;
+        var end = piece.Length;
+        // ASCII white space is all at or below the space.
+        while (start < end && piece[start] <= ' ' && char.IsWhiteSpace((char)piece[start]))
+        {
+            start++;
+        }
+
+        while (end > start && piece[end - 1] <= ' ' && char.IsWhiteSpace((char)piece[end - 1]))
+        {
+            end--;
+        }
+
+        if (start < end && (piece[start] >= 0x80 || piece[end - 1] >= 0x80))
+        {
+            return false;
+        }
+
+        piece = piece[start..end];
+        return true;
     }
 
     /// <summary>Cells of <paramref name="text"/> cut at separators followed by an even number of its <paramref name="quotes"/>, each cleaned.</summary>
@@ -425,7 +526,7 @@ public static partial class OrrinExtension
         var doubled = s.IndexOf("\"\"", StringComparison.Ordinal);
         if (doubled < 0)
         {
-            return cache is null ? new string(s) : cache.Text(s);
+            return new string(s);
         }
 
         char[]? rented = null;
@@ -441,7 +542,7 @@ public static partial class OrrinExtension
             }
         }
 
-        var cell = cache is null ? new string(buffer[..length]) : cache.Text(buffer[..length]);
+        var cell = new string(buffer[..length]);
         if (rented is not null)
         {
             ArrayPool<char>.Shared.Return(rented);
@@ -450,100 +551,36 @@ public static partial class OrrinExtension
         return cell;
     }
 
-    /// <summary>
-    /// Cells met again in one read share one string: tables repeat kinds, tags and prices down their
-    /// columns, and every string left out is one less object the collector carries with the rows.
-    /// Lossy (a slot holds the last text that hashed to it), so it never grows.
-    /// </summary>
+    /// <summary>What one read keeps between cells: whether the text is all ASCII, and a scratch buffer.</summary>
     private sealed class CellCache
     {
-        private const int LongestShared = 48;
-        private readonly string?[] _slots;
-        private readonly int _shift;
+        private byte[] _scratch = [];
 
-        public CellCache(int textLength)
+        /// <summary>Whether the whole text is ASCII, so its bytes widen straight to characters.</summary>
+        public bool AllAscii { get; init; }
+
+        /// <summary>A buffer of at least <paramref name="length"/> bytes, kept for the rest of the read.</summary>
+        public byte[] Scratch(int length)
         {
-            var size = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, textLength / 32)), 16u, 4096u);
-            _slots = new string?[size];
-            _shift = 64 - System.Numerics.BitOperations.Log2((uint)size);
+            if (_scratch.Length < length)
+            {
+                _scratch = new byte[Math.Max(length, 256)];
+            }
+
+            return _scratch;
         }
 
         /// <summary>A cell without quotes: trimmed, blank as null.</summary>
-        public string? Plain(ReadOnlySpan<char> piece)
+        public static string? Plain(ReadOnlySpan<char> piece)
         {
-            if (piece.IsEmpty)
-            {
-                return null;
-            }
-
-            if (char.IsWhiteSpace(piece[0]) || char.IsWhiteSpace(piece[^1]))
-            {
-                piece = piece.Trim();
-                if (piece.IsEmpty)
-                {
-                    return null;
-                }
-            }
-
-            return Text(piece);
+            piece = piece.Trim();
+            return piece.IsEmpty ? null : new string(piece);
         }
 
-        /// <summary>UTF-8 bytes as a string, shared when they are short and all ASCII.</summary>
-        public string Text(ReadOnlySpan<byte> s)
-        {
-            if (s.Length > LongestShared || !System.Text.Ascii.IsValid(s))
-            {
-                return System.Text.Encoding.UTF8.GetString(s);
-            }
+        /// <summary>UTF-8 bytes as a string; ASCII needs no decoding, only widening.</summary>
+        public string Text(ReadOnlySpan<byte> s) =>
+            AllAscii || System.Text.Ascii.IsValid(s) ? System.Text.Encoding.Latin1.GetString(s) : System.Text.Encoding.UTF8.GetString(s);
 
-            ref var slot = ref _slots[Slot(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s))];
-            if (slot is not null && System.Text.Ascii.Equals(s, slot))
-            {
-                return slot;
-            }
-
-            return slot = System.Text.Encoding.ASCII.GetString(s);
-        }
-
-        // The first and last eight bytes and the length: cheap, and enough to tell apart the cells of a column.
-        private int Slot(ReadOnlySpan<byte> bytes)
-        {
-            ulong head;
-            ulong tail;
-            if (bytes.Length >= 8)
-            {
-                head = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(bytes);
-                tail = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(bytes[^8..]);
-            }
-            else
-            {
-                head = 0;
-                foreach (var b in bytes)
-                {
-                    head = (head << 8) | b;
-                }
-
-                tail = 0;
-            }
-
-            var hash = (head * 0x9E3779B97F4A7C15ul) ^ (tail * 0xC2B2AE3D27D4EB4Ful) ^ (ulong)bytes.Length;
-            return (int)(hash >> _shift);
-        }
-
-        public string Text(ReadOnlySpan<char> s)
-        {
-            if (s.Length > LongestShared)
-            {
-                return new string(s);
-            }
-
-            ref var slot = ref _slots[Slot(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s))];
-            if (slot is not null && s.SequenceEqual(slot))
-            {
-                return slot;
-            }
-
-            return slot = new string(s);
-        }
+        public static string Text(ReadOnlySpan<char> s) => new(s);
     }
 }
