@@ -324,7 +324,17 @@ internal sealed class ArithmeticNode : LogicNode
         return null;
     }
 
-    private static long? Whole(in LogicValue v, long? constant) => v.Kind switch
+    internal static bool IsWholeKind(LogicKind kind) => kind is LogicKind.Null or LogicKind.Bool or LogicKind.Int32 or LogicKind.Int64;
+
+    /// <summary>
+    /// A term's whole value when the decimal route would also give a whole result at scale 0: tags of
+    /// whole kinds, and constants written without a fraction ("2", not "2.0").
+    /// </summary>
+    internal static long? ScaleFreeWhole(in LogicValue v, long? constant) => v.Kind == LogicKind.Decimal
+        ? constant is not null && v.DecimalValue.Scale == 0 ? constant : null
+        : Whole(v, null);
+
+    internal static long? Whole(in LogicValue v, long? constant) => v.Kind switch
     {
         LogicKind.Null => 0,
         LogicKind.Bool or LogicKind.Int32 => v.IntegerValue,
@@ -335,7 +345,7 @@ internal sealed class ArithmeticNode : LogicNode
 
     // Operands within 32 bits cannot overflow 64-bit sums and products; a division or remainder by
     // zero, or a division with a remainder, is left to the general route.
-    private static bool TryWhole(ArithmeticOperator op, long x, long y, out decimal result)
+    internal static bool TryWhole(ArithmeticOperator op, long x, long y, out decimal result)
     {
         switch (op)
         {
@@ -388,8 +398,36 @@ internal sealed class ArithmeticChainNode : LogicNode
     public override LogicValue Evaluate(IDictionary<string, object?> variables)
     {
         var acc = _first.Evaluate(variables);
-        var accWhole = _firstWhole;
+
+        // Sums and products of whole numbers stay in a long while they fit 32 bits: the same exact
+        // values, at scale 0, that the decimal route gives, without a decimal per step.
+        if (ArithmeticNode.Whole(acc, _firstWhole) is not { } x)
+        {
+            return Rest(variables, 0, acc, _firstWhole);
+        }
+
         for (var i = 0; i < _terms.Length; i++)
+        {
+            var term = _terms[i].Evaluate(variables);
+
+            // The first step is the binary node's own; later ones met the result so far as a decimal.
+            var y = i == 0 ? ArithmeticNode.Whole(term, _termWholes[i]) : ArithmeticNode.ScaleFreeWhole(term, _termWholes[i]);
+            if (y is not null && ArithmeticNode.TryWhole(_ops[i], x, y.Value, out var next) && next is >= int.MinValue and <= int.MaxValue)
+            {
+                x = (long)next;
+                continue;
+            }
+
+            var sum = i == 0 ? acc : LogicValue.FromDecimal(x);
+            return Rest(variables, i + 1, ArithmeticNode.Combine(_ops[i], sum, term, i == 0 ? _firstWhole : null, _termWholes[i]), null);
+        }
+
+        return LogicValue.FromDecimal(x);
+    }
+
+    private LogicValue Rest(IDictionary<string, object?> variables, int from, LogicValue acc, long? accWhole)
+    {
+        for (var i = from; i < _terms.Length; i++)
         {
             acc = ArithmeticNode.Combine(_ops[i], acc, _terms[i].Evaluate(variables), accWhole, _termWholes[i]);
             accWhole = null;
