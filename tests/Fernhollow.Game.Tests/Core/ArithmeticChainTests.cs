@@ -68,6 +68,31 @@ public class ArithmeticChainTests : StaticStateTest
         Assert.Null(LogicCompiler.CompileValue(chain));
     }
 
+    // The reference hides each side behind a conditional, which hands on the built value.
+    [Theory]
+    [InlineData("A + B + D", "==", "9")]
+    [InlineData("A + B + D", ">", "8.5")]
+    [InlineData("A * B", "<", "-20")]
+    [InlineData("A + B", ">=", "4.0")]
+    [InlineData("A + B", "==", "D - 1")]
+    [InlineData("A + B", "<", "D")]
+    [InlineData("D", "<=", "A + B + 1")]
+    [InlineData("A + B + F", ">", "5")]
+    [InlineData("A + B", "==", "F * 4")]
+    [InlineData("A + B", "==", "\"4\"")]
+    [InlineData("A + B", "!=", "null")]
+    [InlineData("A + T", "==", "\"7acorn\"")]
+    [InlineData("C * C", ">", "C")]
+    [InlineData("BIG + A", ">", "C")]
+    [InlineData("A + B", "==", "YES")]
+    [InlineData("A % 2 + Z", "==", "1")]
+    public void Comparisons_of_sums_match_the_built_values(string left, string op, string right)
+    {
+        Tags();
+        var expected = LogicCompiler.CompileBool($"(true ? {left} : 0) {op} (true ? {right} : 0)");
+        Assert.Equal(expected, LogicCompiler.CompileBool($"{left} {op} {right}"));
+    }
+
     private static string Describe(Func<object?> evaluate)
     {
         var value = evaluate();
