@@ -5,6 +5,7 @@ using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Monetisation.Store;
 using Fernhollow.Game.Town;
 using Fernhollow.Game.Town.Home;
 using Fernhollow.Game.Ui;
@@ -64,6 +65,7 @@ public static class LifeScene
         menus.Stretch();
         QuestLogLayout.Build(safe, menus);
         FriendshipLayout.Build(safe, menus);
+        StoreLayout.Build(safe, menus);
 
         var inventory = InventoryLayout.Build(canvas.transform);
         ItemMenuButtons.Build(canvas.transform, inventory).SetSiblingIndex(inventory.transform.GetSiblingIndex());
@@ -97,6 +99,7 @@ public static class LifeScene
         core.AddComponent<ItemTierDisplayManager>();
         core.AddComponent<TessaroUtilitiesController>();
         core.AddComponent<ZorvFacebookEventsManager>();
+        new GameObject("PelvoIAPController").AddComponent<PelvoIAPController>();
         SpecialEffectLibrary.LoadInto(core.AddComponent<SpecialEffectManager>());
         var display = core.AddComponent<QuestDisplay>();
         display.QuestUIList.Add(dialogue);

@@ -25,7 +25,6 @@ public sealed partial class WiringTests
     private static readonly HashSet<Type> NotBuiltYet =
     [
         typeof(IDailyRewardDBManager), typeof(IDailyRewardDisplayManager),
-        typeof(IPelvoIAPController), typeof(IPelvoIAPDisplayManager),
     ];
 
     /// <summary>Slots a screen fills only while it shows.</summary>
