@@ -14,8 +14,7 @@ namespace Fernhollow.Benchmarks;
 /// CSV reading of every shipped CSV folder (ours against CsvHelper reading the same files into rows);
 /// every registered table loaded from its JSON copy (against parsing the same copy texts into
 /// Newtonsoft tokens); and every table with CSV forced (against CsvHelper reading all CSV folders).
-/// The shipped files are small, so a fourth group reads one generated 5,000-row file (quoted cells
-/// with commas and doubled quotes, blank cells) the same two ways, to compare the parsing itself.
+/// The shipped files are small; <see cref="CsvScaleBenchmarks"/> compares the parsing itself on large files.
 /// Target: all tables under 100 ms; CSV reading at least as fast as CsvHelper.
 /// </summary>
 [MemoryDiagnoser]
@@ -27,17 +26,12 @@ public class TableLoadBenchmarks
     private const string CsvRead = "CSV reading";
     private const string CopyLoad = "all tables, copies";
     private const string CsvLoad = "all tables, CSV forced";
-    private const string LargeRead = "CSV reading, 5,000 rows";
-    private const string LargeFolder = "Large";
-    private const int LargeRows = 5000;
 
     private string _assets = "";
     private string[] _folders = [];
     private string[] _copyPaths = [];
     private bool _forceCsv;
     private ITextResources? _shipped;
-    private ITextResources? _large;
-    private string _largeRoot = "";
 
     [GlobalSetup]
     public void Setup()
@@ -71,9 +65,6 @@ public class TableLoadBenchmarks
         {
             Console.WriteLine("// some copies were not used: those tables came from CSV in the copy run too");
         }
-
-        WriteLargeFile();
-        Console.WriteLine($"// large file: {OurLargeRows()} rows ours, {CsvHelperLargeRows()} rows CsvHelper, {LargeDisagreements()} rows with different cells");
     }
 
     [Benchmark(Baseline = true, Description = "CsvHelper rows")]
@@ -139,37 +130,11 @@ public class TableLoadBenchmarks
         return fromCsv;
     }
 
-    [Benchmark(Baseline = true, Description = "CsvHelper rows, 5,000-row file")]
-    [BenchmarkCategory(LargeRead)]
-    public int CsvHelperLargeRows() => PeerRows(Path.Combine(_largeRoot, LargeFolder, LargeFolder + ".csv")).Count;
-
-    [Benchmark(Description = "ReadCSVMultiple rows, 5,000-row file")]
-    [BenchmarkCategory(LargeRead)]
-    public int OurLargeRows()
-    {
-        TextResources.Current = _large!;
-        try
-        {
-            return OrrinExtension.ReadCSVMultiple(LargeFolder, 1).Count;
-        }
-        finally
-        {
-            TextResources.Current = _shipped!;
-        }
-    }
-
     [GlobalCleanup]
     public void Cleanup()
     {
         TableLoadSettings.Reset();
         TextResources.ResetForTests();
-        try
-        {
-            Directory.Delete(_largeRoot, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     private static List<string[]> PeerRows(string file)
@@ -182,43 +147,6 @@ public class TableLoadBenchmarks
         }
 
         return rows;
-    }
-
-    private void WriteLargeFile()
-    {
-        _largeRoot = Path.Combine(Path.GetTempPath(), "fernhollow-bench-csv-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_largeRoot, LargeFolder));
-        var text = new System.Text.StringBuilder("No,ItemID,ItemName,ItemDescription,ItemCurrency,ItemMSRP,ItemEffect,ItemTag\n");
-        for (var i = 0; i < LargeRows; i++)
-        {
-            var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            text.Append(n).Append(",ITEM_").Append(n).Append(",Acorn ").Append(n)
-                .Append(",\"A small, shiny acorn; worth \"\"").Append(i % 50).Append("\"\" coins\",")
-                .Append(i % 3 == 0 ? "" : "SOFT").Append(',').Append(i * 3 % 997)
-                .Append(",\"(ADD_TAG,HAPPY,").Append(i % 7).Append(")\",FOOD;GIFT\n");
-        }
-
-        File.WriteAllText(Path.Combine(_largeRoot, LargeFolder, LargeFolder + ".csv"), text.ToString());
-        _large = new FileSystemTextResources(_largeRoot);
-    }
-
-    // Ours reads a blank cell as null where the peer gives an empty text; both mean "no value".
-    private int LargeDisagreements()
-    {
-        TextResources.Current = _large!;
-        var ours = OrrinExtension.ReadCSVMultiple(LargeFolder, 1);
-        TextResources.Current = _shipped!;
-        var peer = PeerRows(Path.Combine(_largeRoot, LargeFolder, LargeFolder + ".csv"));
-        var different = Math.Abs(ours.Count - peer.Count);
-        for (var i = 0; i < Math.Min(ours.Count, peer.Count); i++)
-        {
-            if (!ours[i].Select(c => c ?? "").SequenceEqual(peer[i]))
-            {
-                different++;
-            }
-        }
-
-        return different;
     }
 
     // Same work as ours: every CSV file of each folder in ordinal order, the header row skipped

@@ -13,6 +13,8 @@ public static class Program
     public const int ExitBadArguments = 2;
     public const int ExitNoFont = 3;
 
+    private const string WarmUpSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" rx=\"1\" fill=\"#4a7c59\"/></svg>";
+
     public static int Main(string[] args)
     {
         // Formatting and text order never follow the machine's locale; the game's texts are its own.
@@ -29,6 +31,10 @@ public static class Program
         }
 
         Log.MinimumLevel = options.LogLevel;
+
+        // The SVG library's first use (loading, JIT, its XML and Skia set-up) costs a few hundred ms; it
+        // runs beside the font look-up and the window's creation instead of before the first frame.
+        _ = Task.Run(static () => Fernhollow.Engine.Rendering.SvgImage.Parse(WarmUpSvg, "warm-up")?.Dispose());
         FontSet fonts;
         try
         {

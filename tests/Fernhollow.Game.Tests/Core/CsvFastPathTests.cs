@@ -69,6 +69,11 @@ public class CsvFastPathTests : StaticStateTest
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void Csv_folders_on_disk_and_in_memory_read_the_same_as_the_reference(int seed)
     {
         var random = new Random(1000 + seed);

@@ -7,6 +7,17 @@ internal abstract class LogicNode
 
     /// <summary>Whether the result is always a boolean (so a truth test of it is the value itself).</summary>
     public virtual bool YieldsBoolean => false;
+
+    /// <summary>
+    /// Evaluates; true when the result is the decimal <paramref name="whole"/> at scale 0, which is then
+    /// not built, so a comparison can use the long. Otherwise <paramref name="value"/> is the result.
+    /// </summary>
+    public virtual bool TryEvaluateWhole(IDictionary<string, object?> variables, out long whole, out LogicValue value)
+    {
+        whole = 0;
+        value = Evaluate(variables);
+        return false;
+    }
 }
 
 internal sealed class ConstantNode(LogicValue value) : LogicNode
@@ -131,11 +142,29 @@ internal sealed class ComparisonNode(ComparisonOperator op, LogicNode left, Logi
 {
     public override bool YieldsBoolean => true;
 
+    private readonly bool _arithmetic = left is ArithmeticNode or ArithmeticChainNode || right is ArithmeticNode or ArithmeticChainNode;
+
     public override LogicValue Evaluate(IDictionary<string, object?> variables)
     {
-        var a = left.Evaluate(variables);
-        var b = right.Evaluate(variables);
-        return LogicValue.FromBool(Holds(op, LogicValue.Compare(a, b)));
+        if (_arithmetic)
+        {
+            // A whole sum against a whole number (or another whole sum) is the decimal comparison of the two.
+            var leftWhole = left.TryEvaluateWhole(variables, out var x, out var a);
+            var rightWhole = right.TryEvaluateWhole(variables, out var y, out var b);
+            if (leftWhole && (rightWhole || b.Kind is LogicKind.Int32 or LogicKind.Int64))
+            {
+                return LogicValue.FromBool(Holds(op, x.CompareTo(rightWhole ? y : b.IntegerValue)));
+            }
+
+            if (rightWhole && a.Kind is LogicKind.Int32 or LogicKind.Int64)
+            {
+                return LogicValue.FromBool(Holds(op, a.IntegerValue.CompareTo(y)));
+            }
+
+            return LogicValue.FromBool(Holds(op, LogicValue.Compare(leftWhole ? LogicValue.FromDecimal(x) : a, rightWhole ? LogicValue.FromDecimal(y) : b)));
+        }
+
+        return LogicValue.FromBool(Holds(op, LogicValue.Compare(left.Evaluate(variables), right.Evaluate(variables))));
     }
 
     public static bool Holds(ComparisonOperator op, int? order) => op switch
@@ -210,7 +239,18 @@ internal sealed class ConstantComparisonNode : LogicNode
             }
         }
 
-        return Compare(_left.Evaluate(variables));
+        if (!_isNumber)
+        {
+            return Compare(_left.Evaluate(variables));
+        }
+
+        if (_left.TryEvaluateWhole(variables, out var x, out var value))
+        {
+            // The decimal comparison of a whole result, done on the long.
+            return LogicValue.FromBool(ComparisonNode.Holds(_op, _isWhole ? x.CompareTo(_whole) : ((decimal)x).CompareTo(_constant.DecimalValue)));
+        }
+
+        return Compare(value);
     }
 
     private LogicValue Compare(in LogicValue a)
@@ -276,6 +316,22 @@ internal sealed class ArithmeticNode : LogicNode
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
         Combine(_op, _left.Evaluate(variables), _right.Evaluate(variables), _leftWhole, _rightWhole);
 
+    public override bool TryEvaluateWhole(IDictionary<string, object?> variables, out long whole, out LogicValue value)
+    {
+        var a = _left.Evaluate(variables);
+        var b = _right.Evaluate(variables);
+        if (Whole(a, _leftWhole) is { } x && Whole(b, _rightWhole) is { } y && TryWhole(_op, x, y, out var result))
+        {
+            whole = result;
+            value = default;
+            return true;
+        }
+
+        whole = 0;
+        value = Combine(_op, a, b, _leftWhole, _rightWhole);
+        return false;
+    }
+
     /// <summary>a op b; the constants' whole values, when known, spare their conversion.</summary>
     internal static LogicValue Combine(ArithmeticOperator op, in LogicValue a, in LogicValue b, long? leftWhole, long? rightWhole)
     {
@@ -324,7 +380,17 @@ internal sealed class ArithmeticNode : LogicNode
         return null;
     }
 
-    private static long? Whole(in LogicValue v, long? constant) => v.Kind switch
+    internal static bool IsWholeKind(LogicKind kind) => kind is LogicKind.Null or LogicKind.Bool or LogicKind.Int32 or LogicKind.Int64;
+
+    /// <summary>
+    /// A term's whole value when the decimal route would also give a whole result at scale 0: tags of
+    /// whole kinds, and constants written without a fraction ("2", not "2.0").
+    /// </summary>
+    internal static long? ScaleFreeWhole(in LogicValue v, long? constant) => v.Kind == LogicKind.Decimal
+        ? constant is not null && v.DecimalValue.Scale == 0 ? constant : null
+        : Whole(v, null);
+
+    internal static long? Whole(in LogicValue v, long? constant) => v.Kind switch
     {
         LogicKind.Null => 0,
         LogicKind.Bool or LogicKind.Int32 => v.IntegerValue,
@@ -335,7 +401,7 @@ internal sealed class ArithmeticNode : LogicNode
 
     // Operands within 32 bits cannot overflow 64-bit sums and products; a division or remainder by
     // zero, or a division with a remainder, is left to the general route.
-    private static bool TryWhole(ArithmeticOperator op, long x, long y, out decimal result)
+    internal static bool TryWhole(ArithmeticOperator op, long x, long y, out long result)
     {
         switch (op)
         {
@@ -355,7 +421,7 @@ internal sealed class ArithmeticNode : LogicNode
                 result = x % y;
                 return true;
             default:
-                result = 0m;
+                result = 0;
                 return false;
         }
     }
@@ -385,11 +451,47 @@ internal sealed class ArithmeticChainNode : LogicNode
         }
     }
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
+        TryEvaluateWhole(variables, out var whole, out var value) ? LogicValue.FromDecimal(whole) : value;
+
+    public override bool TryEvaluateWhole(IDictionary<string, object?> variables, out long whole, out LogicValue value)
     {
         var acc = _first.Evaluate(variables);
-        var accWhole = _firstWhole;
+        whole = 0;
+
+        // Sums and products of whole numbers stay in a long while they fit 32 bits: the same exact
+        // values, at scale 0, that the decimal route gives, without a decimal per step.
+        if (ArithmeticNode.Whole(acc, _firstWhole) is not { } x)
+        {
+            value = Rest(variables, 0, acc, _firstWhole);
+            return false;
+        }
+
         for (var i = 0; i < _terms.Length; i++)
+        {
+            var term = _terms[i].Evaluate(variables);
+
+            // The first step is the binary node's own; later ones met the result so far as a decimal.
+            var y = i == 0 ? ArithmeticNode.Whole(term, _termWholes[i]) : ArithmeticNode.ScaleFreeWhole(term, _termWholes[i]);
+            if (y is not null && ArithmeticNode.TryWhole(_ops[i], x, y.Value, out var next) && next is >= int.MinValue and <= int.MaxValue)
+            {
+                x = next;
+                continue;
+            }
+
+            var sum = i == 0 ? acc : LogicValue.FromDecimal(x);
+            value = Rest(variables, i + 1, ArithmeticNode.Combine(_ops[i], sum, term, i == 0 ? _firstWhole : null, _termWholes[i]), null);
+            return false;
+        }
+
+        whole = x;
+        value = default;
+        return true;
+    }
+
+    private LogicValue Rest(IDictionary<string, object?> variables, int from, LogicValue acc, long? accWhole)
+    {
+        for (var i = from; i < _terms.Length; i++)
         {
             acc = ArithmeticNode.Combine(_ops[i], acc, _terms[i].Evaluate(variables), accWhole, _termWholes[i]);
             accWhole = null;

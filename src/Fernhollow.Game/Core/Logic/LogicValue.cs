@@ -179,7 +179,7 @@ internal readonly struct LogicValue
             case LogicKind.Double:
                 try
                 {
-                    return Kind == LogicKind.Single ? (decimal)(float)_real : (decimal)_real;
+                    return Kind == LogicKind.Single ? RealDecimals.FromSingle((float)_real) : RealDecimals.FromDouble(_real);
                 }
                 catch (OverflowException)
                 {
@@ -333,4 +333,60 @@ internal readonly struct LogicValue
         new("Cannot convert " + b.ToText() + " to " + kind);
 
     public override string ToString() => Kind + ":" + ToText();
+}
+
+/// <summary>
+/// Recent float-to-decimal conversions, which are slow and met again and again (money and interest
+/// tags change far less often than conditions read them). A clash just converts again.
+/// </summary>
+internal static class RealDecimals
+{
+    private const int Mask = 255;
+    private static readonly Entry?[] Singles = new Entry?[Mask + 1];
+    private static readonly Entry?[] Doubles = new Entry?[Mask + 1];
+
+    static RealDecimals() => Fernhollow.Engine.StaticState.Register(Reset);
+
+    internal static void Reset()
+    {
+        Array.Clear(Singles);
+        Array.Clear(Doubles);
+    }
+
+    public static decimal FromSingle(float f)
+    {
+        var bits = (long)BitConverter.SingleToInt32Bits(f);
+        ref var slot = ref Singles[Slot(bits)];
+        if (slot is { } hit && hit.Bits == bits)
+        {
+            return hit.Value;
+        }
+
+        var m = (decimal)f;
+        slot = new Entry(bits, m);
+        return m;
+    }
+
+    public static decimal FromDouble(double d)
+    {
+        var bits = BitConverter.DoubleToInt64Bits(d);
+        ref var slot = ref Doubles[Slot(bits)];
+        if (slot is { } hit && hit.Bits == bits)
+        {
+            return hit.Value;
+        }
+
+        var m = (decimal)d;
+        slot = new Entry(bits, m);
+        return m;
+    }
+
+    private static int Slot(long bits)
+    {
+        var h = (ulong)bits * 0x9E3779B97F4A7C15ul;
+        return (int)(h >> 56) & Mask;
+    }
+
+    // One object per entry, so a reader on another thread never sees half of one.
+    private sealed record Entry(long Bits, decimal Value);
 }

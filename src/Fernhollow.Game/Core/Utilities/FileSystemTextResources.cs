@@ -77,12 +77,48 @@ public sealed class FileSystemTextResources : ITextResources
         }
     }
 
+    /// <summary>
+    /// The bytes of the texts <see cref="VisitAllText"/> would give (UTF-8, byte order mark left out),
+    /// each handed to <paramref name="visit"/> from a pooled buffer that is reused once it returns.
+    /// </summary>
+    internal void VisitAllBytes<TState>(string folder, TState state, ReadOnlySpanAction<byte, TState> visit)
+    {
+        var full = Resolve(folder);
+        if (full is null || !Directory.Exists(full))
+        {
+            return;
+        }
+
+        foreach (var file in FolderFiles(full))
+        {
+            VisitBytes(file, state, visit);
+        }
+    }
+
     private static IEnumerable<string> FolderFiles(string full) =>
         Directory.EnumerateFiles(full)
             .Where(f => TextExtensions.Contains(Path.GetExtension(f)))
             .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal);
 
-    private static void VisitText<TState>(string file, TState state, ReadOnlySpanAction<char, TState> visit)
+    private static void VisitText<TState>(string file, TState state, ReadOnlySpanAction<char, TState> visit) =>
+        VisitBytes(file, (state, visit), static (bytes, s) => DecodeAndVisit(bytes, s.state, s.visit));
+
+    /// <summary>Hands UTF-8 bytes to <paramref name="visit"/> as text, from a pooled buffer.</summary>
+    internal static void DecodeAndVisit<TState>(ReadOnlySpan<byte> text, TState state, ReadOnlySpanAction<char, TState> visit)
+    {
+        var chars = ArrayPool<char>.Shared.Rent(Encoding.UTF8.GetMaxCharCount(text.Length));
+        try
+        {
+            var length = Encoding.UTF8.GetChars(text, chars);
+            visit(chars.AsSpan(0, length), state);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    private static void VisitBytes<TState>(string file, TState state, ReadOnlySpanAction<byte, TState> visit)
     {
         using var handle = File.OpenHandle(file);
         var size = RandomAccess.GetLength(handle);
@@ -92,7 +128,6 @@ public sealed class FileSystemTextResources : ITextResources
         }
 
         var bytes = ArrayPool<byte>.Shared.Rent((int)size);
-        char[]? chars = null;
         try
         {
             var read = 0;
@@ -108,17 +143,11 @@ public sealed class FileSystemTextResources : ITextResources
                 text = text[3..];
             }
 
-            chars = ArrayPool<char>.Shared.Rent(Encoding.UTF8.GetMaxCharCount(text.Length));
-            var length = Encoding.UTF8.GetChars(text, chars);
-            visit(chars.AsSpan(0, length), state);
+            visit(text, state);
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(bytes);
-            if (chars is not null)
-            {
-                ArrayPool<char>.Shared.Return(chars);
-            }
         }
     }
 
