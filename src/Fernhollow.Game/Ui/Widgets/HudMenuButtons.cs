@@ -14,7 +14,7 @@ public static class HudMenuButtons
 {
     public const float Size = 200;
     public const float Gap = 28;
-    public const float Top = 520;
+    public const float Top = 385;
     public const float Right = 36;
 
     public const string LayerName = "HudMenu";
