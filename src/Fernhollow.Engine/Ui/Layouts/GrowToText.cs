@@ -13,6 +13,9 @@ public sealed class GrowToText : UiBehaviour
 
     public Text? target { get; set; }
 
+    /// <summary>Also size the box's width to the text's one-line width (for a plate behind a short label).</summary>
+    public bool fitWidth { get; set; }
+
     protected internal override void LateUpdate() => Apply();
 
     /// <summary>Sizes the box to its text now (also called every frame).</summary>
@@ -26,6 +29,16 @@ public sealed class GrowToText : UiBehaviour
         if (_baseHeight < 0)
         {
             _baseHeight = box.sizeDelta.Y;
+        }
+
+        if (fitWidth)
+        {
+            var sideMargin = box.sizeDelta.X - target.rectTransform.size.X;
+            var width = target.text.Length == 0 ? 0 : target.GetPreferredSize().X + sideMargin;
+            if (Math.Abs(width - box.sizeDelta.X) > 0.5f)
+            {
+                box.sizeDelta = new Vector2(width, box.sizeDelta.Y);
+            }
         }
 
         // The text's own rectangle is the box less fixed margins; what it lacks is what the box adds.
