@@ -114,6 +114,23 @@ public sealed partial class LayoutCheckTests : IDisposable
         Assert.Equal(plateHeight, ((RectTransform)plate.transform).size.Y);
     }
 
+    [Fact]
+    public void A_tap_on_a_locked_place_files_a_notice_under_the_tag_it_sets()
+    {
+        using var host = new HeadlessHost();
+        QuestDBManager.ReadCSV();
+        var map = Game.Town.TownMapData.LoadShipped()!;
+        var locked = map.Buttons.Where(b => b.Id.EndsWith("_LOCKED", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.NotEmpty(locked);
+        foreach (var button in locked)
+        {
+            var tag = Assert.Single(button.Command.Split(';'), c => c.StartsWith("ATAG:UGT_", StringComparison.Ordinal))["ATAG:".Length..];
+            var quests = QuestDBManager.GetQuest(tag);
+            Assert.True(quests.Count > 0, $"{button.Id} sets {tag}, which files no quest");
+            Assert.All(quests, q => Assert.False(string.IsNullOrWhiteSpace(q.QuestContent), q.QuestID));
+        }
+    }
+
     private static string Fill(string? text) =>
         Placeholder().Replace(text ?? string.Empty, m => m.Value.Contains("Name", StringComparison.OrdinalIgnoreCase) ? LongName : LargeNumber);
 
