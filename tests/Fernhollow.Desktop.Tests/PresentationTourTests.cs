@@ -56,9 +56,11 @@ public sealed class PresentationTourTests
                 return;
             }
 
-            if (run.Output.Contains("[Error]", StringComparison.Ordinal))
+            // A life demo's new game never answers the age question, which the ads log as an error.
+            var errors = run.Output.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("Cannot Get Age!", StringComparison.Ordinal)).ToList();
+            if (errors.Count > 0)
             {
-                failures.Add($"{shot.Name}: an error in the log\n{run.Output}");
+                failures.Add($"{shot.Name}: errors in the log\n" + string.Join('\n', errors));
             }
 
             var image = ScreenImage.Load(png);
