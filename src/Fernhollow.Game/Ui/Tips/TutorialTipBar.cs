@@ -30,6 +30,8 @@ public static class TutorialTipBar
 
         var panel = UiTheme.Panel(layer.transform, PanelStyle.Parchment, "TutorialBar");
         panel.rectTransform.TopBand(Top, Height, Margin, RightMargin);
+        // A tip only tells: taps go through it to the map below.
+        panel.raycastTarget = false;
         var text = UiTheme.Label(panel.transform, string.Empty, FontSizes.Body, Palette.TextDark, TextAnchor.MiddleCenter, "TipText");
         text.wrap = true;
         text.minFontSize = FontSizes.Small;
