@@ -10,6 +10,9 @@ public sealed class CoffeeTests
 {
     private const double CanvasWidth = 1440;
     private const double CanvasHeight = 2560;
+
+    /// <summary>Thousands of stepped frames: room for a busy machine.</summary>
+    private static readonly TimeSpan SlowRun = TimeSpan.FromMinutes(4);
     private static readonly Rgb CoffeeBrown = new(0x6B, 0x42, 0x26);
 
     [DesktopFact]
@@ -19,7 +22,7 @@ public sealed class CoffeeTests
         using var temp = new TempFolder();
         var png = temp.File("coffee-mid-pour.png");
 
-        var run = DesktopHost.Run([ShiftDemoScene.Flag, ShiftDemoScene.PlayCoffee, "--frames", "900", "--screenshot", png, "--data-dir", temp.Path]);
+        var run = DesktopHost.Run([ShiftDemoScene.Flag, ShiftDemoScene.PlayCoffee, "--frames", "900", "--screenshot", png, "--data-dir", temp.Path], timeout: SlowRun);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Coffee demo: hold Coffee", run.Output);
@@ -50,7 +53,7 @@ public sealed class CoffeeTests
         using var temp = new TempFolder();
         var png = temp.File("coffee-judged.png");
 
-        var run = DesktopHost.Run([ShiftDemoScene.Flag, ShiftDemoScene.PlayCoffeeJudged, "--frames", "2400", "--screenshot", png, "--data-dir", temp.Path]);
+        var run = DesktopHost.Run([ShiftDemoScene.Flag, ShiftDemoScene.PlayCoffeeJudged, "--frames", "2400", "--screenshot", png, "--data-dir", temp.Path], timeout: SlowRun);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Coffee demo: release Coffee", run.Output);

@@ -11,6 +11,9 @@ public sealed class FallingGameTests
     private const double CanvasWidth = 1440;
     private const double CanvasHeight = 2560;
 
+    /// <summary>Thousands of stepped frames: room for a busy machine.</summary>
+    private static readonly TimeSpan SlowRun = TimeSpan.FromMinutes(4);
+
     [DesktopFact]
     public void An_ice_cream_round_dragged_by_mouse_stacks_scoops_on_the_cone_mid_round()
     {
@@ -18,7 +21,7 @@ public sealed class FallingGameTests
         using var temp = new TempFolder();
         var png = temp.File("icecream-mid.png");
 
-        var run = DesktopHost.Run([ShiftDemoScene.Flag, ShiftDemoScene.PlayIceCream, "--frames", "2400", "--screenshot", png, "--data-dir", temp.Path]);
+        var run = DesktopHost.Run([ShiftDemoScene.Flag, ShiftDemoScene.PlayIceCream, "--frames", "2400", "--screenshot", png, "--data-dir", temp.Path], timeout: SlowRun);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Ice cream demo: click the tutorial", run.Output);
@@ -48,7 +51,7 @@ public sealed class FallingGameTests
         using var temp = new TempFolder();
         var png = temp.File("minecart-mid.png");
 
-        var run = DesktopHost.Run([ShiftDemoScene.Flag, ShiftDemoScene.PlayMinecart, "--frames", "2400", "--screenshot", png, "--data-dir", temp.Path]);
+        var run = DesktopHost.Run([ShiftDemoScene.Flag, ShiftDemoScene.PlayMinecart, "--frames", "2400", "--screenshot", png, "--data-dir", temp.Path], timeout: SlowRun);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Minecart demo: click the tutorial", run.Output);
@@ -84,7 +87,7 @@ public sealed class FallingGameTests
         using var temp = new TempFolder();
         var png = temp.File(stage + ".png");
 
-        var run = DesktopHost.Run([ShiftDemoScene.Flag, stage, "--frames", "4200", "--screenshot", png, "--data-dir", temp.Path]);
+        var run = DesktopHost.Run([ShiftDemoScene.Flag, stage, "--frames", "4200", "--screenshot", png, "--data-dir", temp.Path], timeout: SlowRun);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains(report, run.Output);

@@ -34,6 +34,18 @@ public sealed class QuestLogDesktopTests : IDisposable
         using (var play = new OpeningPlay(_temp.File("play")))
         {
             var log = ToDoAchievementDisplayManager.instance!;
+
+            // The menu buttons and the notice keep clear of the HUD bar, the settings button, the tip bar and each other.
+            string[] mine = [QuestLogLayout.ButtonName, FriendshipLayout.ButtonName, "AchievementNotice"];
+            string[] others = ["HudBar", "SettingsButton", "TutorialBar"];
+            foreach (var a in mine)
+            {
+                foreach (var b in mine.Concat(others).Where(b => b != a))
+                {
+                    Assert.False(ScreenBox(a).IntersectsWith(ScreenBox(b)), a + " overlaps " + b);
+                }
+            }
+
             Assert.True(log.AchievementAlert!.activeSelf, "new rows light the badge");
             play.Click(OpeningPlay.Find(QuestLogLayout.ButtonName));
             Assert.True(log.QuestLogView!.IsVisible);
@@ -76,7 +88,17 @@ public sealed class QuestLogDesktopTests : IDisposable
         var white = Rgb.FromHex(0xFFFFFF);
         Assert.True(active.ShareNear(white, 12, 0.12, 0.175, 0.76, 0.05) > 0.5, "the first row is white before the rent");
         Assert.True(done.ShareNear(Rgb.FromHex(0xCCCCC4), 12, 0.12, 0.175, 0.76, 0.05) > 0.5, "the first row is grey after the rent");
-        Assert.True(notice.ShareNear(Rgb.FromHex(0x3D7049), 20, 0.3, 0.21, 0.4, 0.06) > 0.4, "the notice banner shows");
+        Assert.True(notice.ShareNear(Rgb.FromHex(0x3D7049), 20, 0.3, 0.26, 0.4, 0.05) > 0.4, "the notice banner shows");
+    }
+
+    /// <summary>An object's rectangle on the screen, whether or not it shows now.</summary>
+    private static System.Drawing.RectangleF ScreenBox(string name)
+    {
+        var rt = EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Last(t => t.name == name);
+        var r = rt.rect;
+        var a = UiCoordinates.LocalToScreen(rt, new System.Numerics.Vector2(r.xMin, r.yMin));
+        var b = UiCoordinates.LocalToScreen(rt, new System.Numerics.Vector2(r.xMax, r.yMax));
+        return System.Drawing.RectangleF.FromLTRB(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
     }
 
     /// <summary>The frame a second after the host's click on the rent option, from a first run's log.</summary>

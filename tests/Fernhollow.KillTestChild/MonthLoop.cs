@@ -1,6 +1,7 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
+using Fernhollow.Game;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
@@ -26,23 +27,27 @@ internal static class MonthLoop
         TimeController.BaseUrlOverride = string.Empty;
         using var host = new HeadlessHost(dataDirectory: folder);
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
-        SaveLoadManager.Install();
-        AddPayEvent();
-        var saves = CountSaves(killAtSave, stepInSave);
 
-        // Without a state record the life loads the save when there is one, else starts a new game.
-        SceneManager.RegisterScene(LifeScene.Name, LifeScene.BuildIndex, LifeScene.Build);
-        SceneManager.LoadScene(LifeScene.Name);
-        host.Step();
-        var life = EngineObject.FindObjectsOfType<LifeManager>().Single(EngineObject.IsAlive);
-        for (var frame = 0; frame < 600 && !life.Initiated; frame++)
+        // The game's own start (its bootstrap finishes any interrupted save), then Life entered from
+        // the main menu as New Game or Continue, whichever the menu would offer.
+        GameBootstrap.Install(host.Runtime, []);
+        if (!StepUntil(host, () => SceneManager.ActiveScene.name == MainMenuScene.Name, "the main menu"))
         {
-            host.Step();
+            return 1;
         }
 
-        if (!life.Initiated)
+        var saves = CountSaves(killAtSave, stepInSave);
+        AddPayEvent();
+        var machine = Managers.GameStateMachine!;
+        machine.ChangeState(StateType.Life, new LifeState.Data { NewGame = !SaveLoadManager.HasSaveGame() });
+        if (!StepUntil(host, () => SceneManager.ActiveScene.name == LifeScene.Name, "the life scene"))
         {
-            Program.Say("failed the start-up did not finish");
+            return 1;
+        }
+
+        var life = EngineObject.FindObjectsOfType<LifeManager>().Single(EngineObject.IsAlive);
+        if (!StepUntil(host, () => life.Initiated, "the end of the start-up"))
+        {
             return 1;
         }
 
@@ -127,6 +132,21 @@ internal static class MonthLoop
             inSave = !last;
         };
         return () => save;
+    }
+
+    private static bool StepUntil(HeadlessHost host, Func<bool> reached, string what)
+    {
+        for (var frame = 0; frame < 600 && !reached(); frame++)
+        {
+            host.Step();
+        }
+
+        if (!reached())
+        {
+            Program.Say("failed the game did not reach " + what);
+        }
+
+        return reached();
     }
 
     private static void Report(string what, LifeManager life) =>

@@ -6,7 +6,7 @@ namespace Fernhollow.Game.Minigames;
 
 /// <summary>
 /// The shift's screen templates for the screen list: the session's screens and one minigame
-/// screen per id (the stand-in while a minigame is not built yet).
+/// screen per id.
 /// </summary>
 public static class ShiftScreenCatalogue
 {
