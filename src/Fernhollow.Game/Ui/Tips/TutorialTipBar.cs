@@ -16,7 +16,7 @@ public static class TutorialTipBar
 {
     /// <summary>Under the HUD's two bands and left of its round menu buttons, so it covers none of them.</summary>
     public const float Top = 375;
-    public const float Height = 250;
+    public const float Height = 200;
     public const float Margin = 40;
     public const float RightMargin = Widgets.HudMenuButtons.Right + Widgets.HudMenuButtons.Size + 24;
 
@@ -35,7 +35,7 @@ public static class TutorialTipBar
         var text = UiTheme.Label(panel.transform, string.Empty, FontSizes.Body, Palette.TextDark, TextAnchor.MiddleCenter, "TipText");
         text.wrap = true;
         text.minFontSize = FontSizes.Small;
-        text.rectTransform.Stretch(44, 24, 44, 24);
+        text.rectTransform.Stretch(44, 20, 44, 20);
 
         var view = panel.gameObject.AddComponent<UIView>();
         view.showAnimation = new ViewAnimation(ViewAnimationKind.Fade | ViewAnimationKind.Slide, 0.3f, SlideDirection.Up, ease: Ease.OutCubic);
