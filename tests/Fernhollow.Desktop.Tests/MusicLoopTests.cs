@@ -1,4 +1,4 @@
-using Fernhollow.Desktop.Audio;
+using Fernhollow.Engine.Audio;
 
 namespace Fernhollow.Desktop.Tests;
 
