@@ -28,11 +28,14 @@ public sealed record HostOptions
     /// <summary>Whether the stand-in's consent form must be answered before ads (--sandbox-consent required).</summary>
     public bool SandboxConsentRequired { get; init; }
 
+    /// <summary>The button the stand-in's store dialog presses by itself (--sandbox-store-answer "Buy"); null waits for the player.</summary>
+    public string? SandboxStoreAnswer { get; init; }
+
     /// <summary>Arguments the host does not know, handed to the game as they came.</summary>
     public IReadOnlyList<string> GameArguments { get; init; } = [];
 
     public const string Usage =
-        "usage: Fernhollow.Desktop [--data-dir DIR] [--frames N] [--run-seconds S] [--screenshot FILE] [--log-level info|warning|error] [--window-size WxH] [--sandbox-faults MODULE=FAULT,...] [--sandbox-consent required|not-required] [game options]";
+        "usage: Fernhollow.Desktop [--data-dir DIR] [--frames N] [--run-seconds S] [--screenshot FILE] [--log-level info|warning|error] [--window-size WxH] [--sandbox-faults MODULE=FAULT,...] [--sandbox-consent required|not-required] [--sandbox-store-answer LABEL] [game options]";
 
     /// <summary>Parses the arguments; returns false with a message naming the bad argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -52,7 +55,7 @@ public sealed record HostOptions
                 inline = arg[(eq + 1)..];
             }
 
-            if (name is not ("--data-dir" or "--frames" or "--run-seconds" or "--screenshot" or "--log-level" or "--window-size" or "--sandbox-faults" or "--sandbox-consent"))
+            if (name is not ("--data-dir" or "--frames" or "--run-seconds" or "--screenshot" or "--log-level" or "--window-size" or "--sandbox-faults" or "--sandbox-consent" or "--sandbox-store-answer"))
             {
                 rest.Add(arg);
                 continue;
@@ -135,6 +138,9 @@ public sealed record HostOptions
                     }
 
                     options = options with { SandboxFaults = faults };
+                    break;
+                case "--sandbox-store-answer":
+                    options = options with { SandboxStoreAnswer = value };
                     break;
                 case "--sandbox-consent":
                     if (value is not ("required" or "not-required"))

@@ -46,7 +46,7 @@ public static class Program
             StaticState.ResetAll();
 
             // No device SDK on a desktop: the stand-in answers the native services bridge.
-            using (var sandbox = SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired }))
+            using (var sandbox = SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired, Prices = SandboxPrices.Store, StoreAnswer = options.SandboxStoreAnswer }))
             using (fonts)
             using (StandInControls.Install(sandbox))
             using (var game = new FernhollowGame(options, fonts))

@@ -76,6 +76,9 @@ public sealed class SandboxBilling : SandboxObject
 
     public string? InitializationJson { get; private set; }
 
+    /// <summary>A button label the dialog presses itself a second after it shows; null waits for the player.</summary>
+    public string? StoreAnswer { get; init; }
+
     /// <summary>The store dialog now up, or null.</summary>
     public SandboxModal? Current => _overlay.Modal is { Kind: "purchase" } m ? m : null;
 
@@ -134,6 +137,10 @@ public sealed class SandboxBilling : SandboxObject
         modal.Buttons.Add(new SandboxButton(CancelLabel, () => Complete(modal, record, "canceled")));
         modal.Buttons.Add(new SandboxButton(FailLabel, () => Complete(modal, record, "failed")));
         _overlay.Show(modal);
+        if (StoreAnswer is { } label)
+        {
+            modal.AutoPress(label, 1f);
+        }
     }
 
     private void Complete(SandboxModal modal, Record record, string status)

@@ -38,6 +38,9 @@ public sealed class SandboxOptions
     /// <summary>The products the store sells by sku, with their price in US dollars; unknown skus cost 0.99.</summary>
     public IReadOnlyDictionary<string, float> Prices { get; init; } = new Dictionary<string, float>(StringComparer.Ordinal);
 
+    /// <summary>When set, the store dialog answers itself with this button a second after it shows (scripted desktop runs).</summary>
+    public string? StoreAnswer { get; init; }
+
     public SandboxFault FaultOf(string module) => Faults.TryGetValue(module, out var fault) ? fault : SandboxFault.None;
 
     /// <summary>

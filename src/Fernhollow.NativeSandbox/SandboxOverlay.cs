@@ -33,10 +33,24 @@ public class SandboxModal
     /// <summary>0..1 drawn as a bar under the text (a playing ad); null: no bar.</summary>
     public float? Progress { get; set; }
 
+    private (string Label, float Seconds)? _autoPress;
+
     /// <summary>Advances with real time, also while the game's time stands still.</summary>
     public virtual void Tick(float unscaledSeconds)
     {
+        if (_autoPress is { } auto)
+        {
+            var left = auto.Seconds - unscaledSeconds;
+            _autoPress = left > 0 ? (auto.Label, left) : null;
+            if (left <= 0)
+            {
+                Press(auto.Label);
+            }
+        }
     }
+
+    /// <summary>Presses <paramref name="label"/> by itself after <paramref name="seconds"/> of real time.</summary>
+    public void AutoPress(string label, float seconds) => _autoPress = (label, seconds);
 
     /// <summary>Presses the button whose label is <paramref name="label"/>.</summary>
     public void Press(string label)

@@ -26,7 +26,7 @@ public sealed class SandboxRuntime : INativeRuntime, IDisposable
         _modules["getAnalytics"] = _classes[SandboxAnalytics.ClassNameText];
         _modules["getRemoteConfig"] = _classes[SandboxRemoteConfig.ClassNameText];
         _modules["getAd"] = Module("ads", () => Ads = new SandboxAds(AnswersOf("ads"), Overlay, Options.RewardedSeconds));
-        _modules["getBilling"] = Module("billing", () => Billing = new SandboxBilling(AnswersOf("billing"), Overlay, DataFolderOrNull, Options.Prices));
+        _modules["getBilling"] = Module("billing", () => Billing = new SandboxBilling(AnswersOf("billing"), Overlay, DataFolderOrNull, Options.Prices) { StoreAnswer = Options.StoreAnswer });
         _modules["getConsentManager"] = Module("consent", () => Consent = new SandboxConsent(AnswersOf("consent"), Overlay, DataFolderOrNull, Options.ConsentRequired));
         _modules["getRateApp"] = Module("rate", () => new SandboxRateApp(AnswersOf("rate"), Overlay));
         _modules["getSharing"] = Module("sharing", () => new SandboxSharing());

@@ -14,6 +14,8 @@ namespace Fernhollow.KillTestChild;
 /// which save every file holds, then saves whole sets in a loop, announcing each.</item>
 /// <item>months FOLDER LAST-MONTH [KILL-AT-SAVE STEP-IN-SAVE]: the life scene sleeps and wakes up
 /// month after month, reporting the money of every settled month.</item>
+/// <item>store FOLDER [buy]: the life with the sandbox store; reports the gems after the start-up and,
+/// with buy, dies right after the store answers a purchase of the gem pouch.</item>
 /// </list>
 /// </summary>
 public static class Program
@@ -24,6 +26,7 @@ public static class Program
         return args.FirstOrDefault() switch
         {
             "saves" when args.Length >= 2 => SaveLoop(args[1], args.Length > 2 ? Number(args[2]) : 0),
+            "store" when args.Length >= 2 => StoreRun.Run(args[1], args.Length > 2 && args[2] == "buy"),
             "months" when args.Length >= 3 => MonthLoop.Run(args[1], Number(args[2]), args.Length > 4 ? Number(args[3]) : 0, args.Length > 4 ? Number(args[4]) : 0),
             _ => Usage(),
         };

@@ -5,6 +5,7 @@ using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Monetisation.Store;
 using Fernhollow.Game.Town;
 using Fernhollow.Game.Town.Home;
 using Fernhollow.Game.Ui;
@@ -70,6 +71,8 @@ public static class LifeScene
         menus.Stretch();
         QuestLogLayout.Build(safe, menus);
         FriendshipLayout.Build(safe, menus);
+        StoreLayout.Build(safe, menus);
+        DailyRewardLayout.Build(menus);
 
         var inventory = InventoryLayout.Build(canvas.transform);
         ItemMenuButtons.Build(canvas.transform, inventory).SetSiblingIndex(inventory.transform.GetSiblingIndex());
@@ -90,6 +93,7 @@ public static class LifeScene
         core.AddComponent<MessageHub>();
         core.AddComponent<PauseGameManager>();
         core.AddComponent<ItemDB>();
+        core.AddComponent<DailyRewardDBManager>();
         core.AddComponent<ItemTierDisplayManager>();
         core.AddComponent<DiscountDataManager>();
         core.AddComponent<QuestDBManager>();
@@ -103,6 +107,7 @@ public static class LifeScene
         core.AddComponent<ItemTierDisplayManager>();
         core.AddComponent<TessaroUtilitiesController>();
         core.AddComponent<ZorvFacebookEventsManager>();
+        new GameObject("PelvoIAPController").AddComponent<PelvoIAPController>();
         SpecialEffectLibrary.LoadInto(core.AddComponent<SpecialEffectManager>());
         var display = core.AddComponent<QuestDisplay>();
         display.QuestUIList.Add(dialogue);

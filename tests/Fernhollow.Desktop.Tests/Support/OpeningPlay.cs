@@ -53,6 +53,9 @@ internal sealed class OpeningPlay : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The native stand-in (its store dialog and the rest).</summary>
+    public SandboxRuntime Sandbox => _sandbox;
+
     public QuestDisplay Display { get; }
 
     public void Dispose()

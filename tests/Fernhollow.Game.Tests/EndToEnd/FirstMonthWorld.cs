@@ -57,6 +57,9 @@ public sealed class FirstMonthWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The native stand-in the game talks to (its store, ads and the rest).</summary>
+    public SandboxRuntime Sandbox => _sandbox;
+
     /// <summary>The app state machine of the boot scene.</summary>
     public IGameStateMachine Machine { get; }
 

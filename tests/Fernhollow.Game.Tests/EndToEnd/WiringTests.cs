@@ -24,8 +24,6 @@ public sealed partial class WiringTests
     /// <summary>Slots whose owners belong to parts of the game not built yet; each must stay empty until it is.</summary>
     private static readonly HashSet<Type> NotBuiltYet =
     [
-        typeof(IDailyRewardDBManager), typeof(IDailyRewardDisplayManager),
-        typeof(IPelvoIAPController), typeof(IPelvoIAPDisplayManager),
     ];
 
     /// <summary>Slots a screen fills only while it shows.</summary>

@@ -16,10 +16,13 @@ namespace Fernhollow.Game.Ui.Items;
 public static class BrochureLayout
 {
     public const float PageWidth = BrochureViewModel.RecycleShift / 3;
-    public const float PageHeight = 1320;
+    public const float PageHeight = 1200;
     public const string PagesName = "Pages";
     public const string CloseButtonName = "CloseButton";
-    public static readonly Vector2 PanelSize = new(1360, 2140);
+    public static readonly Vector2 PanelSize = new(1360, 1880);
+
+    /// <summary>Where the panel sits from the canvas centre: low enough to clear the HUD bands and the settings button.</summary>
+    public static readonly Vector2 PanelOffset = new(0, -290);
 
     /// <summary>A template of <typeparamref name="T"/> with its title; the close button runs <paramref name="closeCommand"/>.</summary>
     public static T CreateTemplate<T>(string name, string title, string closeCommand = "CloseCommand")
@@ -33,18 +36,18 @@ public static class BrochureLayout
         var dimmer = UiFactory.CreateImage("Dimmer", root.transform, Palette.Dimmer);
         dimmer.rectTransform.Stretch();
         var panel = UiTheme.Panel(dimmer.transform, PanelStyle.Parchment, "Panel");
-        panel.rectTransform.Centre(PanelSize, new Vector2(0, -110));
+        panel.rectTransform.Centre(PanelSize, PanelOffset);
 
         var heading = UiTheme.Label(panel.transform, title, FontSizes.Heading, Palette.TextDark, TextAnchor.MiddleCenter, "Title");
         heading.bold = true;
-        heading.rectTransform.TopBand(50, 120, 200, 200);
+        heading.rectTransform.TopBand(30, 120, 200, 200);
 
         var close = UiTheme.Button(panel.transform, "X", ButtonStyle.Secondary with { Size = new Vector2(130, 130) }, CloseButtonName);
-        close.rectTransform.Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(130, 130));
+        close.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -25), new Vector2(130, 130));
         ZORV_DoozyButtonBinder.On(close, closeCommand);
 
         var snap = UiFactory.CreatePagedSnap(PagesName, panel.transform, out var content);
-        snap.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(PageWidth, PageHeight));
+        snap.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(PageWidth, PageHeight));
         snap.pageWidth = PageWidth;
         var template = ItemCardLayout.CreateTemplate();
         var pages = new List<RectTransform>();
@@ -67,15 +70,15 @@ public static class BrochureLayout
 
         var pageText = UiTheme.Label(panel.transform, string.Empty, FontSizes.Body, Palette.Bark, TextAnchor.MiddleCenter, "PageText");
         pageText.bold = true;
-        pageText.rectTransform.TopBand(200 + PageHeight + 20, 80, 100, 100);
+        pageText.rectTransform.TopBand(170 + PageHeight + 10, 70, 100, 100);
         pageText.Bind(nameof(Text.text), nameof(BrochureViewModel.CurrentPageText));
 
         var hint = UiTheme.Label(panel.transform, "Swipe for more", FontSizes.Tiny, Palette.Bark, TextAnchor.MiddleCenter, "SwipeHint");
-        hint.rectTransform.TopBand(200 + PageHeight + 100, 50, 100, 100);
+        hint.rectTransform.TopBand(170 + PageHeight + 80, 44, 100, 100);
         panel.transform.BindActive(hint.gameObject, nameof(BrochureViewModel.HasMorePages));
 
         var description = UiTheme.Panel(panel.transform, PanelStyle.Cream, "DescriptionPanel");
-        description.rectTransform.TopBand(200 + PageHeight + 170, 300, 80, 80);
+        description.rectTransform.TopBand(170 + PageHeight + 140, 300, 80, 80);
         description.raycastTarget = false;
         var tip = UiTheme.Label(description.transform, "Tap an item to look at it, and tap it again to choose it.", FontSizes.Small, Palette.Bark, TextAnchor.MiddleCenter, "DescriptionHint");
         tip.rectTransform.Stretch(40, 20, 40, 20);

@@ -34,12 +34,12 @@ public static class InventoryLayout
         var dimmer = UiFactory.CreateImage("Dimmer", root, Palette.Dimmer);
         dimmer.rectTransform.Stretch();
         var panel = UiTheme.Panel(dimmer.transform, PanelStyle.Parchment, "Panel");
-        panel.rectTransform.Centre(PanelSize, new Vector2(0, -110));
+        panel.rectTransform.Centre(PanelSize, BrochureLayout.PanelOffset);
         var heading = UiTheme.Label(panel.transform, "Bag", FontSizes.Heading, Palette.TextDark, TextAnchor.MiddleCenter, "Title");
         heading.bold = true;
-        heading.rectTransform.TopBand(50, 120, 200, 200);
+        heading.rectTransform.TopBand(30, 120, 200, 200);
         var close = UiTheme.Button(panel.transform, "X", ButtonStyle.Secondary with { Size = new Vector2(130, 130) }, CloseButtonName);
-        close.rectTransform.Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(130, 130));
+        close.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -25), new Vector2(130, 130));
         ZORV_DoozyButtonBinder.On(close, nameof(InventoryViewModel.CloseCommand));
 
         var empty = UiTheme.Label(panel.transform, "Your bag is empty. Things you buy or are given show up here.", FontSizes.Body, Palette.Bark, TextAnchor.MiddleCenter, "EmptyText");
@@ -47,7 +47,7 @@ public static class InventoryLayout
         panel.transform.BindActive(empty.gameObject, nameof(InventoryViewModel.IsEmpty));
 
         var scroll = UiFactory.CreateScrollView("List", panel.transform, out var content);
-        scroll.rectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(-80, -360));
+        scroll.rectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(-80, -260));
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = ItemCardLayout.Size;
         grid.spacing = new Vector2(40, 40);

@@ -15,7 +15,7 @@ namespace Fernhollow.Game.Ui.Items;
 /// </summary>
 public static class ItemCardLayout
 {
-    public static readonly Vector2 Size = new(560, 620);
+    public static readonly Vector2 Size = new(560, 560);
 
     public static GameObject CreateTemplate(string name = "ItemCard")
     {
@@ -41,13 +41,13 @@ public static class ItemCardLayout
         ZORV_DoozyButtonBinder.On(button, nameof(InventoryItemButtonViewModel.Select));
 
         var frame = UiFactory.CreateImage("TierFrame", card.transform, new Color4(1, 1, 1, 0.9f));
-        frame.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(320, 320));
+        frame.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(290, 290));
         frame.raycastTarget = false;
         frame.gameObject.AddComponent<HideWithoutSprite>();
         ZORV_ImageBinder.On(frame, nameof(InventoryItemButtonViewModel.TierFrame));
 
         var picture = UiFactory.CreateImage("Picture", card.transform, Color4.White);
-        picture.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(340, 340));
+        picture.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(310, 310));
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         picture.gameObject.AddComponent<HideWithoutSprite>();
@@ -64,13 +64,13 @@ public static class ItemCardLayout
         title.bold = true;
         title.overflow = TextOverflow.Truncate;
         title.raycastTarget = false;
-        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(510, 110));
+        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(510, 100));
         title.Bind(nameof(Text.text), nameof(InventoryItemButtonViewModel.DisplayName));
 
         var price = UiTheme.Label(card.transform, string.Empty, FontSizes.Small, Palette.Bark, TextAnchor.MiddleCenter, "Price");
         price.wrap = false;
         price.raycastTarget = false;
-        price.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(510, 80));
+        price.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(510, 80));
         price.Bind(nameof(Text.text), nameof(InventoryItemButtonViewModel.Price));
         card.transform.BindActive(price.gameObject, nameof(InventoryItemButtonViewModel.ShowPrice));
 
@@ -89,7 +89,7 @@ public static class ItemCardLayout
         quantity.bold = true;
         quantity.wrap = false;
         quantity.raycastTarget = false;
-        quantity.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -270), new Vector2(160, 70));
+        quantity.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -240), new Vector2(160, 70));
         quantity.Bind(nameof(Text.text), nameof(InventoryItemButtonViewModel.QuantityText));
         card.transform.BindActive(quantity.gameObject, nameof(InventoryItemButtonViewModel.ShowQuantity));
         return root;
