@@ -19,6 +19,9 @@ public sealed record HostOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>The window's starting size in pixels (null: the default portrait size).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>The native stand-in's misbehaving modules (--sandbox-faults ads=late,billing=fail).</summary>
     public IReadOnlyDictionary<string, SandboxFault> SandboxFaults { get; init; } = new Dictionary<string, SandboxFault>();
 
@@ -32,7 +35,7 @@ public sealed record HostOptions
     public IReadOnlyList<string> GameArguments { get; init; } = [];
 
     public const string Usage =
-        "usage: Fernhollow.Desktop [--data-dir DIR] [--frames N] [--run-seconds S] [--screenshot FILE] [--log-level info|warning|error] [--sandbox-faults MODULE=FAULT,...] [--sandbox-consent required|not-required] [--sandbox-store-answer LABEL] [game options]";
+        "usage: Fernhollow.Desktop [--data-dir DIR] [--frames N] [--run-seconds S] [--screenshot FILE] [--log-level info|warning|error] [--window-size WxH] [--sandbox-faults MODULE=FAULT,...] [--sandbox-consent required|not-required] [--sandbox-store-answer LABEL] [game options]";
 
     /// <summary>Parses the arguments; returns false with a message naming the bad argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -52,7 +55,7 @@ public sealed record HostOptions
                 inline = arg[(eq + 1)..];
             }
 
-            if (name is not ("--data-dir" or "--frames" or "--run-seconds" or "--screenshot" or "--log-level" or "--sandbox-faults" or "--sandbox-consent" or "--sandbox-store-answer"))
+            if (name is not ("--data-dir" or "--frames" or "--run-seconds" or "--screenshot" or "--log-level" or "--window-size" or "--sandbox-faults" or "--sandbox-consent" or "--sandbox-store-answer"))
             {
                 rest.Add(arg);
                 continue;
@@ -113,6 +116,19 @@ public sealed record HostOptions
                     }
 
                     options = options with { LogLevel = level };
+                    break;
+                case "--window-size":
+                    var parts = value.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)
+                        || w < 200 || h < 200 || w > 8192 || h > 8192)
+                    {
+                        error = $"--window-size expects WIDTHxHEIGHT in pixels (200 to 8192 each), got \"{value}\"";
+                        return false;
+                    }
+
+                    options = options with { WindowSize = (w, h) };
                     break;
                 case "--sandbox-faults":
                     if (!SandboxOptions.TryParseFaults(value, out var faults, out var faultError))

@@ -48,6 +48,16 @@ public static class SoundBank
         .. WorkSounds.Create(),
     ];
 
+    /// <summary>Notes spread evenly over a bar, each ending inside its share.</summary>
+    private static void Figure(Synth synth, double start, double bar, int[] notes, float volume)
+    {
+        var step = bar / notes.Length;
+        for (var n = 0; n < notes.Length; n++)
+        {
+            synth.Tone(start + (n * step), step, Note(notes[n]), volume, attack: 0.01, decay: Math.Min(0.18, step / 2));
+        }
+    }
+
     /// <summary>The frequency of a MIDI note number (69 = A4).</summary>
     public static double Note(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 
@@ -85,23 +95,47 @@ public static class SoundBank
 
     /// <summary>
     /// Slow chords of soft triangle pads with a plucked sine figure on top (life: C, A minor, F, G;
-    /// shop: F, G, E minor, A minor). Every tone ends inside its bar, so the file loops without a seam.
+    /// shop: F, G, E minor, A minor), played ten times over (64 s) with the figure varied each time
+    /// round (as written, an octave up, in half time, turned around) and a low root from the third
+    /// time on, so the music does not tire. Every tone ends inside its bar, so the file loops
+    /// without a seam.
     /// </summary>
     private static float[] CalmLoop(int[][] chords, int[][] figures)
     {
         const double bar = 1.6;
-        var synth = new Synth(SampleRate, bar * chords.Length);
-        for (var c = 0; c < chords.Length; c++)
+        const int rounds = 10;
+        var synth = new Synth(SampleRate, bar * chords.Length * rounds);
+        for (var round = 0; round < rounds; round++)
         {
-            var start = c * bar;
-            foreach (var note in chords[c])
+            for (var c = 0; c < chords.Length; c++)
             {
-                synth.Tone(start, bar, Note(note), 0.12f, Wave.Triangle, attack: 0.35, decay: 2.5);
-            }
+                var start = ((round * chords.Length) + c) * bar;
+                foreach (var note in chords[c])
+                {
+                    synth.Tone(start, bar, Note(note), 0.12f, Wave.Triangle, attack: 0.35, decay: 2.5);
+                }
 
-            for (var n = 0; n < figures[c].Length; n++)
-            {
-                synth.Tone(start + (n * bar / 4), bar / 4, Note(figures[c][n]), 0.14f, attack: 0.01, decay: 0.18);
+                if (round >= 2 && round < rounds - 1)
+                {
+                    synth.Tone(start, bar, Note(chords[c][0] - 12), 0.1f, Wave.Triangle, attack: 0.05, decay: 0.9);
+                }
+
+                var figure = figures[c];
+                switch (round % 4)
+                {
+                    case 1:
+                        Figure(synth, start, bar, [.. figure.Select(n => n + 12)], 0.09f);
+                        break;
+                    case 2:
+                        Figure(synth, start, bar, [figure[0], figure[2]], 0.14f);
+                        break;
+                    case 3:
+                        Figure(synth, start, bar, [.. figure.Reverse()], 0.13f);
+                        break;
+                    default:
+                        Figure(synth, start, bar, figure, 0.14f);
+                        break;
+                }
             }
         }
 

@@ -34,6 +34,10 @@ public static class LifeScene
     /// <summary>Above the town map and its overlays, below the settings panel.</summary>
     public const int LifeSortingOrder = 30;
 
+    /// <summary>The HUD's second band (day stages, score, settings), below the bar.</summary>
+    public const float HudBandTop = 205;
+    public const float HudBandHeight = 150;
+
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -54,12 +58,14 @@ public static class LifeScene
         safe.gameObject.AddComponent<SafeArea>();
         var hud = UiFactory.Create("Hud", safe);
         hud.TopBand(40, 200, 30, 30);
-        HudBar.Create(hud.transform);
+        var bar = HudBar.Create(hud.transform, top: 0, inset: 0);
 
-        // The day stages and the refill countdown take the band under the bar, clear of its cells.
+        // The band under the bar: the day stages at the left, the money-wisdom score, and room at
+        // the right end for the settings button (on its own canvas, placed to match).
         var systems = UiFactory.Create("LifeSystems", safe);
-        systems.TopBand(250, 200, 30, 30);
-        TownLifeSystems.Build(systems, canvas.transform);
+        systems.TopBand(HudBandTop, HudBandHeight, 30, 30);
+        TownLifeSystems.Build(systems, canvas.transform, bar.TimerSlot);
+        HudBar.CreateScore(systems, new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-(SettingsLayout.ButtonSize.X + 20), 0), new System.Numerics.Vector2(290, HudBandHeight));
         TutorialTipBar.Create(safe);
         var menus = UiFactory.Create("LifeMenus", canvas.transform);
         menus.Stretch();

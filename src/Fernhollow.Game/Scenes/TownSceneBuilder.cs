@@ -258,6 +258,18 @@ public static class TownSceneBuilder
         return id.Length == 0 || id.Contains(';', StringComparison.Ordinal) ? null : id;
     }
 
+    /// <summary>
+    /// A dark rounded plate hanging under a button, sized to its text, so a map label reads on
+    /// grass, paths and water alike.
+    /// </summary>
+    private static Transform LabelPlate(Transform button, float top, float height)
+    {
+        var plate = UiFactory.CreateImage("LabelPlate", button, new Color4(Palette.Outline.R, Palette.Outline.G, Palette.Outline.B, 0.82f), UiTheme.PillSprite, ImageType.Sliced);
+        plate.raycastTarget = false;
+        plate.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, top), new Vector2(420, height), new Vector2(0.5f, 1));
+        return plate.transform;
+    }
+
     private static LifePlayerNav BuildPlayer(TownMapData map, RectTransform mapNode)
     {
         var art = string.IsNullOrWhiteSpace(map.PlayerArt) ? null : SpriteLoader.Load(map.PlayerArt);
@@ -319,19 +331,28 @@ public static class TownSceneBuilder
 
             if (!string.IsNullOrWhiteSpace(data.Label))
             {
-                var label = UiFactory.CreateText("Label", image.transform, data.Label, 46, Palette.Cream);
-                label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(420, 64), new Vector2(0.5f, 1));
+                var label = UiFactory.CreateText("Label", LabelPlate(image.transform, -8, 64), data.Label, 46, Palette.Cream);
+                label.rectTransform.Stretch(18, 2, 18, 2);
+                label.alignment = TextAnchor.MiddleCenter;
+                label.wrap = false;
                 label.bold = true;
                 label.raycastTarget = false;
+                label.transform.parent!.gameObject.AddComponent<GrowToText>().fitWidth = true;
+                label.transform.parent!.GetComponent<GrowToText>()!.target = label;
             }
 
             if (ShiftOf(data.Command) is { } minigameId)
             {
                 // The shift's level under its button, refreshed each time the button shows.
-                var level = UiFactory.CreateText("Level", image.transform, string.Empty, 36, Palette.Cream);
-                level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -72), new Vector2(420, 48), new Vector2(0.5f, 1));
+                var level = UiFactory.CreateText("Level", LabelPlate(image.transform, -78, 50), string.Empty, 36, Palette.Cream);
+                level.rectTransform.Stretch(16, 2, 16, 2);
+                level.alignment = TextAnchor.MiddleCenter;
+                level.wrap = false;
                 level.bold = true;
                 level.raycastTarget = false;
+                var fit = level.transform.parent!.gameObject.AddComponent<GrowToText>();
+                fit.fitWidth = true;
+                fit.target = level;
                 level.gameObject.AddComponent<MinigameLevelTagDisplay>().TagId = minigameId + MinigameIds.XpSuffix;
             }
 

@@ -18,6 +18,7 @@ public sealed class Text : Graphic
     private TextSettings _builtSettings;
     private ITextMeasurer? _builtMeasurer;
     private int _builtRegistryVersion = -1;
+    private float _builtMin;
 
     public Text()
     {
@@ -45,6 +46,37 @@ public sealed class Text : Graphic
     public bool richText { get; set; } = true;
 
     public float lineSpacing { get; set; } = 1f;
+
+    /// <summary>
+    /// When above zero and below <see cref="fontSize"/>: a text too big for its rectangle shrinks
+    /// towards this size; what still does not fit at this size wraps (if <see cref="wrap"/> is on)
+    /// and runs past the rectangle's height, for a <see cref="GrowToText"/> box to take.
+    /// </summary>
+    public float minFontSize { get; set; }
+
+    /// <summary>The size the text is laid out at (below <see cref="fontSize"/> when it had to shrink).</summary>
+    public float fittedFontSize
+    {
+        get
+        {
+            _ = layout;
+            return _fittedSize;
+        }
+    }
+
+    /// <summary>True when the laid-out text runs past its rectangle's width or height.</summary>
+    public bool overflows
+    {
+        get
+        {
+            var built = layout;
+            var size = transform is RectTransform rt ? rt.size : Vector2.Zero;
+            return built.ContentWidth > size.X + FitSlack || built.ContentHeight > size.Y + FitSlack;
+        }
+    }
+
+    private const float FitSlack = 0.5f;
+    private float _fittedSize;
 
     /// <summary>The current layout (built with the runtime's measurer if needed).</summary>
     public TextLayout layout
@@ -114,6 +146,34 @@ public sealed class Text : Graphic
         _builtText = null;
     }
 
+    /// <summary>
+    /// The largest size from the font size down to the minimum at which the text fits its rectangle
+    /// (wrapped if it wraps); else the minimum size.
+    /// </summary>
+    private void Fit(in TextSettings settings, ITextMeasurer measurer)
+    {
+        var size = settings.FontSize;
+        while (true)
+        {
+            _layout.Build(_text, settings with { FontSize = size }, measurer);
+            if (_layout.ContentWidth <= settings.Width + FitSlack && _layout.ContentHeight <= settings.Height + FitSlack)
+            {
+                _fittedSize = size;
+                return;
+            }
+
+            if (size <= minFontSize)
+            {
+                break;
+            }
+
+            size = Math.Max(minFontSize, size * 0.92f);
+        }
+
+        _fittedSize = minFontSize;
+        _layout.Build(_text, settings with { FontSize = minFontSize }, measurer);
+    }
+
     private TextSettings Settings()
     {
         var size = transform is RectTransform rt ? rt.size : Vector2.Zero;
@@ -123,14 +183,24 @@ public sealed class Text : Graphic
     private void EnsureLayout(ITextMeasurer measurer)
     {
         var settings = Settings();
-        if (ReferenceEquals(_builtText, _text) && settings == _builtSettings && ReferenceEquals(measurer, _builtMeasurer) && _builtRegistryVersion == SpriteRegistry.Version)
+        if (ReferenceEquals(_builtText, _text) && settings == _builtSettings && minFontSize == _builtMin && ReferenceEquals(measurer, _builtMeasurer) && _builtRegistryVersion == SpriteRegistry.Version)
         {
             return;
         }
 
-        _layout.Build(_text, settings, measurer);
+        _fittedSize = settings.FontSize;
+        if (minFontSize > 0 && minFontSize < settings.FontSize && settings.Width > 0 && settings.Height > 0)
+        {
+            Fit(settings, measurer);
+        }
+        else
+        {
+            _layout.Build(_text, settings, measurer);
+        }
+
         _builtText = _text;
         _builtSettings = settings;
+        _builtMin = minFontSize;
         _builtMeasurer = measurer;
         _builtRegistryVersion = SpriteRegistry.Version;
     }

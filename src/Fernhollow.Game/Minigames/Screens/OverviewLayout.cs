@@ -34,7 +34,7 @@ internal sealed class OverviewLayout
         layout._name = UiTheme.Label(banner.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "MinigameName");
         layout._name.bold = true;
         layout._name.rectTransform.TopBand(20, 110, 30, 30);
-        layout._summary = UiTheme.Label(banner.transform, string.Empty, FontSizes.Small, Palette.Leaf, TextAnchor.MiddleCenter, "Summary");
+        layout._summary = UiTheme.Label(banner.transform, string.Empty, FontSizes.Small, Palette.Cream, TextAnchor.MiddleCenter, "Summary");
         layout._summary.rectTransform.TopBand(130, 70, 30, 30);
 
         layout._acorns = UiTheme.Label(p, string.Empty, FontSizes.Body, Palette.Bark, TextAnchor.MiddleCenter, "AcornBalance");

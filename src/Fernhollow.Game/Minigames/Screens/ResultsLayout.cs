@@ -42,7 +42,7 @@ internal sealed class ResultsLayout
         var title = UiTheme.Label(banner.transform, "Shift complete!", FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "Title");
         title.bold = true;
         title.rectTransform.TopBand(20, 110, 30, 30);
-        layout._name = UiTheme.Label(banner.transform, string.Empty, FontSizes.Small, Palette.Leaf, TextAnchor.MiddleCenter, "MinigameName");
+        layout._name = UiTheme.Label(banner.transform, string.Empty, FontSizes.Small, Palette.Cream, TextAnchor.MiddleCenter, "MinigameName");
         layout._name.rectTransform.TopBand(130, 70, 30, 30);
 
         layout.ResultsHolder = UiFactory.Create("ResultsHolder", p);

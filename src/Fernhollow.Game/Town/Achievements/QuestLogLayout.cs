@@ -129,8 +129,8 @@ public static class QuestLogLayout
     {
         var banner = UiTheme.Panel(canvas, PanelStyle.Forest, "AchievementNotice");
         banner.raycastTarget = false;
-        // Under the tip bar and the settings button, left of the menu buttons.
-        banner.rectTransform.Place(new Vector2(0, 1), new Vector2(60, -HudMenuButtons.Top), new Vector2(1060, 190), new Vector2(0, 1));
+        // Under the tip bar, left of the menu buttons.
+        banner.rectTransform.Place(new Vector2(0, 1), new Vector2(60, -(Ui.Tips.TutorialTipBar.Top + Ui.Tips.TutorialTipBar.Height + 15)), new Vector2(1060, 190), new Vector2(0, 1));
         var icon = UiFactory.CreateImage("Icon", banner.transform, Color4.White);
         icon.preserveAspect = true;
         icon.raycastTarget = false;

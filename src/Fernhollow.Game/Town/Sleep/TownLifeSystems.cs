@@ -12,17 +12,33 @@ namespace Fernhollow.Game.Town;
 /// </summary>
 public static class TownLifeSystems
 {
-    public static (DayNightManager Days, EnergyManager Energy, SleepManager Sleep) Build(RectTransform hud, Transform canvas)
+    /// <summary>
+    /// The refill countdown goes into <paramref name="timerSlot"/> (the HUD bar's energy cell) when
+    /// given, else at the right end of <paramref name="hud"/>.
+    /// </summary>
+    public static (DayNightManager Days, EnergyManager Energy, SleepManager Sleep) Build(RectTransform hud, Transform canvas, RectTransform? timerSlot = null)
     {
         ArgumentNullException.ThrowIfNull(hud);
         var days = new GameObject("DayNightManager").AddComponent<DayNightManager>();
         days.DayNightDisplayConfig = DayNightDisplayConfig.Load();
         DayNightLayout.Build(days, hud, canvas);
 
-        var timer = UiFactory.Create("EnergyTimer", hud).gameObject.AddComponent<EnergyTimerCountDown>();
-        // At the band's right end, clear of the day-stage marks.
-        timer.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(280, 120));
-        timer.TimerDisplay = UiTheme.Label(timer.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "TimerText");
+        var timer = UiFactory.Create("EnergyTimer", timerSlot ?? hud).gameObject.AddComponent<EnergyTimerCountDown>();
+        if (timerSlot is not null)
+        {
+            timer.GetComponent<RectTransform>()!.Stretch();
+            timer.TimerDisplay = UiTheme.Label(timer.transform, string.Empty, FontSizes.Tiny, Palette.Bark, TextAnchor.MiddleLeft, "TimerText");
+            timer.TimerDisplay.bold = true;
+        }
+        else
+        {
+            // At the band's right end, clear of the day-stage marks.
+            timer.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(280, 120));
+            timer.TimerDisplay = UiTheme.Label(timer.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "TimerText");
+        }
+
+        timer.TimerDisplay.wrap = false;
+        timer.TimerDisplay.minFontSize = 22;
         timer.TimerDisplay.rectTransform.Stretch();
         timer.TimerDisplay.gameObject.SetActive(false);
         var energy = new GameObject("EnergyManager").AddComponent<EnergyManager>();

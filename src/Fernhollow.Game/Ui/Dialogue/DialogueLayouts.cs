@@ -32,8 +32,8 @@ public static class DialogueLayouts
     public const float PortraitSize = 560;
     public static readonly Vector2 ShopCardSize = new(380, 660);
 
-    /// <summary>Wide enough for the longest quest titles on one line at heading size.</summary>
-    public const float NamePlateWidth = 900;
+    /// <summary>Nearly the panel's width: a long title shrinks, then wraps and the plate grows down.</summary>
+    public const float NamePlateWidth = 1240;
 
     /// <summary>Every dialogue kind with its UI id and look, in the order the templates are listed.</summary>
     public static IReadOnlyList<DialogueKind> Kinds { get; } =
@@ -98,7 +98,9 @@ public static class DialogueLayouts
         plate.rectTransform.Place(new Vector2(0, 1), new Vector2(50, -40), new Vector2(NamePlateWidth, 120), new Vector2(0, 1));
         var title = UiTheme.Label(plate.transform, string.Empty, FontSizes.Heading, Palette.Cream, TextAnchor.MiddleCenter, "Title");
         title.bold = true;
+        title.minFontSize = FontSizes.Body;
         title.rectTransform.Stretch(20, 6, 20, 6);
+        plate.gameObject.AddComponent<GrowToText>().target = title;
         view.QuestionDisplayTitleText = title;
 
         Body(view, panel.rectTransform, 190, nameInput ? 230f : 380f);
@@ -135,6 +137,7 @@ public static class DialogueLayouts
         view.QuestDisplayImage.Add(picture);
         var title = UiTheme.Label(sheet.transform, string.Empty, FontSizes.Heading, Palette.TextDark, TextAnchor.MiddleCenter, "Title");
         title.bold = true;
+        title.minFontSize = FontSizes.Body;
         title.rectTransform.TopBand(560, 120, 60, 60);
         view.QuestionDisplayTitleText = title;
         Body(view, sheet.rectTransform, 720, 600);
@@ -164,6 +167,7 @@ public static class DialogueLayouts
         view.QuestDisplayImage.Add(picture);
         var title = UiTheme.Label(sheet.transform, string.Empty, FontSizes.Heading, Palette.TextDark, TextAnchor.MiddleCenter, "Title");
         title.bold = true;
+        title.minFontSize = FontSizes.Body;
         title.rectTransform.TopBand(360, 120, 60, 60);
         view.QuestionDisplayTitleText = title;
         Body(view, sheet.rectTransform, 500, 320);

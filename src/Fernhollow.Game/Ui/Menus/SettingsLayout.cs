@@ -13,13 +13,16 @@ public static class SettingsLayout
     /// <summary>The volume sliders run from 0 to 10 (ten times the stored volume).</summary>
     public const float SliderMax = 10;
 
+    /// <summary>The button ends the HUD's second band at the right, level with the day stages.</summary>
+    public static readonly Vector2 ButtonSize = new(320, 130);
+    public const float ButtonTop = 215;
+
     public static SettingViewModel Build(int sortingOrder = 50)
     {
         var canvas = UiFactory.CreateCanvas(CanvasName, sortingOrder);
         var root = canvas.transform;
         var open = UiTheme.Button(root, "Settings", ButtonStyle.Light, "SettingsButton");
-        // Under the HUD's two bands at the right, so it covers none of their cells.
-        open.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -470), new Vector2(340, 130));
+        open.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -ButtonTop), ButtonSize);
 
         var popup = UiTheme.Popup(root, "Settings", new Vector2(1200, 1500), name: "SettingsPanel");
         var body = popup.Body;

@@ -61,6 +61,8 @@ public static class UiTheme
         button.colors = Colors;
         var text = Label(image.transform, label, s.FontSize, s.TextColor, TextAnchor.MiddleCenter, "Label");
         text.bold = true;
+        // A long label shrinks before it wraps, and never spills out of the button.
+        text.minFontSize = Math.Min(s.FontSize, FontSizes.Tiny);
         text.rectTransform.Stretch(24, 14, 24, 8);
         return button;
     }
@@ -76,6 +78,8 @@ public static class UiTheme
         button.colors = Colors;
         var text = Label(image.transform, label, s.FontSize, s.TextColor, TextAnchor.MiddleCenter, "Label");
         text.bold = true;
+        // A long label shrinks before it wraps, and never spills out of the button.
+        text.minFontSize = Math.Min(s.FontSize, FontSizes.Tiny);
         text.rectTransform.Stretch(24, 14, 24, 8);
         return button;
     }

@@ -14,9 +14,11 @@ namespace Fernhollow.Game.Ui.Tips;
 /// </summary>
 public static class TutorialTipBar
 {
-    public const float Top = 190;
-    public const float Height = 300;
-    public const float Margin = 60;
+    /// <summary>Under the HUD's two bands and left of its round menu buttons, so it covers none of them.</summary>
+    public const float Top = 375;
+    public const float Height = 200;
+    public const float Margin = 40;
+    public const float RightMargin = Widgets.HudMenuButtons.Right + Widgets.HudMenuButtons.Size + 24;
 
     /// <summary>The tips layer under <paramref name="canvas"/>: a holder that stays active, with the bar (hidden) inside.</summary>
     public static TutorialTipDB Create(Transform canvas)
@@ -27,10 +29,13 @@ public static class TutorialTipBar
         var tips = layer.gameObject.AddComponent<TutorialTipDB>();
 
         var panel = UiTheme.Panel(layer.transform, PanelStyle.Parchment, "TutorialBar");
-        panel.rectTransform.TopBand(Top, Height, Margin, Margin);
+        panel.rectTransform.TopBand(Top, Height, Margin, RightMargin);
+        // A tip only tells: taps go through it to the map below.
+        panel.raycastTarget = false;
         var text = UiTheme.Label(panel.transform, string.Empty, FontSizes.Body, Palette.TextDark, TextAnchor.MiddleCenter, "TipText");
         text.wrap = true;
-        text.rectTransform.Stretch(56, 28, 56, 28);
+        text.minFontSize = FontSizes.Small;
+        text.rectTransform.Stretch(44, 20, 44, 20);
 
         var view = panel.gameObject.AddComponent<UIView>();
         view.showAnimation = new ViewAnimation(ViewAnimationKind.Fade | ViewAnimationKind.Slide, 0.3f, SlideDirection.Up, ease: Ease.OutCubic);

@@ -14,7 +14,8 @@ public static class HudMenuButtons
 {
     public const float Size = 200;
     public const float Gap = 28;
-    public const float Top = 640;
+    /// <summary>Under the HUD's second band (which ends with the settings button), right of the tip bar.</summary>
+    public const float Top = 385;
     public const float Right = 36;
 
     public const string LayerName = "HudMenu";
