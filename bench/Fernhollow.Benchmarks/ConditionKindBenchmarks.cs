@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
-using NCalc;
 
 namespace Fernhollow.Benchmarks;
 
@@ -12,7 +11,7 @@ namespace Fernhollow.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class ConditionKindBenchmarks
+public class ConditionKindBenchmarks : PairedConditionBenchmarks
 {
     private static readonly string[] Extra =
     [
@@ -29,9 +28,6 @@ public class ConditionKindBenchmarks
 
     private static readonly string[] FloatTags = ["SAVINGSACCOUNTMONEY", "ACCUMULATEDSAVINGSINTEREST"];
 
-    private string[] _conditions = [];
-    private Expression[] _peer = [];
-
     [Params("comparison", "text", "null check", "and/or", "sum of names", "arithmetic", "mixed kinds")]
     public string Kind { get; set; } = "";
 
@@ -44,69 +40,8 @@ public class ConditionKindBenchmarks
         ConditionCorpus.FillTags(corpus);
         var parameters = ConditionCorpus.PeerParameters(corpus);
 
-        var ours = new List<string>();
-        var peer = new List<Expression>();
-        var disagreements = 0;
-        foreach (var condition in corpus.Where(c => KindOf(c) == Kind))
-        {
-            var expression = new Expression(ConditionCorpus.ToPeerSyntax(condition), ExpressionOptions.AllowNullParameter);
-            foreach (var (name, value) in parameters)
-            {
-                expression.Parameters[name] = value;
-            }
-
-            object? peerResult;
-            try
-            {
-                peerResult = expression.Evaluate();
-            }
-            catch (Exception)
-            {
-                continue;
-            }
-
-            if (peerResult is not bool peerBool || peerBool != LogicCompiler.CompileBool(condition))
-            {
-                disagreements++;
-            }
-
-            ours.Add(condition);
-            peer.Add(expression);
-        }
-
-        _conditions = [.. ours];
-        _peer = [.. peer];
-        Console.WriteLine($"// {Kind}: {_conditions.Length} conditions evaluated by both, {disagreements} with different results");
-    }
-
-    [Benchmark(Baseline = true)]
-    public int PeerEvaluator()
-    {
-        var holds = 0;
-        foreach (var expression in _peer)
-        {
-            if (expression.Evaluate() is true)
-            {
-                holds++;
-            }
-        }
-
-        return holds;
-    }
-
-    [Benchmark]
-    public int LogicCompilerCached()
-    {
-        var holds = 0;
-        foreach (var condition in _conditions)
-        {
-            if (LogicCompiler.CompileBool(condition))
-            {
-                holds++;
-            }
-        }
-
-        return holds;
+        var disagreements = Pair(corpus.Where(c => KindOf(c) == Kind), parameters, reportLeftOut: false);
+        Console.WriteLine($"// {Kind}: {PairedCount} conditions evaluated by both, {disagreements} with different results");
     }
 
     // The first that fits, in this order.
