@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
-namespace Fernhollow.Game.Tests;
+namespace Fernhollow.Tests;
 
-/// <summary>Results never follow the machine's locale: the tests run in the invariant culture, as the game does.</summary>
+/// <summary>Linked into every test project. Results never follow the machine's locale: the tests run in the invariant culture, as the game does.</summary>
 internal static class InvariantCultureModule
 {
     [ModuleInitializer]
