@@ -15,6 +15,9 @@ public static class ContentTables
         ItemDB.Table,
         SkinDB.Table,
 
+        // daily rewards
+        Town.DailyRewardDBManager.Table,
+
         // name filter
         Ui.Menus.PlayerNameDisplay.Table,
 

@@ -66,6 +66,7 @@ public static class LifeScene
         QuestLogLayout.Build(safe, menus);
         FriendshipLayout.Build(safe, menus);
         StoreLayout.Build(safe, menus);
+        DailyRewardLayout.Build(menus);
 
         var inventory = InventoryLayout.Build(canvas.transform);
         ItemMenuButtons.Build(canvas.transform, inventory).SetSiblingIndex(inventory.transform.GetSiblingIndex());
@@ -86,6 +87,7 @@ public static class LifeScene
         core.AddComponent<MessageHub>();
         core.AddComponent<PauseGameManager>();
         core.AddComponent<ItemDB>();
+        core.AddComponent<DailyRewardDBManager>();
         core.AddComponent<ItemTierDisplayManager>();
         core.AddComponent<DiscountDataManager>();
         core.AddComponent<QuestDBManager>();

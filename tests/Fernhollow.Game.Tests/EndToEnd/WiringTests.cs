@@ -24,7 +24,6 @@ public sealed partial class WiringTests
     /// <summary>Slots whose owners belong to parts of the game not built yet; each must stay empty until it is.</summary>
     private static readonly HashSet<Type> NotBuiltYet =
     [
-        typeof(IDailyRewardDBManager), typeof(IDailyRewardDisplayManager),
     ];
 
     /// <summary>Slots a screen fills only while it shows.</summary>
