@@ -301,32 +301,11 @@ public sealed class AdsDesktopTests : IDisposable
         _host.Step(3);
     }
 
-    private void StepUntil(Func<bool> condition, Func<string>? what = null)
-    {
-        for (var i = 0; i < 60 * 60; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
+    private void StepUntil(Func<bool> condition, Func<string>? what = null) => HeadlessUi.StepUntil(_host!, condition, what, frames: 60 * 60);
 
-            _host!.Step();
-        }
+    private static RectTransform Find(string name) => HeadlessUi.Find(name);
 
-        Assert.Fail((what?.Invoke() ?? "The condition") + " never held");
-    }
+    private static RectTransform? TryFind(string name) => HeadlessUi.TryFind(name);
 
-    private static RectTransform Find(string name) =>
-        TryFind(name) ?? throw new InvalidOperationException("No active " + name);
-
-    private static RectTransform? TryFind(string name) =>
-        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).LastOrDefault(t => t.name == name && t.gameObject.activeInHierarchy);
-
-    private void Click(RectTransform rt)
-    {
-        var r = rt.rect;
-        var p = UiCoordinates.LocalToScreen(rt, new Vector2(r.xMin + r.width / 2, r.yMin + r.height / 2));
-        _host!.Click(p.X, p.Y);
-        _host.StepSeconds(0.5);
-    }
+    private void Click(RectTransform rt) => HeadlessUi.Click(_host!, rt);
 }

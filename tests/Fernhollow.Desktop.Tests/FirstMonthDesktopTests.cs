@@ -240,12 +240,7 @@ public sealed class FirstMonthDesktopTests : IDisposable
 
     private HeadlessHost Launch()
     {
-        GameProcess.Reset();
-        _host = new HeadlessHost(dataDirectory: _temp.Path, screenWidth: Width, screenHeight: Height);
-        _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = _host.DataDirectory });
-        GameBootstrap.Install(_host.Runtime, []);
-        _host.Step(3);
-        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.name);
+        (_host, _sandbox) = HeadlessUi.LaunchToMenu(_temp.Path, Width, Height);
         return _host;
     }
 
@@ -260,34 +255,14 @@ public sealed class FirstMonthDesktopTests : IDisposable
     }
 
 
-    private void ClickOption(int index)
-    {
-        var dialogue = EngineObject.FindObjectsOfType<QuestDisplay>().Single(EngineObject.IsAlive).CurrentUI!;
-        var option = dialogue.GetComponentsInChildren<Button>().First(b => b.name == "Option" + index && b.gameObject.activeInHierarchy);
-        Click((RectTransform)option.transform);
-        _host!.Step(3);
-    }
+    private void ClickOption(int index) => HeadlessUi.ClickOption(_host!, index);
 
-    private void StepUntil(Func<bool> condition, Action? step = null, Func<string>? what = null)
-    {
-        for (var i = 0; i < 60 * 120; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
+    private void StepUntil(Func<bool> condition, Action? step = null, Func<string>? what = null) =>
+        HeadlessUi.StepUntil(_host!, condition, what, step: step);
 
-            (step ?? (() => _host!.Step()))();
-        }
+    private static RectTransform Find(string name) => HeadlessUi.Find(name);
 
-        Assert.Fail((what?.Invoke() ?? "The condition") + " never held");
-    }
-
-    private static RectTransform Find(string name) =>
-        TryFind(name) ?? throw new InvalidOperationException("No active " + name);
-
-    private static RectTransform? TryFind(string name) =>
-        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).LastOrDefault(t => t.name == name && t.gameObject.activeInHierarchy);
+    private static RectTransform? TryFind(string name) => HeadlessUi.TryFind(name);
 
     /// <summary>A map button once its view shows it; the player walks there before its command runs.</summary>
     private void ClickMapButton(string id)
@@ -302,12 +277,5 @@ public sealed class FirstMonthDesktopTests : IDisposable
         return UiCoordinates.LocalToScreen(rt, new Vector2(r.xMin + r.width / 2, r.yMin + r.height / 2));
     }
 
-    private void Click(RectTransform rt, Vector2? share = null)
-    {
-        var r = rt.rect;
-        var s = share ?? new Vector2(0.5f, 0.5f);
-        var p = UiCoordinates.LocalToScreen(rt, new Vector2(r.xMin + r.width * s.X, r.yMin + r.height * s.Y));
-        _host!.Click(p.X, p.Y);
-        _host.StepSeconds(0.5);
-    }
+    private void Click(RectTransform rt, Vector2? share = null) => HeadlessUi.Click(_host!, rt, share);
 }

@@ -320,12 +320,7 @@ public sealed class ItemMenuDesktopTests : IDisposable
 
     private HeadlessHost Launch()
     {
-        GameProcess.Reset();
-        _host = new HeadlessHost(dataDirectory: _temp.Path, screenWidth: Width, screenHeight: Height);
-        _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = _host.DataDirectory });
-        GameBootstrap.Install(_host.Runtime, []);
-        _host.Step(3);
-        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.name);
+        (_host, _sandbox) = HeadlessUi.LaunchToMenu(_temp.Path, Width, Height);
         return _host;
     }
 
@@ -339,34 +334,13 @@ public sealed class ItemMenuDesktopTests : IDisposable
         Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", null);
     }
 
-    private void ClickOption(int index)
-    {
-        var dialogue = EngineObject.FindObjectsOfType<QuestDisplay>().Single(EngineObject.IsAlive).CurrentUI!;
-        var option = dialogue.GetComponentsInChildren<Button>().First(b => b.name == "Option" + index && b.gameObject.activeInHierarchy);
-        Click((RectTransform)option.transform);
-        _host!.Step(3);
-    }
+    private void ClickOption(int index) => HeadlessUi.ClickOption(_host!, index);
 
-    private void StepUntil(Func<bool> condition, Func<string>? what = null)
-    {
-        for (var i = 0; i < 60 * 120; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
+    private void StepUntil(Func<bool> condition, Func<string>? what = null) => HeadlessUi.StepUntil(_host!, condition, what);
 
-            _host!.Step();
-        }
+    private static RectTransform Find(string name) => HeadlessUi.Find(name);
 
-        Assert.Fail((what?.Invoke() ?? "The condition") + " never held");
-    }
-
-    private static RectTransform Find(string name) =>
-        TryFind(name) ?? throw new InvalidOperationException("No active " + name);
-
-    private static RectTransform? TryFind(string name) =>
-        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).LastOrDefault(t => t.name == name && t.gameObject.activeInHierarchy);
+    private static RectTransform? TryFind(string name) => HeadlessUi.TryFind(name);
 
     private void ClickMapButton(string id)
     {
@@ -375,12 +349,5 @@ public sealed class ItemMenuDesktopTests : IDisposable
         _host!.StepSeconds(3);
     }
 
-    private void Click(RectTransform rt, Vector2? share = null)
-    {
-        var r = rt.rect;
-        var s = share ?? new Vector2(0.5f, 0.5f);
-        var p = UiCoordinates.LocalToScreen(rt, new Vector2(r.xMin + r.width * s.X, r.yMin + r.height * s.Y));
-        _host!.Click(p.X, p.Y);
-        _host.StepSeconds(0.5);
-    }
+    private void Click(RectTransform rt, Vector2? share = null) => HeadlessUi.Click(_host!, rt, share);
 }

@@ -198,12 +198,7 @@ public sealed class MainMenuTests : IDisposable
 
     private HeadlessHost Launch()
     {
-        GameProcess.Reset();
-        _host = new HeadlessHost(dataDirectory: _temp.Path, screenWidth: Width, screenHeight: Height);
-        _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = _host.DataDirectory });
-        GameBootstrap.Install(_host.Runtime, []);
-        _host.Step(3);
-        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.name);
+        (_host, _sandbox) = HeadlessUi.LaunchToMenu(_temp.Path, Width, Height);
         return _host;
     }
 
@@ -231,20 +226,7 @@ public sealed class MainMenuTests : IDisposable
         File.WriteAllText(Path.Combine(_temp.Path, PlayerSettings.FileName), JsonSerializer.Serialize(new { ints = new { }, floats = new { }, strings = map }));
     }
 
-    private void StepUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 60 * 60; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            _host!.Step();
-        }
-
-        Assert.Fail("The condition never held");
-    }
+    private void StepUntil(Func<bool> condition) => HeadlessUi.StepUntil(_host!, condition, frames: 60 * 60);
 
     private static RectTransform Find(string name) =>
         EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Last(t => t.name == name && t.gameObject.activeInHierarchy);
@@ -259,12 +241,5 @@ public sealed class MainMenuTests : IDisposable
     private static UIView View(string name) =>
         EngineObject.FindObjectsOfType<UIView>(includeInactive: true).First(v => v.name == name);
 
-    private void Click(RectTransform rt, Vector2? share = null)
-    {
-        var r = rt.rect;
-        var s = share ?? new Vector2(0.5f, 0.5f);
-        var p = UiCoordinates.LocalToScreen(rt, new Vector2(r.xMin + r.width * s.X, r.yMin + r.height * s.Y));
-        _host!.Click(p.X, p.Y);
-        _host.StepSeconds(0.5);
-    }
+    private void Click(RectTransform rt, Vector2? share = null) => HeadlessUi.Click(_host!, rt, share);
 }

@@ -66,34 +66,14 @@ internal sealed class OpeningPlay : IDisposable
         Environment.SetEnvironmentVariable("FERNHOLLOW_WORLDTIME__BASEURL", null);
     }
 
-    public void ClickOption(int index)
-    {
-        var dialogue = Display.CurrentUI!;
-        var option = dialogue.GetComponentsInChildren<Button>().First(b => b.name == "Option" + index && b.gameObject.activeInHierarchy);
-        Click((RectTransform)option.transform);
-        Host.Step(3);
-    }
+    public void ClickOption(int index) => HeadlessUi.ClickOption(Host, Display, index);
 
-    public void StepUntil(Func<bool> condition, string? what = null)
-    {
-        for (var i = 0; i < 60 * 120; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
+    public void StepUntil(Func<bool> condition, string? what = null) =>
+        HeadlessUi.StepUntil(Host, condition, what is null ? null : () => what);
 
-            Host.Step();
-        }
+    public static RectTransform Find(string name) => HeadlessUi.Find(name);
 
-        Assert.Fail((what ?? "The condition") + " never held");
-    }
-
-    public static RectTransform Find(string name) =>
-        TryFind(name) ?? throw new InvalidOperationException("No active " + name);
-
-    public static RectTransform? TryFind(string name) =>
-        EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).LastOrDefault(t => t.name == name && t.gameObject.activeInHierarchy);
+    public static RectTransform? TryFind(string name) => HeadlessUi.TryFind(name);
 
     /// <summary>A map button once its view shows it; the player walks there before its command runs.</summary>
     public void ClickMapButton(string id)
@@ -102,14 +82,7 @@ internal sealed class OpeningPlay : IDisposable
         Click(Find("Button_" + id));
     }
 
-    public void Click(RectTransform rt, Vector2? share = null)
-    {
-        var r = rt.rect;
-        var s = share ?? new Vector2(0.5f, 0.5f);
-        var p = UiCoordinates.LocalToScreen(rt, new Vector2(r.xMin + r.width * s.X, r.yMin + r.height * s.Y));
-        Host.Click(p.X, p.Y);
-        Host.StepSeconds(0.5);
-    }
+    public void Click(RectTransform rt, Vector2? share = null) => HeadlessUi.Click(Host, rt, share);
 
     /// <summary>Writes every save part now, as a full save does.</summary>
     public static void SaveAll() => Managers.LifeManager!.SaveGame();

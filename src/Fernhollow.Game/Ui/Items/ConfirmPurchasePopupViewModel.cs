@@ -1,13 +1,11 @@
 using System.Windows.Input;
-using CommunityToolkit.Mvvm.Input;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content;
 
 namespace Fernhollow.Game.Ui.Items;
 
 /// <summary>The purchase confirmation: the item's name, its price text and the confirm action the shop hands over.</summary>
-public sealed partial class ConfirmPurchasePopupViewModel : ImpliedContextViewModel
+public sealed partial class ConfirmPurchasePopupViewModel : ItemPopupViewModel
 {
     private string? _message;
     private string? _secondaryMessage;
@@ -44,29 +42,9 @@ public sealed partial class ConfirmPurchasePopupViewModel : ImpliedContextViewMo
         Confirm = record.Confirm;
     }
 
-    /// <summary>The cancel button: destroys this popup.</summary>
-    [RelayCommand]
-    public void Close()
-    {
-        if (EngineObject.IsAlive(gameObject))
-        {
-            Destroy(gameObject);
-        }
-    }
-
-    /// <summary>The layout's view, shown (animated) when the popup is created.</summary>
-    public UIView? view { get; set; }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        view?.Show();
-    }
-
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        closeCommand = null;
         _confirm = null;
     }
 

@@ -1,6 +1,4 @@
-using CommunityToolkit.Mvvm.Input;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
@@ -13,7 +11,7 @@ namespace Fernhollow.Game.Ui.Items;
 /// or a ready-made <see cref="Data"/>, or with <see cref="Show(object?)"/>; the screen manager
 /// refuses a second one while one is open.
 /// </summary>
-public sealed partial class NewItemViewModel : ImpliedContextViewModel
+public sealed partial class NewItemViewModel : ItemPopupViewModel
 {
     private string? _displayName;
     private Sprite? _itemImage;
@@ -86,31 +84,6 @@ public sealed partial class NewItemViewModel : ImpliedContextViewModel
                 TierStars = record.TierStars;
                 break;
         }
-    }
-
-    /// <summary>The close control: destroys this popup.</summary>
-    [RelayCommand]
-    public void Close()
-    {
-        if (EngineObject.IsAlive(gameObject))
-        {
-            Destroy(gameObject);
-        }
-    }
-
-    /// <summary>The layout's view, shown (animated) when the popup is created.</summary>
-    public UIView? view { get; set; }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        view?.Show();
-    }
-
-    protected override void OnCloned(CloneContext context)
-    {
-        base.OnCloned(context);
-        closeCommand = null;
     }
 
     /// <summary>A ready-made request (rewards, store deliveries); every field may be null.</summary>

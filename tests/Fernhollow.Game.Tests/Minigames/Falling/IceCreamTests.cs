@@ -19,26 +19,12 @@ public sealed class IceCreamTests : RoundGameTest<IceCream>
         Assert.Equal(high, MathF.Max(x, y), 3);
 
         var game = Open(a: 2000, b: b);
-        var drops = new List<double>();
-        var seen = new HashSet<RectTransform>();
-        var clock = 0.0;
-        StepUntil(() =>
-        {
-            clock += 1 / 60.0;
-            foreach (var item in game.FallingItems.Where(i => seen.Add(i.Rect)))
-            {
-                drops.Add(clock);
-            }
-
-            return Results.Count > 0;
-        });
+        var drops = DropTimes(() => game.FallingItems.Select(i => i.Rect));
 
         Assert.Equal(junk, game.NoOfObstacles);
         Assert.Equal(10f / (10 + junk), game.ScopeSpawnPercentage, 5);
         Assert.Equal(10, game.NoOfScopesSpawned);
-        var gaps = drops.Zip(drops.Skip(1), (p, q) => q - p).ToList();
-        Assert.NotEmpty(gaps);
-        Assert.All(gaps, g => Assert.InRange(g, low - 0.02, high + 0.02));
+        AssertDropGaps(drops, low, high);
     }
 
     [Fact]

@@ -20,25 +20,11 @@ public sealed class MineCartTests : RoundGameTest<Cart>
         Assert.Equal(high, MathF.Max(x, y), 2);
 
         var game = Open(a: 3000, b: b);
-        var drops = new List<double>();
-        var seen = new HashSet<RectTransform>();
-        var clock = 0.0;
-        StepUntil(() =>
-        {
-            clock += 1 / 60.0;
-            foreach (var item in game.Items.Where(i => seen.Add(i.Rect)))
-            {
-                drops.Add(clock);
-            }
-
-            return Results.Count > 0;
-        });
+        var drops = DropTimes(() => game.Items.Select(i => i.Rect));
 
         Assert.Equal(barriers, game.NoOfObstacles);
         Assert.Equal(10f / (10 + barriers), game.CoinSpawnPercentage, 5);
-        var gaps = drops.Zip(drops.Skip(1), (p, q) => q - p).ToList();
-        Assert.NotEmpty(gaps);
-        Assert.All(gaps, g => Assert.InRange(g, low - 0.02, high + 0.02));
+        AssertDropGaps(drops, low, high);
     }
 
     [Theory]

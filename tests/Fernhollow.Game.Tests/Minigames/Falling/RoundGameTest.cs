@@ -1,6 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Testing;
+using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Tests.Hub;
@@ -75,15 +76,49 @@ public abstract class RoundGameTest<T> : HubTest, IDisposable
         return game;
     }
 
+    /// <summary>The game time <see cref="StepUntil"/> allows when a test gives none.</summary>
+    protected virtual double StepLimitSeconds => 300;
+
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time.</summary>
-    protected void StepUntil(Func<bool> done, double seconds = 300)
+    protected void StepUntil(Func<bool> done, double? seconds = null)
     {
-        for (var t = 0.0; t < seconds && !done(); t += HeadlessHost.DefaultFrameSeconds)
+        var limit = seconds ?? StepLimitSeconds;
+        for (var t = 0.0; t < limit && !done(); t += HeadlessHost.DefaultFrameSeconds)
         {
             Host.Step();
         }
 
         Assert.True(done(), "the condition did not hold in time");
+    }
+
+    /// <summary>
+    /// Steps until the round reports a result and returns the game time at which each new item
+    /// (by its rect) first showed in <paramref name="items"/>.
+    /// </summary>
+    protected List<double> DropTimes(Func<IEnumerable<RectTransform>> items)
+    {
+        var drops = new List<double>();
+        var seen = new HashSet<RectTransform>();
+        var clock = 0.0;
+        StepUntil(() =>
+        {
+            clock += 1 / 60.0;
+            foreach (var item in items().Where(seen.Add))
+            {
+                drops.Add(clock);
+            }
+
+            return Results.Count > 0;
+        });
+        return drops;
+    }
+
+    /// <summary>Every gap between successive drops lies within the interval bounds (a frame's slack).</summary>
+    protected static void AssertDropGaps(List<double> drops, float low, float high)
+    {
+        var gaps = drops.Zip(drops.Skip(1), (p, q) => q - p).ToList();
+        Assert.NotEmpty(gaps);
+        Assert.All(gaps, g => Assert.InRange(g, low - 0.02, high + 0.02));
     }
 
     /// <summary>Plays a whole shift of the game from the overview with a bot attached to its screen.</summary>
