@@ -103,8 +103,6 @@ public static class LifeScene
         core.AddComponent<PlayerNameDisplay>();
         core.AddComponent<BGMDB>();
         core.AddComponent<URLManager>();
-        core.AddComponent<DiscountDataManager>();
-        core.AddComponent<ItemTierDisplayManager>();
         core.AddComponent<TessaroUtilitiesController>();
         core.AddComponent<ZorvFacebookEventsManager>();
         new GameObject("PelvoIAPController").AddComponent<PelvoIAPController>();
