@@ -4,7 +4,6 @@ using Fernhollow.Game.Debugging;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.Game;
 

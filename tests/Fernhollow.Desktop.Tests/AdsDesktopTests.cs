@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;

@@ -4,7 +4,6 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game;
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Dialogue;

@@ -1,12 +1,9 @@
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Engine.Ui;
 using Fernhollow.Game;
-using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Effects;
-using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.Game.Ui.Widgets;
 using Fernhollow.NativeSandbox;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game;
-using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;
 using Fernhollow.Game.Ui.Theme;

@@ -3,8 +3,8 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game;
-using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Scenes;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop.Tests.Support;

@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Tests.Minigames.Falling;
@@ -265,7 +264,7 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
     private Coffee Pour(Kind order, float a, float b)
     {
         GameTemplate.MinigameLevelParameters = Tables(a, b);
-        var game = (Coffee)Screens.ShowUI(typeof(Coffee), new Coffee.Data
+        var game = Screens.ShowUI<Coffee>(new Coffee.Data
         {
             DifficultyParamA = 1,
             DifficultyParamB = 1,
@@ -273,7 +272,7 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
             UpgradeBLevel = 1,
             CoffeeType = order,
             OnMiniGameComplete = Results.Add,
-        });
+        })!;
         Host.Step();
         return game;
     }
