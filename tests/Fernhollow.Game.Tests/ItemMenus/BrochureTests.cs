@@ -8,7 +8,7 @@ public sealed class BrochureTests : ItemMenuTest
 {
     private TestBrochure OpenBrochure(int items)
     {
-        var brochure = Screens.ShowUI<TestBrochure>(items)!;
+        var brochure = (TestBrochure)Screens.ShowUI(typeof(TestBrochure), items);
         Host.Step(2);
         return brochure;
     }

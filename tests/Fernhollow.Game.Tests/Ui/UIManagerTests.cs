@@ -56,8 +56,8 @@ public sealed class UIManagerTests : IDisposable
     public void Opening_by_run_time_type_twice_opens_two_screens_and_one_hide_closes_both()
     {
         var manager = Start();
-        var first = manager.ShowUI<BaseScreen>(new BaseScreen.Data("one"))!;
-        var second = manager.ShowUI<BaseScreen>(new BaseScreen.Data("two"))!;
+        var first = manager.ShowUI(typeof(BaseScreen), new BaseScreen.Data("one"));
+        var second = manager.ShowUI(typeof(BaseScreen), new BaseScreen.Data("two"));
 
         Assert.NotSame(first, second);
         Assert.Equal(2, _screens.OpenScreens().Count);
@@ -111,7 +111,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.Contains(_screens.Errors, e => e.Contains("ConfigurationException") && e.Contains("second template of type Fernhollow.Game.Tests.Ui.BaseScreen"));
         Assert.NotNull(manager.ShowUI<BaseScreen>());
         Assert.Throws<ConfigurationException>(() => manager.ShowUI<OtherScreen>());
-        Assert.Throws<ConfigurationException>(() => manager.ShowUI<SubScreen>(null)!);
+        Assert.Throws<ConfigurationException>(() => manager.ShowUI(typeof(SubScreen), null));
     }
 
     [Fact]

@@ -18,8 +18,8 @@ public sealed class ViewModelTests : IDisposable
     public void Two_screens_of_one_class_each_show_their_own_data_and_the_name_finds_the_first()
     {
         var manager = _screens.Start(LabelScreen());
-        var first = manager.ShowUI<BaseScreen>(new BaseScreen.Data("first"))!;
-        var second = manager.ShowUI<BaseScreen>(new BaseScreen.Data("second"))!;
+        var first = (BaseScreen)manager.ShowUI(typeof(BaseScreen), new BaseScreen.Data("first"));
+        var second = (BaseScreen)manager.ShowUI(typeof(BaseScreen), new BaseScreen.Data("second"));
 
         Assert.Equal("first", Shown(first));
         Assert.Equal("second", Shown(second));

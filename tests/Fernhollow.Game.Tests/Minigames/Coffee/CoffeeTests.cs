@@ -264,7 +264,7 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
     private Coffee Pour(Kind order, float a, float b)
     {
         GameTemplate.MinigameLevelParameters = Tables(a, b);
-        var game = Screens.ShowUI<Coffee>(new Coffee.Data
+        var game = (Coffee)Screens.ShowUI(typeof(Coffee), new Coffee.Data
         {
             DifficultyParamA = 1,
             DifficultyParamB = 1,
@@ -272,7 +272,7 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
             UpgradeBLevel = 1,
             CoffeeType = order,
             OnMiniGameComplete = Results.Add,
-        })!;
+        });
         Host.Step();
         return game;
     }

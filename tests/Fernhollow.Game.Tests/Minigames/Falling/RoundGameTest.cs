@@ -64,14 +64,14 @@ public abstract class RoundGameTest<T> : HubTest, IDisposable
     {
         GameTemplate.MinigameLevelParameters = Tables(a, b);
         prepare?.Invoke(GameTemplate);
-        var game = Screens.ShowUI<T>(new MinigameViewModel.BaseData
+        var game = (T)Screens.ShowUI(typeof(T), new MinigameViewModel.BaseData
         {
             DifficultyParamA = 1,
             DifficultyParamB = 1,
             UpgradeALevel = 1,
             UpgradeBLevel = 1,
             OnMinigameComplete = Results.Add,
-        })!;
+        });
         Host.Step();
         return game;
     }

@@ -164,14 +164,14 @@ public sealed class ApprovalTests : WorkGameTest
 
     private ApprovalMinigameViewModel Show()
     {
-        var game = Screens.ShowUI<ApprovalMinigameViewModel>(new ApprovalMinigameViewModel.Data
+        var game = (ApprovalMinigameViewModel)Screens.ShowUI(typeof(ApprovalMinigameViewModel), new ApprovalMinigameViewModel.Data
         {
             DifficultyParamA = 1,
             DifficultyParamB = 1,
             UpgradeALevel = 1,
             UpgradeBLevel = 1,
             OnMinigameComplete = Results.Add,
-        })!;
+        });
         Host.Step();
         return game;
     }

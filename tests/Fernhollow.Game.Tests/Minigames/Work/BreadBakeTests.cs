@@ -180,7 +180,7 @@ public sealed class BreadBakeTests : WorkGameTest
 
     private BreadBakeMinigameViewModel Show()
     {
-        var game = Screens.ShowUI<BreadBakeMinigameViewModel>(new BreadBakeMinigameViewModel.Data
+        var game = (BreadBakeMinigameViewModel)Screens.ShowUI(typeof(BreadBakeMinigameViewModel), new BreadBakeMinigameViewModel.Data
         {
             DifficultyParamA = 1,
             DifficultyParamB = 1,
@@ -188,7 +188,7 @@ public sealed class BreadBakeTests : WorkGameTest
             UpgradeBLevel = 1,
             OnMinigameComplete = Results.Add,
             breadType = BreadBakeMinigameViewModel.ObstacleType.BreadCroissant,
-        })!;
+        });
         Host.Step();
         return game;
     }
