@@ -81,9 +81,6 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         Exiting += (_, _) => ShutDownRuntime();
     }
 
-    /// <summary>The running engine (null before LoadContent).</summary>
-    public EngineRuntime? Runtime => _runtime;
-
     protected override void LoadContent()
     {
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;

@@ -117,8 +117,6 @@ public sealed class EngineRuntime : IDisposable
         _physics.Add(step);
     }
 
-    public void UnregisterPhysicsStep(IPhysicsStep step) => _physics.Remove(step);
-
     /// <summary>One frame in the documented order, ending with the draw list built.</summary>
     public void RunFrame()
     {

@@ -18,18 +18,6 @@ public sealed class ModuleAnswers
 
     public bool Fails => Fault == SandboxFault.Fail;
 
-    /// <summary>Late answers held back in inline mode.</summary>
-    public int HeldCount
-    {
-        get
-        {
-            lock (_held)
-            {
-                return _held.Count;
-            }
-        }
-    }
-
     public void Send(string method, string? payload)
     {
         switch (Fault)

@@ -115,15 +115,6 @@ public sealed class SandboxRuntime : INativeRuntime, IDisposable
         return make is null ? throw new NativeException($"ClassNotFoundException: {className}") : make();
     }
 
-    /// <summary>Adds or replaces the module a root getter hands out (null factory result: absent).</summary>
-    public void SetModule(string getter, Func<INativeObject?> factory)
-    {
-        lock (_classes)
-        {
-            _modules[getter] = factory;
-        }
-    }
-
     /// <summary>The module for a root getter, or null when the stand-in has none.</summary>
     public INativeObject? CreateModule(string getter)
     {

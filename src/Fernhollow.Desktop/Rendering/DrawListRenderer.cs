@@ -29,8 +29,6 @@ public sealed class DrawListRenderer : IDisposable
         _textures = new TextureCache(device);
     }
 
-    public TextureCache Textures => _textures;
-
     public void Draw(DrawList list)
     {
         _clips.Clear();

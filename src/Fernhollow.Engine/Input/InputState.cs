@@ -57,7 +57,6 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
-    public bool GetKeyUp(Key key) => _released.Contains(key);
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouseHeld[button];
     public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouseDown[button];
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && _mouseUp[button];

@@ -80,11 +80,7 @@ public abstract class Component : EngineObject
     /// <summary>True between OnEnable and OnDisable.</summary>
     public bool isActiveAndEnabled => _liveEnabled;
 
-    public bool CompareTag(string value) => _gameObject.CompareTag(value);
-
     public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
-
-    public T[] GetComponents<T>() where T : class => _gameObject.GetComponents<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentInChildren<T>(includeInactive);
 
@@ -223,9 +219,9 @@ public abstract class Component : EngineObject
     /// <summary>Cancels the pending delayed calls of this component scheduled by method name.</summary>
     public void CancelInvoke(string methodName) => World.Require().Calls.Cancel(this, methodName);
 
-    public bool IsInvoking() => World.Require().Calls.IsPending(this, null);
+    internal bool IsInvoking() => World.Require().Calls.IsPending(this, null);
 
-    public bool IsInvoking(string methodName) => World.Require().Calls.IsPending(this, methodName);
+    internal bool IsInvoking(string methodName) => World.Require().Calls.IsPending(this, methodName);
 
     internal EngineObject CloneShallow() => (EngineObject)MemberwiseClone();
 

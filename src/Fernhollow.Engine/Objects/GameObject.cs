@@ -76,7 +76,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Active itself, every ancestor active, in a scene, and not destroyed.</summary>
     public bool activeInHierarchy => _activeInHierarchy;
 
-    public int componentCount => _components.Count;
+    internal int componentCount => _components.Count;
 
     /// <summary>Creates a dormant template root outside every scene; build its tree with <c>new GameObject(name, template.transform)</c>.</summary>
     public static GameObject CreateTemplate(string name)
@@ -158,13 +158,6 @@ public sealed class GameObject : EngineObject
         }
 
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component)
-        where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
     }
 
     public T[] GetComponents<T>()

@@ -127,7 +127,7 @@ public class Transform : Component
         return new Vector3(p.X, p.Y, world.Z);
     }
 
-    public void Translate(Vector3 delta) => localPosition = _localPosition + delta;
+    internal void Translate(Vector3 delta) => localPosition = _localPosition + delta;
 
     public bool IsChildOf(Transform other)
     {

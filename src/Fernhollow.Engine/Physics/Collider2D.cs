@@ -81,8 +81,6 @@ public abstract class Collider2D : Component
         }
     }
 
-    public bool OverlapPoint(Vector2 world) => PhysicsWorld2D.Overlaps(this, Shape.Point(world));
-
     internal abstract Shape WorldShape();
 
     protected internal override void OnCloned(CloneContext context) => Order = ++_nextOrder;

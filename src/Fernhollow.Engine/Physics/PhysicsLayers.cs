@@ -16,8 +16,6 @@ public static class PhysicsLayers
     /// <summary>The index of a defined layer name, or -1.</summary>
     public static int NameToLayer(string name) => Names.IndexOf(name);
 
-    public static string LayerToName(int layer) => layer >= 0 && layer < Names.Count ? Names[layer] : string.Empty;
-
     /// <summary>The index of a layer name, defining it when new.</summary>
     public static int Define(string name)
     {
@@ -37,7 +35,7 @@ public static class PhysicsLayers
         return Names.Count - 1;
     }
 
-    public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    internal static void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         var key = a <= b ? (a, b) : (b, a);
         if (ignore)

@@ -39,11 +39,6 @@ public sealed class PhysicsWorld2D : IPhysicsStep
 
     public Vector2 Gravity { get; set; } = DefaultGravity;
 
-    public IReadOnlyList<Collider2D> Colliders => _colliders;
-
-    /// <summary>The pairs touching after the last step.</summary>
-    public IEnumerable<(Collider2D A, Collider2D B)> Contacts => _contacts.Keys;
-
     /// <summary>The world of the running engine, made and registered when missing; null without an engine.</summary>
     public static PhysicsWorld2D? ForCurrentRuntime()
     {
@@ -63,9 +58,6 @@ public sealed class PhysicsWorld2D : IPhysicsStep
     }
 
     public static void Reset() => _existing = null;
-
-    /// <summary>Whether a collider's shape overlaps a shape now.</summary>
-    public static bool Overlaps(Collider2D collider, Shape shape) => Shape.Overlap(collider.WorldShape(), shape);
 
     public void Simulate(float fixedDeltaTime)
     {

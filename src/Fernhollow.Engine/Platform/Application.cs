@@ -4,12 +4,9 @@ using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Engine;
 
-/// <summary>Application services: version, data paths, quit, URL opening, focus and pause, frame rate, log callbacks.</summary>
+/// <summary>Application services: version, data paths, quit, URL opening, focus and pause, frame rate.</summary>
 public static class Application
 {
-    private static Action<LogEntry>? _logMessageReceived;
-    private static bool _forwardingLog;
-
     /// <summary>The app version: the entry assembly's informational version (build metadata dropped), else its assembly version.</summary>
     public static string version { get; private set; } = ReadVersion();
 
@@ -29,18 +26,6 @@ public static class Application
 
     /// <summary>Raised with true when the app is paused (window lost focus) and false when it resumes.</summary>
     public static event Action<bool>? pauseChanged;
-
-    /// <summary>Every log line that passes the log level (the log's listener, re-raised here).</summary>
-    public static event Action<LogEntry>? logMessageReceived
-    {
-        add
-        {
-            EnsureLogForwarding();
-            _logMessageReceived += value;
-        }
-
-        remove => _logMessageReceived -= value;
-    }
 
     /// <summary>Test seam: replaces launching the system browser (return whether it opened).</summary>
     internal static Func<string, bool>? UrlLauncher { get; set; }
@@ -95,7 +80,6 @@ public static class Application
         isFocused = true;
         focusChanged = null;
         pauseChanged = null;
-        _logMessageReceived = null;
         UrlLauncher = null;
     }
 
@@ -129,27 +113,6 @@ public static class Application
                 Log.Exception(e, $"Application.{what} handler");
             }
         }
-    }
-
-    private static void EnsureLogForwarding()
-    {
-        if (_forwardingLog)
-        {
-            return;
-        }
-
-        _forwardingLog = true;
-        Log.MessageLogged += entry =>
-        {
-            try
-            {
-                _logMessageReceived?.Invoke(entry);
-            }
-            catch (Exception)
-            {
-                // A failing log listener must not log again (it would recurse).
-            }
-        };
     }
 
     private static string BrowserLauncher()

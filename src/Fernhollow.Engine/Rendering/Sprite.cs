@@ -33,14 +33,6 @@ public sealed class Sprite
 
     public Vector2 pivot { get; }
 
-    /// <summary>The fixed texture of a texture sprite; null for a vector sprite.</summary>
-    public ITexture? texture => _texture;
-
-    /// <summary>The texture rectangle in pixels (texture sprites only).</summary>
-    public RectF textureRect => _textureRect;
-
-    public bool isVector => _svg is not null;
-
     public bool hasBorder => border != Vector4.Zero;
 
     public static Sprite Create(ITexture texture, RectF? rect = null, Vector2? pivot = null, Vector4 border = default, string? name = null)

@@ -34,8 +34,6 @@ public sealed class SvgImage : IDisposable
 
     public float Height { get; }
 
-    public int RasterCount => _rasters.Count;
-
     public static SvgImage? Load(string path)
     {
         try

@@ -93,7 +93,7 @@ public sealed class Texture2D : ITexture
         return true;
     }
 
-    public Color4 GetPixel(int x, int y)
+    internal Color4 GetPixel(int x, int y)
     {
         var i = Index(x, y);
         return new Color4(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
@@ -107,17 +107,6 @@ public sealed class Texture2D : ITexture
         _pixels[i + 1] = ToByte(color.G);
         _pixels[i + 2] = ToByte(color.B);
         _pixels[i + 3] = ToByte(color.A);
-    }
-
-    /// <summary>Copies RGBA8 data over the whole texture (call <see cref="Apply"/> afterwards).</summary>
-    public void SetPixelData(ReadOnlySpan<byte> rgba)
-    {
-        if (rgba.Length < _pixels.Length)
-        {
-            throw new ArgumentException($"Need {_pixels.Length} bytes, got {rgba.Length}", nameof(rgba));
-        }
-
-        rgba[.._pixels.Length].CopyTo(_pixels);
     }
 
     /// <summary>Marks the pixels changed so the host uploads them again.</summary>

@@ -28,7 +28,7 @@ public static class Resources
     /// Every text file directly in <paramref name="folder"/>, in ordinal order of file name, each
     /// with its byte-order mark removed. A missing folder gives an empty list.
     /// </summary>
-    public static IReadOnlyList<TextAsset> LoadAllText(string folder)
+    internal static IReadOnlyList<TextAsset> LoadAllText(string folder)
     {
         var dir = Resolve(folder);
         if (dir is null || !Directory.Exists(dir))

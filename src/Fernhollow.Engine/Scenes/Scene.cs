@@ -22,9 +22,9 @@ public sealed class Scene
 
     public bool isLoaded { get; internal set; }
 
-    public int rootCount => Roots.Count;
+    internal int rootCount => Roots.Count;
 
-    public GameObject[] GetRootGameObjects()
+    internal GameObject[] GetRootGameObjects()
     {
         var result = new List<GameObject>(Roots.Count);
         foreach (var root in Roots)

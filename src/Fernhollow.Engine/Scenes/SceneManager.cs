@@ -23,19 +23,10 @@ public static class SceneManager
 
     public static Scene ActiveScene => _active;
 
-    /// <summary>Loaded scenes, not counting the persistent one (always 1: one scene at a time).</summary>
-    public static int sceneCount => 1;
-
-    public static int sceneCountInBuildSettings => ByIndex.Count;
-
-    internal static Scene PersistentScene => _persistent;
+    internal static int sceneCountInBuildSettings => ByIndex.Count;
 
     /// <summary>Where a new root object goes: the scene being built, else the active scene.</summary>
     internal static Scene SceneForNewObjects => _building ?? _active;
-
-    internal static bool HasPendingLoads => Queue.Count > 0;
-
-    public static Scene GetActiveScene() => _active;
 
     /// <summary>Registers a scene; a duplicate name or build index is a configuration error.</summary>
     public static void RegisterScene(string name, int buildIndex, Action<Scene> builder)
@@ -67,16 +58,6 @@ public static class SceneManager
         }
 
         return ByIndex.TryGetValue(buildIndex, out var entry) ? new Scene(entry.Name, entry.BuildIndex) : null;
-    }
-
-    public static Scene? GetSceneByName(string name)
-    {
-        if (_active.name == name && _active.buildIndex >= 0)
-        {
-            return _active;
-        }
-
-        return ByName.TryGetValue(name, out var entry) ? new Scene(entry.Name, entry.BuildIndex) : null;
     }
 
     /// <summary>

@@ -10,8 +10,6 @@ internal sealed class SequenceScheduler
     private List<Sequence> _endOfFrame = new();
     private List<Sequence> _endOfFrameWork = new();
 
-    public int RunningCount => _running.Count;
-
     public Sequence Start(Component owner, IEnumerator routine)
     {
         var sequence = new Sequence(owner, routine);

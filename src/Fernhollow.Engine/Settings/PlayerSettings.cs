@@ -44,7 +44,7 @@ public static class PlayerSettings
     public static int GetInt(string key, int fallback = 0) =>
         Values.TryGetValue(Check(key), out var e) && e.Kind == Kind.Int ? e.Int : fallback;
 
-    public static float GetFloat(string key, float fallback = 0f) =>
+    internal static float GetFloat(string key, float fallback = 0f) =>
         Values.TryGetValue(Check(key), out var e) && e.Kind == Kind.Float ? e.Float : fallback;
 
     public static string GetString(string key, string fallback = "") =>

@@ -59,8 +59,6 @@ public static class Time
     /// <summary>Real seconds since start-up, read from the clock now.</summary>
     public static double realtimeSinceStartupAsDouble => _clock is null ? 0 : _clock.Now - _clockStart;
 
-    public static float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
-
     /// <summary>Back to start-up values on <paramref name="clock"/> (the runtime calls this).</summary>
     public static void Reset(IFrameClock? clock)
     {

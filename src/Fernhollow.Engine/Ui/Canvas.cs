@@ -97,21 +97,15 @@ public sealed class Canvas : UiBehaviour, IDrawable
     }
 
     /// <summary>A screen point (pixels, y down) in canvas units (origin at the canvas centre, y up).</summary>
-    public Vector2 ScreenToCanvasPoint(Vector2 screen)
+    internal Vector2 ScreenToCanvasPoint(Vector2 screen)
     {
         var p = transform.InverseTransformPoint(UiCoordinates.ScreenToWorld(screen));
         return new Vector2(p.X, p.Y);
     }
 
-    public Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => UiCoordinates.WorldToScreen(CanvasToWorldPoint(canvasPoint));
+    internal Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => UiCoordinates.WorldToScreen(CanvasToWorldPoint(canvasPoint));
 
     public Vector3 CanvasToWorldPoint(Vector2 canvasPoint) => transform.TransformPoint(new Vector3(canvasPoint, 0));
-
-    public Vector2 WorldToCanvasPoint(Vector3 world)
-    {
-        var p = transform.InverseTransformPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
 
     /// <summary>The topmost raycast-target graphic of this canvas under a screen point, or null.</summary>
     public Graphic? Raycast(Vector2 screen)

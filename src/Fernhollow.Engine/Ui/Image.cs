@@ -53,15 +53,6 @@ public sealed class Image : Graphic
     /// <summary>Sliced images: the drawn border is the sprite's border times this.</summary>
     public float borderScale { get; set; } = 1f;
 
-    /// <summary>Sizes the rectangle to the sprite's nominal size.</summary>
-    public void SetNativeSize()
-    {
-        if (sprite is not null)
-        {
-            rectTransform.sizeDelta = sprite.size;
-        }
-    }
-
     protected internal override void Populate(DrawList list, in UiDrawContext context)
     {
         var r = rectTransform.rect;

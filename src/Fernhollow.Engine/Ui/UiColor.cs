@@ -13,8 +13,6 @@ public static class UiColor
         return new Color4(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
-    public static Color4 WithAlphaMultiplied(Color4 c, float alpha) => c with { A = c.A * alpha };
-
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>
     public static bool TryParseHex(ReadOnlySpan<char> text, out Color4 color)
     {
@@ -40,7 +38,4 @@ public static class UiColor
 
         return true;
     }
-
-    /// <summary>0xRRGGBB with an optional alpha.</summary>
-    public static Color4 Hex(int rgb, float alpha = 1f) => Color4.FromRgb(rgb, alpha);
 }

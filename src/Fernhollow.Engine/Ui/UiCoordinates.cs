@@ -27,9 +27,6 @@ public static class UiCoordinates
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screen) =>
-        ScreenPointToLocalPointInRectangle(rect, screen, out var local) && rect.rect.Contains(local);
-
     /// <summary>The screen point (y down) of a rectangle's local point.</summary>
     public static Vector2 LocalToScreen(RectTransform rect, Vector2 local)
     {

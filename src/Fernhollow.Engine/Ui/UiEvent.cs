@@ -13,7 +13,7 @@ public sealed class UiEvent
     private Action[] _snapshot = Array.Empty<Action>();
     private bool _dirty;
 
-    public int listenerCount => _listeners.Count;
+    internal int listenerCount => _listeners.Count;
 
     public void AddListener(Action listener)
     {
@@ -28,12 +28,6 @@ public sealed class UiEvent
         {
             _dirty = true;
         }
-    }
-
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _dirty = true;
     }
 
     public void Invoke()

@@ -28,7 +28,7 @@ public abstract class MinigameViewModel : ShiftScreenViewModel
     }
 
     /// <summary>The values of the current round: difficulty A and B, upgrade A and B.</summary>
-    public (float DifficultyA, float DifficultyB, float UpgradeA, float UpgradeB) RoundValues =>
+    internal (float DifficultyA, float DifficultyB, float UpgradeA, float UpgradeB) RoundValues =>
         (_difficultyParamA, _difficultyParamB, _upgradeALevel, _upgradeBLevel);
 
     public override void SetData(object? data)

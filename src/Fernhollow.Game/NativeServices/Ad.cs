@@ -38,9 +38,6 @@ public static class Ad
     /// <summary>Set when the module reported that it is ready; never goes back.</summary>
     public static bool IsInitialized { get; private set; }
 
-    /// <summary>True while a full-screen show waits for its close answer.</summary>
-    public static bool IsShowing => _showWaiting;
-
     public static bool IsOnline => proxyAd is null || proxyAd.IsOnline();
 
     public static event Action<AdMobImpressionRevenue>? OnAdMobImpressionRevenue;

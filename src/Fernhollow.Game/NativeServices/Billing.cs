@@ -38,7 +38,7 @@ public static class Billing
     public static bool IsInitialized => initialized && proxyBilling is not null;
 
     /// <summary>Finishes sent or waiting (the first of them is in flight).</summary>
-    public static int PendingFinishes => Finishes.Count;
+    internal static int PendingFinishes => Finishes.Count;
 
     /// <summary>Starts the store connection; after a successful start-up answers true at once.</summary>
     public static void Initialize(Action<bool>? callback)

@@ -30,7 +30,7 @@ public static partial class GeneralAnalytics
     public static bool IsInitialized => proxyAnalytics is not null;
 
     /// <summary>The module proxy once initialised (for the services test screen's extra query).</summary>
-    public static ProxyAnalytics? AnalyticsProxy => proxyAnalytics;
+    internal static ProxyAnalytics? AnalyticsProxy => proxyAnalytics;
 
     /// <summary>Fetches the analytics and remote-config modules; a second call only logs.</summary>
     public static void Initialize()

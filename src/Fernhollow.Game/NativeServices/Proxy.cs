@@ -16,9 +16,6 @@ public class Proxy
     /// <summary>The root object; absent until the first module fetch succeeds in creating it.</summary>
     protected static NativeObject? objectTessaro;
 
-    /// <summary>True once the root object exists.</summary>
-    public static bool HasRoot => objectTessaro is not null;
-
     static Proxy() => StaticState.Register(ResetForTests);
 
     /// <summary>Forgets the root object (tests start every run without one).</summary>

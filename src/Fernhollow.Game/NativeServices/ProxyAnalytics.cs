@@ -34,9 +34,7 @@ public sealed class ProxyAnalytics : Proxy
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} Collected android objects objectAnalytics:{1} objectRemoteConfig:{2}", logName, objectAnalytics, objectRemoteConfig));
     }
 
-    public bool HasAnalytics => objectAnalytics is not null;
-
-    public bool HasRemoteConfig => objectRemoteConfig is not null;
+    internal bool HasAnalytics => objectAnalytics is not null;
 
     public void SetUserProperty(string providers, string? key, string? value) =>
         objectAnalytics?.Call("setUserProperty", providers, key, value);

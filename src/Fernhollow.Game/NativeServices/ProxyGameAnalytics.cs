@@ -25,8 +25,6 @@ public sealed class ProxyGameAnalytics : Proxy
         Log.Info($"{logName} Called initialization");
     }
 
-    public bool HasModule => objectGameAnalytics is not null;
-
     public void Call(string method, params object?[] args) => objectGameAnalytics?.Call(method, args);
 
     public T? Ask<T>(string method, params object?[] args) => objectGameAnalytics is null ? default : objectGameAnalytics.Call<T>(method, args);

@@ -18,8 +18,6 @@ public sealed class ProxyGoogleUmp : Proxy
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} Collected android objects consent:{1}", logName, objectConsent));
     }
 
-    public bool HasModule => objectConsent is not null;
-
     public void RequestConsentInfoUpdate(string debugGeography, string? testDeviceHashedId, bool tagForUnderAgeOfConsent)
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} calling RequestConsentInfoUpdate debugGeography:{1} testDeviceHashedId:{2} tagForUnderAgeOfConsent:{3}", logName, debugGeography, testDeviceHashedId, tagForUnderAgeOfConsent));

@@ -36,7 +36,7 @@ public sealed partial class TessaroMono : Component, IDrawable
     public int drawOrder => BackdropDrawOrder;
 
     /// <summary>Answers queued and not yet drained.</summary>
-    public static int PendingCount
+    internal static int PendingCount
     {
         get
         {

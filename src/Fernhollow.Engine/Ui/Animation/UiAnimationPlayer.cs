@@ -16,8 +16,6 @@ public sealed class UiAnimationPlayer : UiBehaviour
     private float _baseRotation;
     private bool _haveBase;
 
-    public IList<UiTween> tweens => _tweens;
-
     public bool playOnEnable { get; set; }
 
     public bool useUnscaledTime { get; set; } = true;
@@ -56,18 +54,6 @@ public sealed class UiAnimationPlayer : UiBehaviour
     }
 
     public void Stop() => isPlaying = false;
-
-    /// <summary>Jumps to a time and shows it (without playing).</summary>
-    public void Sample(float seconds)
-    {
-        if (!_haveBase)
-        {
-            CaptureBase();
-        }
-
-        time = Math.Max(0, seconds);
-        Apply();
-    }
 
     protected internal override void OnEnable()
     {

@@ -67,10 +67,6 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         set => SetText(value ?? string.Empty, notify: true);
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value ?? string.Empty, notify: false);
-
-    public void ActivateInputField() => EventSystem.current.SetSelectedGameObject(gameObject);
-
     public void DeactivateInputField()
     {
         if (EventSystem.current.currentSelectedGameObject == gameObject)

@@ -43,8 +43,6 @@ public sealed class PagedScrollSnap : UiBehaviour, IBeginDragHandler, IDragHandl
         set => SetPageCount(value);
     }
 
-    public bool isSettled => content is null || MathF.Abs(content.anchoredPosition.X - TargetX) < 0.5f;
-
     public void SetPageCount(int count)
     {
         _pageCount = Math.Max(0, count);

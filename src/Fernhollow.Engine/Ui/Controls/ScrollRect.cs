@@ -36,8 +36,6 @@ public sealed class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, I
 
     public UiEvent<Vector2> onValueChanged { get; private set; } = new();
 
-    public Vector2 velocity => _velocity;
-
     /// <summary>0..1 per axis: x 0 at the left, y 1 at the top.</summary>
     public Vector2 normalizedPosition
     {

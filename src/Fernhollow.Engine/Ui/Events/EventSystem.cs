@@ -49,11 +49,6 @@ public sealed class EventSystem
     /// <summary>The selected object (a focused input field), or null.</summary>
     public GameObject? currentSelectedGameObject { get; private set; }
 
-    public IReadOnlyList<Canvas> canvases => _canvases;
-
-    /// <summary>The state of the mouse pointer (touch 0).</summary>
-    public PointerEventData mousePointer => Pointer(0);
-
     public void SetSelectedGameObject(GameObject? selected)
     {
         if (selected == currentSelectedGameObject)
@@ -97,9 +92,6 @@ public sealed class EventSystem
     }
 
     public GameObject? Raycast(Vector2 screen) => RaycastGraphic(screen)?.gameObject;
-
-    /// <summary>Whether the mouse is over any UI graphic that takes hits.</summary>
-    public bool IsPointerOverGameObject() => mousePointer.pointerEnter is not null;
 
     /// <summary>Runs one frame of event processing (the engine calls this; tests may too).</summary>
     public void Process()

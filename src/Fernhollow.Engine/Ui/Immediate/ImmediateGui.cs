@@ -171,21 +171,6 @@ public static class ImmediateGui
         s.List!.PopClip();
     }
 
-    /// <summary>Draws a texture over a rectangle.</summary>
-    public static void DrawTexture(RectF rect, ITexture texture, Color4? tint = null)
-    {
-        var s = Drawing();
-        s?.List!.AddQuad(Offset(s, rect), tint ?? Color4.White, texture);
-    }
-
-    /// <summary>Draws a texture over the whole window.</summary>
-    public static void DrawTextureFullScreen(ITexture texture, Color4? tint = null) =>
-        DrawTexture(new RectF(0, 0, Screen.width, Screen.height), texture, tint);
-
-    /// <summary>Draws a texture over a strip of <paramref name="height"/> pixels along the bottom of the window (the banner strip).</summary>
-    public static void DrawTextureBottomStrip(ITexture texture, float height, Color4? tint = null) =>
-        DrawTexture(new RectF(0, Screen.height - height, Screen.width, height), texture, tint);
-
     private static State Current()
     {
         var runtime = EngineRuntime.Current;

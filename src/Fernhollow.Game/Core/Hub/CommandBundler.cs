@@ -9,7 +9,7 @@ namespace Fernhollow.Game.Core;
 public static partial class CommandBundler
 {
     /// <summary>The scripted words.</summary>
-    public static IReadOnlyCollection<string> Words => Table.Keys;
+    internal static IReadOnlyCollection<string> Words => Table.Keys;
 
     public static void RunCommand(string? Type, string? Value = null) => TryRunCommand(Type, Value);
 

@@ -19,7 +19,7 @@ public sealed partial class MessageHub : Component, IMessageHub
     public static MessageHub? Instance { get; private set; }
 
     /// <summary>The words the hub runs itself (the empty word aside).</summary>
-    public static IReadOnlyCollection<string> Words => Vocabulary.Keys;
+    internal static IReadOnlyCollection<string> Words => Vocabulary.Keys;
 
     static MessageHub() => StaticState.Register(ResetForTests);
 

@@ -380,8 +380,6 @@ internal sealed class ArithmeticNode : LogicNode
         return null;
     }
 
-    internal static bool IsWholeKind(LogicKind kind) => kind is LogicKind.Null or LogicKind.Bool or LogicKind.Int32 or LogicKind.Int64;
-
     /// <summary>
     /// A term's whole value when the decimal route would also give a whole result at scale 0: tags of
     /// whole kinds, and constants written without a fraction ("2", not "2.0").

@@ -15,8 +15,6 @@ public static partial class SaveLoadManager
     public const string EventPrefix = "Event";
     public const string ItemPrefix = "Item";
 
-    /// <summary>Reserved for a file of the "Item" shape; nothing writes or reads it.</summary>
-    public const string ItemOfficePrefix = "ItemOffice";
     public const string ActiveAchievementPrefix = "ActiveAchievement";
     public const string CompletedAchievementPrefix = "CompletedAchievement";
     public const string AllAchievementPrefix = "AllAchievement";
@@ -173,22 +171,4 @@ public static partial class SaveLoadManager
         WriteSaveFile(OverlayEnabledPrefix, SaveJson.StringList(enableOverlayList));
 
     public static List<string>? LoadEnabledOverlayIDFromFile() => ReadSaveFile(OverlayEnabledPrefix, SaveJson.ReadStringList);
-
-    // ---- inspection ----------------------------------------------------------------------------
-
-    /// <summary>The deciphered JSON of every save file present in a folder, in part order (for the content tool).</summary>
-    public static IReadOnlyList<(string FileName, string Json)> ReadSaveFolder(string folder)
-    {
-        var result = new List<(string, string)>();
-        foreach (var name in SaveFileNames)
-        {
-            var path = Path.Combine(folder, name);
-            if (File.Exists(path))
-            {
-                result.Add((name, Decrypt(File.ReadAllText(path))));
-            }
-        }
-
-        return result;
-    }
 }

@@ -37,9 +37,6 @@ public sealed class GameStateMachine : Component, IGameStateMachine
     /// <summary>The current state's type (Boot before the first change).</summary>
     public StateType CurrentStateType => _currentState?.StateType ?? StateType.Boot;
 
-    /// <summary>The current state object, or null before the first change.</summary>
-    public IGameState? CurrentState => _currentState;
-
     static GameStateMachine() => StaticState.Register(ResetForTests);
 
     /// <summary>Test seam: forgets the running machine (its object is gone with the engine).</summary>

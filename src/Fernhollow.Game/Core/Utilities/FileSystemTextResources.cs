@@ -19,8 +19,6 @@ public sealed class FileSystemTextResources : ITextResources
         _root = Path.GetFullPath(root);
     }
 
-    public string Root => _root;
-
     public string? LoadText(string path)
     {
         var full = Resolve(path);

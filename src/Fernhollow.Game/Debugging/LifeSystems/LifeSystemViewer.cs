@@ -337,7 +337,7 @@ public sealed class SystemView_LevelDisplay : Component, IPointerClickHandler
 
     public GameObject? Unlocked { get; set; }
 
-    public bool IsMarked => Unlocked is not null && Unlocked.activeSelf;
+    internal bool IsMarked => Unlocked is not null && Unlocked.activeSelf;
 
     public void SelectCurrentLevel() =>
         Service<LifeSystemManager>.Get()?.SetSystemLevel(ID, Service<SystemViewManager>.Get()?.CurrentSystem);
@@ -358,7 +358,7 @@ public sealed class SystemView_UnlockableDisplay : Component
 
     public GameObject? Unlocked { get; set; }
 
-    public bool IsMarked => Unlocked is not null && Unlocked.activeSelf;
+    internal bool IsMarked => Unlocked is not null && Unlocked.activeSelf;
 
     public void UnlockState(bool unlocked) => Unlocked?.SetActive(unlocked);
 }

@@ -123,13 +123,11 @@ public sealed class ApprovalMinigameViewModel : MinigameViewModel, IMinigame
     /// <summary>Whether the end test has fired.</summary>
     public bool Ended => _ended;
 
-    public int HurryPressed => _hurryPressed;
-
     /// <summary>The button the player presses.</summary>
     public Button? HurryButton => _button;
 
     /// <summary>The board whose show starts the clock.</summary>
-    public UIView? View => _view;
+    internal UIView? View => _view;
 
     public override void SetData(object? data)
     {

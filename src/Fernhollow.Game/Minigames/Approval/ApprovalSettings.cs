@@ -37,7 +37,7 @@ public sealed class ApprovalSettings
     public static ApprovalSettings FromJson(string json) => SettingsJson.Parse<ApprovalSettings>(json);
 
     /// <summary>Settings of one variant with the given base rate and the default multipliers.</summary>
-    public static ApprovalSettings For(ApprovalMinigameViewModel.ApprovalVariant variant, float baseProgressRate) => new()
+    internal static ApprovalSettings For(ApprovalMinigameViewModel.ApprovalVariant variant, float baseProgressRate) => new()
     {
         Variant = variant,
         Variants = { [variant] = new Tuning { BaseProgressRate = baseProgressRate } },

@@ -95,11 +95,9 @@ public sealed class BreadBakeMinigameViewModel : MinigameViewModel, IMinigame
 
     public float BakeProgress => _bakeProgress;
 
-    public float SpeedMultiplier => _speedMultiplier;
+    internal float SpeedMultiplier => _speedMultiplier;
 
-    public float PassZonesMultiplier => _passZonesMultiplier;
-
-    public ObstacleType BreadType => _breadType;
+    internal float PassZonesMultiplier => _passZonesMultiplier;
 
     /// <summary>This screen's boundaries (the widened copy once a request arrived).</summary>
     public IReadOnlyList<Boundary> Boundaries => _boundaries;

@@ -61,21 +61,16 @@ public sealed class CarrotHarvestingMinigameViewModel : SingleRoundMinigameViewM
     public string ScoreText { get => _scoreText; set => SetProperty(ref _scoreText, value); }
 
     /// <summary>Carrots per round (10 unless set before the round request).</summary>
-    public int NoOfCarrotsToPick { get => _noOfCarrotsToPick; set => _noOfCarrotsToPick = value; }
+    internal int NoOfCarrotsToPick { get => _noOfCarrotsToPick; set => _noOfCarrotsToPick = value; }
 
-    public int NoOfNonCarrotItemsToAppear => _noOfNonCarrotItemsToAppear;
+    internal int NoOfNonCarrotItemsToAppear => _noOfNonCarrotItemsToAppear;
 
     /// <summary>Items still to show.</summary>
-    public int TotalCarrotsToShow => _totalCarrotsToShow;
+    internal int TotalCarrotsToShow => _totalCarrotsToShow;
 
-    public int NoOfCarrotsSpawned => _noOfCarrotsSpawned;
-
-    /// <summary>T: seconds from an item's appearance until it is rotten.</summary>
-    public float TotalTimeFromSpawnToRote => _totalTimeFromSpawnToRote;
+    internal int NoOfCarrotsSpawned => _noOfCarrotsSpawned;
 
     public IReadOnlyList<float> TimeForEachStage => _timeForEachStage;
-
-    public RectTransform? HarvestArea => _harvestArea;
 
     /// <summary>The field's size; set before the screen wakes to try other fields.</summary>
     public Vector2 FieldSize { get => _fieldSize ?? new Vector2(1320, 1700); set => _fieldSize = value; }

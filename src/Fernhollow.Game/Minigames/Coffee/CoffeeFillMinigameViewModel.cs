@@ -175,14 +175,12 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
     public CoffeeType RequestedCoffee => _requestedCoffee;
 
     /// <summary>What has gone into the cup.</summary>
-    public CoffeeType AddedCoffee => _coffeeType;
+    internal CoffeeType AddedCoffee => _coffeeType;
 
     public bool Completed => _completed;
 
-    public bool InputDisabled => _disableInput;
-
     /// <summary>The pour clock t.</summary>
-    public float TimeFilled => _timeFilled;
+    internal float TimeFilled => _timeFilled;
 
     public float TrueCoffeeFillSize { get => _trueCoffeeFillSize; set => SetHeight(ref _trueCoffeeFillSize, value, nameof(CoffeeFillSize)); }
 
@@ -194,7 +192,7 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
 
     public float TrueBlendFillSize { get => _trueBlendFillSize; set => SetHeight(ref _trueBlendFillSize, value, nameof(BlendFillSize)); }
 
-    public float SyrupHeight => _SyrupFillTransform?.rect.height ?? 0;
+    internal float SyrupHeight => _SyrupFillTransform?.rect.height ?? 0;
 
     public bool NiceLinePassed { get => _niceLinePassed; private set => SetLine(ref _niceLinePassed, value, nameof(NiceTextColor)); }
 
@@ -202,16 +200,16 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
 
     public bool OverflowLinePassed { get => _overflowLinePassed; private set => SetLine(ref _overflowLinePassed, value, nameof(OverflowTextColor)); }
 
-    public bool ShowingOverflow => _showingOveflow;
+    internal bool ShowingOverflow => _showingOveflow;
 
-    public int IceCubeCount => _iceCubes.Count(IsAlive);
+    internal int IceCubeCount => _iceCubes.Count(IsAlive);
 
-    public IReadOnlyList<GameObject> IceCubes => _iceCubes;
+    internal IReadOnlyList<GameObject> IceCubes => _iceCubes;
 
     /// <summary>Heights above the cup floor (cup units): the drink's top and the three lines.</summary>
     public float DrinkHeight => CupHeightOf(_drinkTop);
 
-    public float LowerPassHeight => CupHeightOf(_coffeeFillMinPass) - (_coffeeFillMinPass?.rect.height ?? 0);
+    internal float LowerPassHeight => CupHeightOf(_coffeeFillMinPass) - (_coffeeFillMinPass?.rect.height ?? 0);
 
     public float PerfectHeight => CupHeightOf(_coffeeFillMinPerfect) - (_coffeeFillMinPerfect?.rect.height ?? 0);
 
@@ -219,7 +217,7 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
 
     public RectTransform? PumpHandle => _pumpEndPosition;
 
-    public RectTransform? CupInterior => _iceCubeParent;
+    internal RectTransform? CupInterior => _iceCubeParent;
 
     /// <summary>The share of the span bottomC..topC inside bottomL..topL.</summary>
     public static float CalculateOverlap(float topC, float bottomC, float topL, float bottomL)

@@ -89,8 +89,6 @@ public sealed class SyrupPumpHandle : Component, IPointerDownHandler, IDragHandl
     /// <summary>Called with the move on every change of the handle's height.</summary>
     public event Action<Vector2>? Moved;
 
-    public bool Held => _held;
-
     public RectTransform Rect => (RectTransform)transform;
 
     public float RestHeight => _rest;

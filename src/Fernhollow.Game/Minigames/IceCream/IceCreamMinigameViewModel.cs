@@ -48,7 +48,6 @@ public sealed class IceCreamMinigameViewModel : SingleRoundMinigameViewModel, IM
     private int _noOfScopesToCollect = 10;
     private int _noOfScopesSpawned;
     private int _noOfScoopsExpired;
-    private int _noOfObstaclesSpawned;
     private float _paramBMultiplier;
     private float _scopeSpawnPercentage;
     private readonly float _maxRandomTimeForItemSpawn = 3;
@@ -108,29 +107,21 @@ public sealed class IceCreamMinigameViewModel : SingleRoundMinigameViewModel, IM
     }
 
     /// <summary>Scoops per round (10 unless set before the round request).</summary>
-    public int NoOfScopesToCollect { get => _noOfScopesToCollect; set => _noOfScopesToCollect = value; }
+    internal int NoOfScopesToCollect { get => _noOfScopesToCollect; set => _noOfScopesToCollect = value; }
 
-    public int NoOfObstacles => _noOfObstacles;
+    internal int NoOfObstacles => _noOfObstacles;
 
-    public int NoOfScopesSpawned => _noOfScopesSpawned;
+    internal int NoOfScopesSpawned => _noOfScopesSpawned;
 
-    public int NoOfObstaclesSpawned => _noOfObstaclesSpawned;
+    internal int NoOfScoopsExpired => _noOfScoopsExpired;
 
-    public int NoOfScoopsExpired => _noOfScoopsExpired;
-
-    public float FallingSpeed => _fallingSpeed;
-
-    public float ScopeSpawnPercentage => _scopeSpawnPercentage;
+    internal float ScopeSpawnPercentage => _scopeSpawnPercentage;
 
     public float ConeHorizontalRange => _coneHorizontalRange;
 
-    public float RestingConeHeight => _coneVerticalPoint;
-
-    public float ShownConeHeight => _coneSmoothedVerticalPoint;
+    internal float RestingConeHeight => _coneVerticalPoint;
 
     public bool IsGameOver => _isGameOver;
-
-    public Vector2 EndPanPosition => _endPanPosition;
 
     public RectTransform? Cone => _cone;
 
@@ -179,7 +170,6 @@ public sealed class IceCreamMinigameViewModel : SingleRoundMinigameViewModel, IM
         _conePanSpeed = 10;
         _noOfScopesSpawned = 0;
         _noOfCorrectItemsCollected = 0;
-        _noOfObstaclesSpawned = 0;
         _scopeSpawnPercentage = _noOfScopesToCollect / (float)(_noOfScopesToCollect + _noOfObstacles);
         _verticalSpawnPoint = (_playArea!.rect.height + JunkSize.Y) / 2;
         _coneVerticalPoint = RestingHeight;
@@ -414,7 +404,6 @@ public sealed class IceCreamMinigameViewModel : SingleRoundMinigameViewModel, IM
     {
         var look = _obstacles.Count > 0 ? _obstacles[OrrinExtension.Random.Next(0, _obstacles.Count)] : null;
         Drop(_obstaclePrefab!, "Junk", look, OnObstacleOverlap, null);
-        _noOfObstaclesSpawned++;
     }
 
     private void Drop(GameObject template, string name, Sprite? sprite, Action<GameObject> onOverlap, Action? onDestroyed)

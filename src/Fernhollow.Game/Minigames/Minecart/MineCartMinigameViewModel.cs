@@ -35,7 +35,7 @@ public sealed class MineCartMinigameViewModel : SingleRoundMinigameViewModel, IM
 
     private Action<TaskResult>? _onComplete;
     private float _cartSpeed;
-    private float _cartLaneSwitchSpeed = 12;
+    private readonly float _cartLaneSwitchSpeed = 12;
     private int _noOfObstacles;
     private int _noOfCoinsToCollect = 10;
     private int _noOfCoinsSpawned;
@@ -116,32 +116,25 @@ public sealed class MineCartMinigameViewModel : SingleRoundMinigameViewModel, IM
     }
 
     /// <summary>Coins per round (10 unless set before the round request).</summary>
-    public int NoOfCoinsToCollect { get => _noOfCoinsToCollect; set => _noOfCoinsToCollect = value; }
+    internal int NoOfCoinsToCollect { get => _noOfCoinsToCollect; set => _noOfCoinsToCollect = value; }
 
-    /// <summary>The lane easing factor per second (set before the screen wakes).</summary>
-    public float CartLaneSwitchSpeed { get => _cartLaneSwitchSpeed; set => _cartLaneSwitchSpeed = value; }
+    internal int NoOfObstacles => _noOfObstacles;
 
-    public int NoOfObstacles => _noOfObstacles;
+    internal int NoOfCoinsSpawned => _noOfCoinsSpawned;
 
-    public int NoOfCoinsSpawned => _noOfCoinsSpawned;
+    internal int NoOfCoinsExpired => _noOfCoinsExpired;
 
-    public int NoOfCoinsExpired => _noOfCoinsExpired;
+    internal int NoOfObstaclesSpawned => _noOfObstaclesSpawned;
 
-    public int NoOfObstaclesSpawned => _noOfObstaclesSpawned;
+    internal float CoinSpawnPercentage => _coinSpawnPercentage;
 
-    public float CoinSpawnPercentage => _coinSpawnPercentage;
-
-    public float CartSpeed => _cartSpeed;
-
-    public float ScrollValue => _mineAreaBGScrollValue;
+    internal float ScrollValue => _mineAreaBGScrollValue;
 
     public bool IsGameOver => _isGameOver;
 
     public RectTransform? MineArea => _mineArea;
 
     public RectTransform? Cart => _cart;
-
-    public RectTransform? CartDetectArea => _cartDetectArea;
 
     /// <summary>The coins and barriers on the track now.</summary>
     public List<TrackItem> Items =>

@@ -79,7 +79,7 @@ public sealed class MinigameSessionResultsViewModel : ShiftScreenViewModel
     public int Points { get => _points; set => SetProperty(ref _points, value); }
 
     /// <summary>The money and acorns the count-up reaches.</summary>
-    public (int Money, int Acorns) PayTotals => (_educoinTarget, _acornTarget);
+    internal (int Money, int Acorns) PayTotals => (_educoinTarget, _acornTarget);
 
     public bool CountUpEnded => _countupEnded;
 

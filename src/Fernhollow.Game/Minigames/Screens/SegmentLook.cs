@@ -13,7 +13,4 @@ public static class SegmentLook
 
     public static Color4 Of(MinigameSessionTopbarSegmentViewModel segment) =>
         !segment.Played ? NotPlayed : segment.Perfect ? Perfect : segment.Passed ? Passed : Failed;
-
-    public static string LabelOf(MinigameSessionTopbarSegmentViewModel segment) =>
-        !segment.Played ? string.Empty : segment.Perfect ? "Perfect" : segment.Passed ? "Nice" : "Fail";
 }

@@ -66,12 +66,8 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
     /// <summary>The results of the current shift in round order (the list the top bar and the results screen read).</summary>
     public IReadOnlyList<TaskResult> CurrentResults => _currentResultList;
 
-    public int GamesPlayed => _gamesPlayed;
-
     /// <summary>The minigame level of the current shift; -1 before the first.</summary>
-    public int ActiveSessionLevel => _activeSessionLevel;
-
-    public string? ActiveMinigameId => _activeMinigameId;
+    internal int ActiveSessionLevel => _activeSessionLevel;
 
     /// <summary>Whether a shift screen is open or the pause between rounds is running.</summary>
     public bool IsShiftOpen => ShiftScreenViewModel.AnyOpen || _betweenRounds is { isDone: false };

@@ -42,7 +42,7 @@ public abstract class SingleRoundMinigameViewModel : MinigameViewModel
     public int CorrectItemsCollected => _noOfCorrectItemsCollected;
 
     /// <summary>Bad items hit or tapped this round.</summary>
-    public int ObstaclesHit => _noOfObstaclesHit;
+    internal int ObstaclesHit => _noOfObstaclesHit;
 
     /// <summary>Whether the round has reported its result (or ended without a completion action).</summary>
     public bool RoundEnded { get; private set; }

@@ -33,7 +33,7 @@ public sealed class AdsDirectIronSourceManager : AdsProvider
     public override string Id => "levelplay_direct_";
 
     /// <summary>The reward action of the rewarded ad now showing (tests read it).</summary>
-    public bool HasRewardAction => _rewardAction is not null;
+    internal bool HasRewardAction => _rewardAction is not null;
 
     private static IAdMediationSdk? Sdk => PlatformSdks.AdMediation;
 

@@ -11,17 +11,14 @@ public static class AnalyticsEvents
     public const string MainMenuOpen = "main_menu_open";
     public const string AddTag = "add_tag";
     public const string RemoveTag = "remove_tag";
-    public const string FoundNullTag = "found_null_tag";
     public const string QuestLoadStep = "quest_load_step";
     public const string QuestApplyOptionStep = "quest_apply_option_step";
     public const string QuestCompleteStep = "quest_complete_step";
     public const string CheckUpdate = "checkupdate";
-    public const string ShowLocation = "show_location";
 
     // Content tables
     public const string AddItem = "add_item";
     public const string RemoveItem = "remove_item";
-    public const string RemoveAllItemInstances = "remove_all_item_instances";
 
     // Screens
     public const string SceneLoaded = "scene_loaded";
@@ -38,8 +35,6 @@ public static class AnalyticsEvents
 
     // Town life
     public const string Sleep = "sleep";
-    public const string DailyRewardBasic = "DailyReward_Basic";
-    public const string DailyRewardPremium = "DailyReward_Premium";
 
     // Minigames and shifts
     public const string PlayMinigamePrefix = "play_minigame_";
@@ -49,15 +44,6 @@ public static class AnalyticsEvents
     public const string ApprovalMinigameBegin = "approval_minigame_begin";
     public const string ApprovalMinigameEnd = "approval_minigame_end";
     public const string CoffeeGameBegin = "coffee_game_begin";
-
-    // Ads (each behind the active provider's id)
-    public const string ShowAdInterstitial = "show_ad_interstitial";
-    public const string ShowAdRewarded = "show_ad_rewarded";
-    public const string ShowAdBanner = "show_ad_banner";
-    public const string ShowAdAny = "show_ad_any";
-    public const string CustomAdImpression = "custom_ad_impression";
-    public const string CustomAdNotReportedToFB = "custom_ad_not_reported_to_FB";
-    public const string CustomAdRevenueNotFound = "custom_ad_revenue_not_found";
 
     // Store
     public const string BuyIAPStarted = "BuyIAP_Started";
@@ -79,10 +65,4 @@ public static class AnalyticsEvents
     /// <summary>The minigame id and "_minigame_bad", "_minigame_good" or "_minigame_perfect".</summary>
     public static string MinigameFeedback(string minigameId, bool passed, bool perfect) =>
         minigameId + (!passed ? MinigameBadSuffix : perfect ? MinigamePerfectSuffix : MinigameGoodSuffix);
-
-    /// <summary>The ad provider's id followed by one of the show_ad names.</summary>
-    public static string ForAdProvider(string providerId, string showAdEvent) => providerId + showAdEvent;
-
-    /// <summary>"DailyReward_Premium" or "DailyReward_Basic".</summary>
-    public static string DailyReward(bool premium) => premium ? DailyRewardPremium : DailyRewardBasic;
 }

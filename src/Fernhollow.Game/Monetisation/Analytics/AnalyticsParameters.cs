@@ -11,8 +11,6 @@ public static class AnalyticsParameters
     public const string QuestId = "quest_id";
     public const string OptionId = "option_id";
     public const string VersionNumber = "VersionNumber";
-    public const string MapLocation = "map_location";
-    public const string ItemId = "item_id";
     public const string Age = "age";
     public const string NewVersion = "newversion";
     public const string OverrideGame = "override_game";
@@ -23,34 +21,21 @@ public static class AnalyticsParameters
     public const string PlayerMoney = "PLAYERMONEY";
     public const string HomeName = "HOMENAME";
     public const string Day = "Day";
-    public const string AdPlatform = "ad_platform";
-    public const string AdSource = "ad_source";
-    public const string AdFormat = "ad_format";
-    public const string AdInstance = "ad_instance";
-    public const string Precision = "precision";
     public const string Currency = "currency";
     public const string Revenue = "revenue";
-    public const string CustomAdRevenue = "custom_ad_revenue";
     public const string Sku = "sku";
-    public const string TokenOrTransactionId = "tokenOrTransactionId";
     public const string Item = "Item";
     public const string Details = "Details";
     public const string UpdateTime = "UpdateTime";
     public const string Status = "status";
     public const string Token = "token";
     public const string Payload = "payload";
-    public const string ObfuscatedAccountId = "obfuscated_account_id";
-    public const string ObfuscatedProfileId = "obfuscated_profile_id";
     public const string TimeStamp = "TimeStamp";
     public const string BundleListViewTime = "BundleListViewTime";
     public const string SingleListViewTime = "SingleListViewTime";
     public const string StoreViewTime = "StoreViewTime";
 
-    /// <summary>Fixed values some events carry.</summary>
-    public const string AdPlatformIronSource = "ironSource";
-    public const string CurrencyUsd = "USD";
     public const string OverrideGameValue = "False";
-    public const string LastActionPremiumDailyReward = "Get_Premium_daily_reward";
     public const string LastActionEnergy = "LifeWatchAdForEnergy";
     public const string LastActionRetryMinigame = "Retry_Minigame";
 }

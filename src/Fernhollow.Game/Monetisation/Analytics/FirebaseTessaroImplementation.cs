@@ -10,8 +10,6 @@ public sealed class FirebaseTessaroImplementation : IAnalyticsSink
 {
     private readonly GeneralAnalytics.Provider _eventProviders = GeneralAnalytics.Provider.Firebase;
 
-    public GeneralAnalytics.Provider EventProviders => _eventProviders;
-
     /// <summary>Creates the adapter, initialises the native analytics and connects it as <see cref="FirebaseBridge.Sink"/>.</summary>
     public static FirebaseTessaroImplementation Install()
     {

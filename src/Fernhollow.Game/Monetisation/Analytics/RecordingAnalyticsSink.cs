@@ -26,7 +26,7 @@ public sealed class RecordingAnalyticsSink : IAnalyticsSink
 {
     private readonly List<AnalyticsEvent> _events = [];
 
-    public IReadOnlyList<AnalyticsEvent> Events => _events;
+    internal IReadOnlyList<AnalyticsEvent> Events => _events;
 
     /// <summary>Creates a recorder and connects it to the bridge.</summary>
     public static RecordingAnalyticsSink Install()
@@ -39,7 +39,7 @@ public sealed class RecordingAnalyticsSink : IAnalyticsSink
     public void LogEvent(string eventName, ReadOnlySpan<Parameter> parameters) =>
         _events.Add(new AnalyticsEvent(eventName, parameters.ToArray()));
 
-    public IEnumerable<AnalyticsEvent> Named(string eventName) => _events.Where(e => e.Name == eventName);
+    internal IEnumerable<AnalyticsEvent> Named(string eventName) => _events.Where(e => e.Name == eventName);
 
     public void Clear() => _events.Clear();
 }

@@ -63,7 +63,7 @@ public sealed class PelvoIAPController : Component, IPelvoIAPController
     public bool DebugMode { get; set; }
 
     /// <summary>The product id of the purchase now at the store, or null.</summary>
-    public string? PurchaseInFlight => _purchaseInFlight;
+    internal string? PurchaseInFlight => _purchaseInFlight;
 
     public static void ResetInstance() => _instance = null;
 

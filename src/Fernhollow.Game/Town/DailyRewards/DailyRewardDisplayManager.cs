@@ -111,7 +111,7 @@ public sealed class DailyRewardDisplayManager : Component, IDailyRewardDisplayMa
 
     public void GetReward(string type) => DailyRewardDBManager.GainReward(type);
 
-    public void CloseDailyReward()
+    internal void CloseDailyReward()
     {
         DailyRewardCalendar?.Hide();
         DailyRewardRecurring?.Hide();

@@ -12,9 +12,6 @@ public static class TownLifeScreens
         (typeof(WorkViewModel), WorkLayout.CreateTemplate),
     ];
 
-    /// <summary>Fresh templates (build while an engine runs).</summary>
-    public static List<ImpliedContextViewModel> CreateTemplates() => [.. Templates.Select(t => t.Create())];
-
     /// <summary>Adds to a screen list the templates of these screens it lacks.</summary>
     public static UIConfig AddTo(UIConfig config)
     {

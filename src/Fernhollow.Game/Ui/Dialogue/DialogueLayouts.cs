@@ -67,7 +67,7 @@ public static class DialogueLayouts
     ];
 
     /// <summary>The kind registered under a type; null for a type that is not a dialogue kind.</summary>
-    public static DialogueKind? KindOf(Type type) => Kinds.FirstOrDefault(k => k.Type == type);
+    internal static DialogueKind? KindOf(Type type) => Kinds.FirstOrDefault(k => k.Type == type);
 
     /// <summary>Builds a dialogue of a kind under <paramref name="parent"/> (a canvas), hidden.</summary>
     public static QuestDisplayContainer Build(DialogueKind kind, Transform parent)

@@ -29,11 +29,9 @@ public sealed partial class HomeCustomizationMenuViewModel : BrochureViewModel
     private HashSet<string> _categories = new(StringComparer.Ordinal);
     private CanvasGroup? _group;
 
-    public IReadOnlyList<ItemContainer> PlacedItems => _placedItems;
-
     public float Alpha => Group?.alpha ?? 1f;
 
-    public bool BlocksInput => Group?.blocksRaycasts ?? true;
+    internal bool BlocksInput => Group?.blocksRaycasts ?? true;
 
     private CanvasGroup? Group => _group ??= GetComponent<CanvasGroup>();
 

@@ -33,8 +33,6 @@ public sealed partial class ShopViewModel : BrochureViewModel
 
     public bool FurnitureShop => _furnitureShop;
 
-    public IReadOnlySet<string> ActiveFurnitureCategories => _activeFurnitureCategories;
-
     /// <summary>Builds the catalogue from a <see cref="BrochureViewModel.Data"/>; anything else gives an empty shop.</summary>
     public override void SetData(object? data)
     {

@@ -27,8 +27,6 @@ public sealed partial class SkinInventoryViewModel : BrochureViewModel
 
     private List<ItemContainer> _activeSkins = [];
 
-    public IReadOnlyList<ItemContainer> ActiveSkins => _activeSkins;
-
     /// <summary>The data is ignored: the owned clothing of every part, one entry per item and tag.</summary>
     public override void SetData(object? data)
     {

@@ -20,8 +20,6 @@ public sealed class IntroCutsceneViewModel : Component
 
     public int CurrentPanel { get; private set; }
 
-    public bool Ended => _ended;
-
     /// <summary>The next panel, or the end after the last one.</summary>
     public void Next()
     {

@@ -60,7 +60,7 @@ public sealed partial class BGMDB : Component, IBGMDB
     public Transform? _sfxSourceTransfrom { get; set; }
 
     /// <summary>The effect pool, in a fixed order.</summary>
-    public IReadOnlyList<AudioSource> SfxSources => _sfxSources;
+    internal IReadOnlyList<AudioSource> SfxSources => _sfxSources;
 
     /// <summary>Id of the music last started.</summary>
     public string CurrentBGMID { get; private set; } = string.Empty;

@@ -33,7 +33,7 @@ public sealed class TextSpecialEffectDisplay : Component
     public string CurrentText { get; private set; } = string.Empty;
 
     /// <summary>Whether a line is being typed.</summary>
-    public bool IsTyping => _typing is { isDone: false };
+    internal bool IsTyping => _typing is { isDone: false };
 
     /// <summary>Starts typing the line, replacing any typing in progress.</summary>
     public void StartTypingText(string? line)

@@ -46,7 +46,7 @@ public sealed class Script : IReadOnlyList<ScriptStep>
 
     public Script Set(string tag, object value) => Add(new SetStep(tag, value));
 
-    public Script SetFromTag(string tag, string source) => Add(new SetFromTagStep(tag, source));
+    internal Script SetFromTag(string tag, string source) => Add(new SetFromTagStep(tag, source));
 
     public Script Remove(params string[] tags) => Each(tags, t => new RemoveStep(t));
 
@@ -125,8 +125,6 @@ public sealed class Script : IReadOnlyList<ScriptStep>
         otherwise?.Invoke(otherSteps);
         return Add(new WhenStep(condition, thenSteps, otherSteps));
     }
-
-    public Script Call(string name, Action<ScriptContext> action) => Add(new CallStep(name, action));
 
     public IEnumerator<ScriptStep> GetEnumerator() => _steps.GetEnumerator();
 
