@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Logic;
 
 namespace Fernhollow.Benchmarks;
 

@@ -1,5 +1,6 @@
 using System.Text;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Benchmarks;
 

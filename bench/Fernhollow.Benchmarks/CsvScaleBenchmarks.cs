@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using CsvHelper;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Benchmarks;
 

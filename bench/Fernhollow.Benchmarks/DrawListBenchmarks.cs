@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Layouts;
+using Fernhollow.Engine.Ui.Texts;
 
 namespace Fernhollow.Benchmarks;
 

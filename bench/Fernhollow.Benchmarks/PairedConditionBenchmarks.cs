@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Logic;
 using NCalc;
 
 namespace Fernhollow.Benchmarks;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Save;
 using Newtonsoft.Json;
 
 namespace Fernhollow.Benchmarks;

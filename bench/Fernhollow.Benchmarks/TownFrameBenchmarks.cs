@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;
 

@@ -1,5 +1,5 @@
+using Fernhollow.DevScenes;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.NativeServices;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop;

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Scenes;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Debugging;
+using Fernhollow.Game.Debugging.LifeSystems;
 
-namespace Fernhollow.Game.Debugging;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// A developer walkthrough of the debug panel by scripted mouse clicks (--debug-walkthrough, only

@@ -1,7 +1,6 @@
 using Fernhollow.Engine;
 using Fernhollow.Game;
 using Fernhollow.Game.Debugging;
-using Fernhollow.Game.Scenes;
 
 namespace Fernhollow.DevScenes;
 

@@ -1,11 +1,16 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Commands;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Quests;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// Two neighbours' quests in the "1NPC" dialogue, opened with --dialogue-demo: a tiny quest table

@@ -1,13 +1,19 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
+using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Immediate;
+using Fernhollow.Engine.Ui.Layouts;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// A gallery of every UI control in the game's theme, opened with --gallery: buttons (click,

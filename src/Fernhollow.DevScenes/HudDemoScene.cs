@@ -1,15 +1,17 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Effects;
 using Fernhollow.Game.Ui.ScreenUtilities;
 using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.Game.Ui.Widgets;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// The HUD on its own, opened with --hud-demo: money, acorns, gems, energy and the month as tag

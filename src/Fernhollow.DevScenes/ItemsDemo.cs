@@ -1,9 +1,16 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.States;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Items;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// A developer flag for looking at the item menus in a started life: with --items-demo STEP the game
@@ -73,7 +80,7 @@ public static class ItemsDemo
                     break;
                 case "sale":
                     MessageHub.SendSystemMessage(ShopCommand);
-                    if (FindObjectsOfType<ShopViewModel>().FirstOrDefault(IsAlive)?.GetComponentInChildren<Engine.Ui.PagedScrollSnap>() is { } pages)
+                    if (FindObjectsOfType<ShopViewModel>().FirstOrDefault(IsAlive)?.GetComponentInChildren<Engine.Ui.Controls.PagedScrollSnap>() is { } pages)
                     {
                         for (var i = 0; i < 3; i++)
                         {
@@ -104,7 +111,7 @@ public static class ItemsDemo
                     MessageHub.SendSystemMessage("EDITHOME");
                     if (FindObjectsOfType<HomeCustomizationMenuViewModel>().FirstOrDefault(IsAlive) is { } picker
                         && picker.Catalogue.FirstOrDefault(i => picker.GetStatusMethod(i) != ShopViewModel.IncompatibleStatus) is { } piece
-                        && Managers.HomeCustomizeManager is Town.Home.HomeCustomizeManager home)
+                        && Managers.HomeCustomizeManager is Game.Town.Home.HomeCustomizeManager home)
                     {
                         // As a second tap on a fitting piece does: its slots show and the picker clears.
                         home.SelectItem(piece.ItemID!);
@@ -113,9 +120,9 @@ public static class ItemsDemo
 
                     break;
                 case "counter":
-                    if (Service<Ui.UIManager>.Get()?.ShowQuestUI("QUESTSHOPBUY", null) is Ui.Dialogue.QuestDisplayContainer counter)
+                    if (Service<Game.Ui.UIManager>.Get()?.ShowQuestUI("QUESTSHOPBUY", null) is Game.Ui.Dialogue.QuestDisplayContainer counter)
                     {
-                        counter.LoadQuest(new Content.QuestContainer("ITEMS_DEMO_COUNTER", [], "Charlie's Shop", "Fresh from the oven and the shelf. Anything catch your eye?", "ITEMS_DEMO", [], "QUESTSHOPBUY",
+                        counter.LoadQuest(new Game.Content.Records.QuestContainer("ITEMS_DEMO_COUNTER", [], "Charlie's Shop", "Fresh from the oven and the shelf. Anything catch your eye?", "ITEMS_DEMO", [], "QUESTSHOPBUY",
                             [new("Just looking", null, [], []), new("CARROTCAKE", null, [], []), new("SEED_PACKET", null, [], []), new("POSTCARD", null, [], [])]));
                     }
 
@@ -130,7 +137,7 @@ public static class ItemsDemo
         private static string FeaturedItem()
         {
             var top = TagDB.GetTag(TagDB.kPlayerBodySkin, string.Empty);
-            return top.Length > 0 && Content.ItemDB.ItemDatabase.TryGetValue(top, out var item) && item.ItemMSRP > 0 ? top : "SKIN_TOP_SWEATER_HONEY";
+            return top.Length > 0 && Game.Content.ItemDB.ItemDatabase.TryGetValue(top, out var item) && item.ItemMSRP > 0 ? top : "SKIN_TOP_SWEATER_HONEY";
         }
     }
 }

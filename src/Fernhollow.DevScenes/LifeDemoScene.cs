@@ -1,10 +1,17 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.States;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Scenes;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// The shipped life scene entered straight from the command line with --life-demo: the game boots

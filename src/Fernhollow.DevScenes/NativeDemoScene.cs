@@ -1,12 +1,14 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Monetisation.Ads;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// A debug scene opened with --native-demo KIND: the forest backdrop with a screen manager, and
@@ -96,7 +98,7 @@ public static class NativeDemoScene
             switch (Kind)
             {
                 case "rate":
-                    Monetisation.TessaroUtilitiesController.ShowRateUS();
+                    Game.Monetisation.TessaroUtilitiesController.ShowRateUS();
                     break;
                 case "consent":
                     GoogleUmp.ShowPrivacyOptionsForm(r => Log.Info("Native demo: consent answered " + r));
@@ -111,7 +113,7 @@ public static class NativeDemoScene
                     });
                     break;
                 case "town" or "town-noads":
-                    PlayerSettings.SetString(Ui.Menus.MainMenuViewModel.AgeConfirmedKey, AdultAge);
+                    PlayerSettings.SetString(Game.Ui.Menus.MainMenuViewModel.AgeConfirmedKey, AdultAge);
                     AdsBridge.Instance!.OpenPrivacyOptions(int.Parse(AdultAge, System.Globalization.CultureInfo.InvariantCulture));
                     break;
                 case "sorry":
@@ -126,7 +128,7 @@ public static class NativeDemoScene
             }
         }
 
-        private static void MessageHubRun(string command, string value) => Core.MessageHub.SendSystemMessage(command, value);
+        private static void MessageHubRun(string command, string value) => Game.Core.Hub.MessageHub.SendSystemMessage(command, value);
 
         private void ShowAd()
         {

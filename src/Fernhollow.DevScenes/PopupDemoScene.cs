@@ -1,4 +1,5 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui;
@@ -6,7 +7,7 @@ using Fernhollow.Game.Ui.Menus;
 using Fernhollow.Game.Ui.Popups;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// A debug scene opened with --popup-demo: the screen manager over a screen canvas and the yes/no

@@ -1,13 +1,18 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Quests;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Menus;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// One quest of the shipped quest table in its own dialogue, opened with --quest-demo QUEST_ID (for

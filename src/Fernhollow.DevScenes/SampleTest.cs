@@ -2,11 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
-using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Immediate;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.NativeServices;
 
-namespace Fernhollow.Game.NativeServices;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// The services test screen: a column of module buttons on the left and the selected module's

@@ -1,9 +1,9 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>A developer scene opened with --services-test: the services test screen over a plain backdrop.</summary>
 public static class ServicesTestScene

@@ -1,15 +1,32 @@
 using System.Numerics;
+using Fernhollow.DevScenes.Bots;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Approval;
+using Fernhollow.Game.Minigames.Bread;
+using Fernhollow.Game.Minigames.Carrot;
+using Fernhollow.Game.Minigames.Coffee;
+using Fernhollow.Game.Minigames.IceCream;
+using Fernhollow.Game.Minigames.Minecart;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Minigames.Session;
+using Fernhollow.Game.Minigames.SingleRound;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// A shift on its own, opened with --shift-demo and a stage: "overview" (the coffee shift's
@@ -85,7 +102,7 @@ public static class ShiftDemoScene
         title.rectTransform.TopBand(1200, 160);
 
         // The coffee customer's portrait comes from the image table, loaded here as the life start-up would.
-        Content.ImageDB.Initiation();
+        Game.Content.ImageDB.Initiation();
         TagDB.AddTag("PLAYERACORN", 120);
         TagDB.AddTag(MinigameIds.Coffee + MinigameIds.XpSuffix, 95);
         TagDB.AddTag(MinigameIds.Coffee + MinigameIds.UpgradeASuffix, 2);

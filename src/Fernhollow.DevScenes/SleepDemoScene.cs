@@ -1,13 +1,19 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Settings;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Town;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Life;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Town.Sleep;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// A debug scene opened with --sleep-demo: a small life scene (the life controller with its
@@ -47,9 +53,9 @@ public static class SleepDemoScene
         screens.Stretch();
         UIManager.Create(TownLifeScreens.AddTo(GameScreens.CreateConfig()), screens);
         // No main menu asked for an age here: the demo player is an adult, so the start-up's ads step has one.
-        if (!PlayerSettings.HasKey(Ui.Menus.MainMenuViewModel.AgeConfirmedKey))
+        if (!PlayerSettings.HasKey(Game.Ui.Menus.MainMenuViewModel.AgeConfirmedKey))
         {
-            PlayerSettings.SetString(Ui.Menus.MainMenuViewModel.AgeConfirmedKey, "25");
+            PlayerSettings.SetString(Game.Ui.Menus.MainMenuViewModel.AgeConfirmedKey, "25");
         }
 
         new GameObject("Life").AddComponent<LifeManager>();

@@ -1,11 +1,15 @@
 using System.Collections;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;
 
-namespace Fernhollow.Game.Scenes;
+namespace Fernhollow.DevScenes;
 
 /// <summary>
 /// The town on its own, opened with --town-demo: the shipped map is built and its managers run

@@ -1,7 +1,14 @@
 using System.Globalization;
+using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Physics;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Settings;
+using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Engine;
 

@@ -1,7 +1,12 @@
 using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Assets;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Debugging;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Monetisation.Ads;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.NativeSandbox;
 

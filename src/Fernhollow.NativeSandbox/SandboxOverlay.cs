@@ -1,7 +1,11 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Immediate;
+using Fernhollow.Engine.Ui.Texts;
 
 namespace Fernhollow.NativeSandbox;
 

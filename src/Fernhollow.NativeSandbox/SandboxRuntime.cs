@@ -84,7 +84,7 @@ public sealed class SandboxRuntime : INativeRuntime, IDisposable
 
     private readonly Dictionary<string, ModuleAnswers> _answers = new(StringComparer.OrdinalIgnoreCase);
 
-    private string? DataFolderOrNull() => string.IsNullOrEmpty(Options.DataDirectory) ? (string.IsNullOrEmpty(Engine.DataFolder.Current) ? null : Engine.DataFolder.Current) : Options.DataDirectory;
+    private string? DataFolderOrNull() => string.IsNullOrEmpty(Options.DataDirectory) ? (string.IsNullOrEmpty(Engine.Platform.DataFolder.Current) ? null : Engine.Platform.DataFolder.Current) : Options.DataDirectory;
 
     private Func<INativeObject?> Module(string name, Func<INativeObject> make) =>
         () => Options.FaultOf(name) == SandboxFault.Absent ? null : make();

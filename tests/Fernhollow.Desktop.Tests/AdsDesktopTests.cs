@@ -1,11 +1,17 @@
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Testing;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.States;
+using Fernhollow.Game.Monetisation.Ads;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Menus;
@@ -138,7 +144,7 @@ public sealed class AdsDesktopTests : IDisposable
     [Fact]
     public void The_services_test_screen_runs_one_call_of_every_module_and_an_injected_push_arrives()
     {
-        Launch([Game.Scenes.ServicesTestScene.Flag]);
+        Launch([Fernhollow.DevScenes.ServicesTestScene.Flag]);
         var screen = EngineObject.FindObjectsOfType<SampleTest>().Single(EngineObject.IsAlive);
         using var controls = Fernhollow.Desktop.StandInControls.Install(_sandbox!);
 
@@ -208,7 +214,7 @@ public sealed class AdsDesktopTests : IDisposable
             Assert.Contains("[GoogleUmp] LoadAndShowConsentFormIfRequired", run.Output, StringComparison.Ordinal);
         }
 
-        var services = ShootArgs(folder, "services-test", [Game.Scenes.ServicesTestScene.Flag, "Game Analytics", "--frames", "30"]);
+        var services = ShootArgs(folder, "services-test", [Fernhollow.DevScenes.ServicesTestScene.Flag, "Game Analytics", "--frames", "30"]);
         Assert.True(services.DistinctColours() > 20, "the services test screen should draw its columns");
         var noAds = Shoot(folder, "town-noads", "town-noads");
         Assert.True(noAds.ShareNear(Rgb.FromHex(0xEEDBA8), 16, 0.05, 0.94, 0.9, 0.03) < 0.05, "no banner during a no-ads period");

@@ -1,7 +1,7 @@
 using Fernhollow.Desktop.Audio;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
+using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Desktop.Tests;
 

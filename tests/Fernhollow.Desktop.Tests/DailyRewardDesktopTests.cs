@@ -1,7 +1,7 @@
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Town;
+using Fernhollow.DevScenes;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Town.DailyRewards;
 using Fernhollow.Game.Ui.Items;
 
 namespace Fernhollow.Desktop.Tests;

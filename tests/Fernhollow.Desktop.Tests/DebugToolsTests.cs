@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.DevScenes;
 using Fernhollow.Game.Debugging;
 using Fernhollow.Game.Ui.Theme;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Scenes;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.NativeSandbox;

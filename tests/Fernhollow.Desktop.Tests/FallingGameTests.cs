@@ -1,5 +1,5 @@
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Game.Scenes;
+using Fernhollow.DevScenes;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Desktop.Tests;

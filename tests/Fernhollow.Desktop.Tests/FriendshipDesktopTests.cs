@@ -1,7 +1,8 @@
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Town;
+using Fernhollow.DevScenes;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Town.Friendship;
 
 namespace Fernhollow.Desktop.Tests;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
-using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.NativeSandbox;
 

@@ -1,8 +1,7 @@
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Effects;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.Game.Ui.Widgets;

@@ -3,6 +3,8 @@ using Fernhollow.Desktop.Rendering;
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Layouts;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Tips;

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Popups;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.NativeSandbox;

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Game.Scenes;
+using Fernhollow.DevScenes;
 using Fernhollow.Game.Town;
 
 namespace Fernhollow.Desktop.Tests;

@@ -1,10 +1,11 @@
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine;
+using Fernhollow.DevScenes;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Events;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Town;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Town.Achievements;
+using Fernhollow.Game.Town.Friendship;
 
 namespace Fernhollow.Desktop.Tests;
 

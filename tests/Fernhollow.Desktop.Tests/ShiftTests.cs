@@ -1,6 +1,6 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Game.Scenes;
+using Fernhollow.DevScenes;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Desktop.Tests;

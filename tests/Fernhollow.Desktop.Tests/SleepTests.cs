@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Town;
+using Fernhollow.DevScenes;
+using Fernhollow.Game.Town.Sleep;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Desktop.Tests;

@@ -1,9 +1,9 @@
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine;
+using Fernhollow.DevScenes;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Monetisation.Store;
-using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Items;
 using Fernhollow.Game.Ui.Popups;
 using Fernhollow.Game.Ui.Widgets;

@@ -3,7 +3,6 @@ using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.NativeSandbox;

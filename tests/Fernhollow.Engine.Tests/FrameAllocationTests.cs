@@ -1,5 +1,7 @@
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Testing;
+using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Engine.Tests;
 

@@ -1,3 +1,6 @@
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests;

@@ -1,3 +1,5 @@
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests;

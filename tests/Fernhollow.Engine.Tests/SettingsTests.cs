@@ -1,3 +1,5 @@
+using Fernhollow.Engine.Platform;
+using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests;

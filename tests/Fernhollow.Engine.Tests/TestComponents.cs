@@ -1,4 +1,5 @@
 using System.Collections;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 
 namespace Fernhollow.Engine.Tests;

@@ -1,7 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Tests;
 

@@ -1,9 +1,18 @@
 using System.Globalization;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Clock;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Life;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.States;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Scenes;
 using Fernhollow.NativeSandbox;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Save;
 
 namespace Fernhollow.KillTestChild;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Save;
 
 namespace Fernhollow.KillTestChild;
 

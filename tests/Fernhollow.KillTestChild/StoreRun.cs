@@ -1,7 +1,12 @@
 using System.Globalization;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Clock;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Life;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Monetisation.Store;
 using Fernhollow.Game.Scenes;
 using Fernhollow.NativeSandbox;

@@ -1,7 +1,8 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.ContentTool;
 

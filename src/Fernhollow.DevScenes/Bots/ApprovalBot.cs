@@ -1,6 +1,8 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Game.Minigames.Approval;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.DevScenes.Bots;
 
 /// <summary>
 /// A player for checks and demos, playing each variant to pass: quick presses against the decay,

@@ -1,6 +1,7 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Minigames.Bread;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.DevScenes.Bots;
 
 /// <summary>
 /// A player for checks and demos: it starts the oven and stops it in the middle of the perfect

@@ -1,7 +1,9 @@
-using Fernhollow.Engine;
-using CoffeeType = Fernhollow.Game.Minigames.CoffeeFillMinigameViewModel.CoffeeType;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Game.Minigames.Coffee;
+using CoffeeType = Fernhollow.Game.Minigames.Coffee.CoffeeFillMinigameViewModel.CoffeeType;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.DevScenes.Bots;
 
 /// <summary>
 /// A player for checks and demos: it reads the order, drops one ice cube when ice is ordered,

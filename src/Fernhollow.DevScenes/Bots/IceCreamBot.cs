@@ -1,7 +1,9 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Minigames.IceCream;
+using Fernhollow.Game.Minigames.SingleRound;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.DevScenes.Bots;
 
 /// <summary>
 /// A player for checks and demos: each frame it puts the cone under the next scoop to land,

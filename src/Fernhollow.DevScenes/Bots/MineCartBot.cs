@@ -1,7 +1,8 @@
-using Fernhollow.Engine;
-using Lane = Fernhollow.Game.Minigames.MineCartMinigameViewModel.CartPosition;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Minigames.Minecart;
+using Lane = Fernhollow.Game.Minigames.Minecart.MineCartMinigameViewModel.CartPosition;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.DevScenes.Bots;
 
 /// <summary>
 /// A player for checks and demos: it follows the lane of the next coin and leaves a lane while a

@@ -1,3 +1,4 @@
+using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Engine.Audio;
 

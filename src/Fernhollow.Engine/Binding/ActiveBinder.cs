@@ -1,3 +1,5 @@
+using Fernhollow.Engine.Objects;
+
 namespace Fernhollow.Engine.Binding;
 
 /// <summary>

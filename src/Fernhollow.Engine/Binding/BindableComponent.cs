@@ -8,7 +8,7 @@ namespace Fernhollow.Engine.Binding;
 /// property's name when a value changes. Write properties with <see cref="SetProperty{T}"/>.
 /// Clones start with no listeners.
 /// </summary>
-public abstract class BindableComponent : Component, INotifyPropertyChanged
+public abstract class BindableComponent : Objects.Component, INotifyPropertyChanged
 {
     public event PropertyChangedEventHandler? PropertyChanged;
 

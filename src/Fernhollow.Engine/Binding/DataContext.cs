@@ -1,4 +1,5 @@
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Binding;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Specialized;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Binding;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Native;
 

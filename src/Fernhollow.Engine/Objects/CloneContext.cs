@@ -1,4 +1,4 @@
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Objects;
 
 /// <summary>The original-to-clone map of one Instantiate, handed to <see cref="Component.OnCloned"/>.</summary>
 public sealed class CloneContext

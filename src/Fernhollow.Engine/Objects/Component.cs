@@ -1,6 +1,7 @@
 using System.Collections;
+using Fernhollow.Engine.Sequences;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Objects;
 
 /// <summary>
 /// A behaviour attached to a <see cref="GameObject"/>; create it with <see cref="GameObject.AddComponent{T}"/>.

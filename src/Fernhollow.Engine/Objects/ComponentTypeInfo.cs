@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Fernhollow.Engine.Rendering;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Objects;
 
 /// <summary>
 /// What the engine needs to know about a component type, worked out once per type: which frame

@@ -1,4 +1,6 @@
-namespace Fernhollow.Engine;
+using Fernhollow.Engine.Scenes;
+
+namespace Fernhollow.Engine.Objects;
 
 /// <summary>
 /// Base of everything that lives in the object tree: game objects and their components.

@@ -1,4 +1,6 @@
-namespace Fernhollow.Engine;
+using Fernhollow.Engine.Scenes;
+
+namespace Fernhollow.Engine.Objects;
 
 /// <summary>
 /// A node of the object tree: a name, tag, layer, active flag, a <see cref="Transform"/> (always

@@ -1,4 +1,4 @@
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Objects;
 
 /// <summary>
 /// A registration list iterated through a cached array: the array is rebuilt only after the set

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Fernhollow.Engine.Scenes;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Objects;
 
 /// <summary>
 /// Place of an object in the tree and in 2D space. Positions and scales are

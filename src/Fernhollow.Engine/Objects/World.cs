@@ -1,7 +1,9 @@
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Sequences;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Objects;
 
 /// <summary>
 /// The live object set of the running engine: lifecycle transitions, the per-phase registrations,

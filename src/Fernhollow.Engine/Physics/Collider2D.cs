@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 
 namespace Fernhollow.Engine.Physics;

@@ -1,4 +1,6 @@
-namespace Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+
+namespace Fernhollow.Engine.Physics;
 
 /// <summary>
 /// A physics simulation plugged into the fixed step: after every FixedUpdate pass the runtime

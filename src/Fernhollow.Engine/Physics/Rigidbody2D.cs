@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Physics;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Fernhollow.Engine.Diagnostics;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Platform;
 
 /// <summary>
 /// The app configuration: assets/config/app.json holds sections of string keys, and an environment

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Fernhollow.Engine.Diagnostics;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Platform;
 
 /// <summary>Application services: version, data paths, quit, URL opening, focus and pause, frame rate.</summary>
 public static class Application

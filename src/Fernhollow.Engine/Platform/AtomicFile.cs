@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Platform;
 
 /// <summary>
 /// Writes a whole file so that a crash never leaves half of it: the content goes to a temporary

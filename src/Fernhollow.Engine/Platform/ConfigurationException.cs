@@ -1,4 +1,4 @@
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Platform;
 
 /// <summary>A configuration fault: a missing or malformed setting. Not absorbed; it names the setting.</summary>
 public sealed class ConfigurationException : Exception

@@ -1,4 +1,4 @@
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Platform;
 
 /// <summary>
 /// The folder for the player's data (saves, settings.json, logs/, screenshots/, sandbox/):

@@ -1,4 +1,6 @@
-namespace Fernhollow.Engine;
+using Fernhollow.Engine.Settings;
+
+namespace Fernhollow.Engine.Platform;
 
 /// <summary>Facts about the device.</summary>
 public static class DeviceInfo

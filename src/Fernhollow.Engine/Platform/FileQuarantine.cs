@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Platform;
 
 /// <summary>Moves a file that cannot be read out of the way, so that it is kept and never overwritten.</summary>
 public static class FileQuarantine

@@ -1,6 +1,6 @@
 using Fernhollow.Engine.Rendering;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Platform;
 
 /// <summary>The window's client area in pixels, set by the runtime from the host.</summary>
 public static class Screen

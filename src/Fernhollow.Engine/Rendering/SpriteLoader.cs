@@ -1,3 +1,4 @@
+using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Engine.Rendering;

@@ -1,3 +1,5 @@
+using Fernhollow.Engine.Assets;
+
 namespace Fernhollow.Engine.Rendering;
 
 /// <summary>

@@ -1,4 +1,6 @@
-namespace Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+
+namespace Fernhollow.Engine.Scenes;
 
 /// <summary>
 /// One loaded scene: its name, build index and root objects. Scenes are built by code (a builder

@@ -1,6 +1,7 @@
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Sequences;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Scenes;
 
 /// <summary>
 /// A scene load in progress. <see cref="progress"/> reaches 0.9 when the scene is ready and holds

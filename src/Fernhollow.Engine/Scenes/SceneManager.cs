@@ -1,6 +1,7 @@
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Scenes;
 
 /// <summary>
 /// Scenes registered by name and build index, each built by code (an <c>Action&lt;Scene&gt;</c>

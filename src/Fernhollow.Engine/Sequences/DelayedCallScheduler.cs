@@ -1,6 +1,8 @@
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Sequences;
 
 /// <summary>Delayed calls (Invoke, timed Destroy) on scaled time, run right after the sequences.</summary>
 internal sealed class DelayedCallScheduler

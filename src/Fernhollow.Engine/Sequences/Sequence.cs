@@ -1,7 +1,9 @@
 using System.Collections;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Sequences;
 
 /// <summary>
 /// A running sequence (coroutine) owned by a component: the handle that

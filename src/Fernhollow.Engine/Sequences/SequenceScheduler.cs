@@ -1,7 +1,9 @@
 using System.Collections;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Sequences;
 
 /// <summary>Steps the running sequences after Update, and the end-of-frame waits after the draw list.</summary>
 internal sealed class SequenceScheduler

@@ -1,4 +1,4 @@
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Sequences;
 
 /// <summary>Waits the given seconds of scaled time (frozen while <c>Time.timeScale</c> is 0). Reusable.</summary>
 public sealed class WaitForSeconds

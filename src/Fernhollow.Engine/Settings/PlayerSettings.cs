@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 
-namespace Fernhollow.Engine;
+namespace Fernhollow.Engine.Settings;
 
 /// <summary>
 /// The stored settings: integers, floats and texts by key, kept in settings.json in the data

@@ -1,6 +1,8 @@
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Engine.Testing;
 

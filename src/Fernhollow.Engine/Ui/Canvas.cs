@@ -1,7 +1,10 @@
 using System.Numerics;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui.Events;
+using Fernhollow.Engine.Ui.Layouts;
 
 namespace Fernhollow.Engine.Ui;
 

@@ -1,3 +1,5 @@
+using Fernhollow.Engine.Objects;
+
 namespace Fernhollow.Engine.Ui;
 
 /// <summary>Base of UI components: they live on objects with a <see cref="RectTransform"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Engine.Ui;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Save;
 using Newtonsoft.Json.Linq;
 
 namespace Fernhollow.Game.Content;

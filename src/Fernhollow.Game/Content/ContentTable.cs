@@ -1,5 +1,5 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Game.Content;
 

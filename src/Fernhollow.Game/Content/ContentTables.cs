@@ -16,7 +16,7 @@ public static class ContentTables
         SkinDB.Table,
 
         // daily rewards
-        Town.DailyRewardDBManager.Table,
+        Town.DailyRewards.DailyRewardDBManager.Table,
 
         // name filter
         Ui.Menus.PlayerNameDisplay.Table,
@@ -30,7 +30,7 @@ public static class ContentTables
 
         // tutorial tips, achievements, store offers, aliases
         TutorialTipDB.Table,
-        Town.AchievementManager.Table,
+        Town.Achievements.AchievementManager.Table,
         IAPDB.Table,
         AliasDB.Table,
     ];

@@ -1,5 +1,6 @@
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Content;
 

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Content;
 

@@ -1,4 +1,7 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Quests;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Content;
 

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Text;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Content;
 

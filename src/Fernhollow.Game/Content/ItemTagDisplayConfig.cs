@@ -1,6 +1,7 @@
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Rendering;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Content;
 

@@ -1,4 +1,4 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Content;

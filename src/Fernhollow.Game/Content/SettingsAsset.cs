@@ -1,6 +1,6 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Utilities;
 using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Content;

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Content;
 

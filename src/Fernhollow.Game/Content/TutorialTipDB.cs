@@ -2,9 +2,13 @@ using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Content;
 

@@ -1,4 +1,4 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Game.Core;
 

@@ -2,8 +2,15 @@ using System.Collections;
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Engine.Sequences;
+using Fernhollow.Engine.Settings;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Commands;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Sound;
 
 namespace Fernhollow.Game.Debugging;

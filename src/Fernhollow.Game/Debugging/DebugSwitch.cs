@@ -1,4 +1,5 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Game.Debugging;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Theme;
 
@@ -47,7 +48,7 @@ public sealed class DebugUITextViewModel : ImpliedContextViewModel
         var label = UiTheme.Label(pill.transform, string.Empty, FontSizes.Small, Palette.TextDark, TextAnchor.MiddleCenter, "Text");
         label.raycastTarget = false;
         label.rectTransform.Stretch(30, 10, 30, 10);
-        label.Bind(nameof(Engine.Ui.Text.text), nameof(Text));
+        label.Bind(nameof(Engine.Ui.Texts.Text.text), nameof(Text));
         return model;
     }
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Debugging.LifeSystems;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Debugging;

@@ -1,5 +1,13 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Game.Minigames.Approval;
+using Fernhollow.Game.Minigames.Bread;
+using Fernhollow.Game.Minigames.Carrot;
+using Fernhollow.Game.Minigames.Coffee;
+using Fernhollow.Game.Minigames.IceCream;
+using Fernhollow.Game.Minigames.Minecart;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.SingleRound;
 using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Minigames;

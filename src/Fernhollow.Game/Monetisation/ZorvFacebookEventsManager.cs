@@ -1,5 +1,5 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Native;
+using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Game.Monetisation;
 

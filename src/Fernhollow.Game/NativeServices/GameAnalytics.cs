@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Game.NativeServices;
 

@@ -1,5 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
 
 namespace Fernhollow.Game.NativeServices;

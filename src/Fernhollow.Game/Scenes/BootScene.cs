@@ -1,7 +1,11 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Clock;
+using Fernhollow.Game.Core.States;
 using Fernhollow.Game.Ui.Menus;
 using Fernhollow.Game.Ui.ScreenUtilities;
 

@@ -1,4 +1,4 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.Game.Scenes;

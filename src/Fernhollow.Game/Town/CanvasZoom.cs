@@ -1,8 +1,10 @@
 using System.Numerics;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Events;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 
 namespace Fernhollow.Game.Town;
 

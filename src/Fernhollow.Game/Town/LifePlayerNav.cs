@@ -1,6 +1,7 @@
 using System.Numerics;
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Game.Core.Contracts;
 
 namespace Fernhollow.Game.Town;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Town;
 

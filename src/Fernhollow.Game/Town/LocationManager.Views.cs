@@ -1,5 +1,7 @@
 using System.Numerics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Town;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Views;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Town;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 
 namespace Fernhollow.Game.Town;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Town;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
 
 namespace Fernhollow.Game.Town;
 

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Sequences;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 
 namespace Fernhollow.Game.Town;
 

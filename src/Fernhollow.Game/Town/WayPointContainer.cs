@@ -1,6 +1,6 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Town;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 
 namespace Fernhollow.Game.Ui;
 

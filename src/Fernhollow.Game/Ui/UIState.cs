@@ -1,5 +1,5 @@
-using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Ui.Controls;
 
 namespace Fernhollow.Game.Ui;
 

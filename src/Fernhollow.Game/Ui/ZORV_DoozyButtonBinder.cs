@@ -1,9 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Windows.Input;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Ui.Controls;
 
 namespace Fernhollow.Game.Ui;
 

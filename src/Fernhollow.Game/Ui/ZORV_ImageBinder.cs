@@ -1,6 +1,6 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 
 namespace Fernhollow.Game.Ui;

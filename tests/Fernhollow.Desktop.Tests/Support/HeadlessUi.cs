@@ -1,9 +1,11 @@
 using System.Numerics;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Quests;
 using Fernhollow.Game.Scenes;
 using Fernhollow.NativeSandbox;
 

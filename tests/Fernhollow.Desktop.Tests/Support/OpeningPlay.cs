@@ -1,9 +1,12 @@
 using System.Numerics;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Quests;
+using Fernhollow.Game.Core.States;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.NativeSandbox;

@@ -1,5 +1,6 @@
 using System.Collections.ObjectModel;
 using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Tests.Binding;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests.Binding;

@@ -1,4 +1,5 @@
 using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests.Binding;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Testing;
+using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Engine.Tests.Physics;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Events;
+using Fernhollow.Engine.Ui.Layouts;
 
 namespace Fernhollow.Engine.Tests.Ui;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 
 namespace Fernhollow.Engine.Tests.Ui;
 

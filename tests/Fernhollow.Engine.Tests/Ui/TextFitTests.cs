@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Layouts;
 
 namespace Fernhollow.Engine.Tests.Ui;
 

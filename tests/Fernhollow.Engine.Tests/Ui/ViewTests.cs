@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Views;
 
 namespace Fernhollow.Engine.Tests.Ui;

@@ -1,4 +1,4 @@
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Tests.Core;
 

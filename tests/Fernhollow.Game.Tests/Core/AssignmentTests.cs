@@ -1,4 +1,6 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Tests.Core;
 

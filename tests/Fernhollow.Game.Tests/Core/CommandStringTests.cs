@@ -1,4 +1,5 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Commands;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Tests.Core;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Tests.Core;
 

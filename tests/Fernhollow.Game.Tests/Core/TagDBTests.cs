@@ -1,5 +1,5 @@
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Tests.Core;
 

@@ -1,4 +1,5 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Tags;
 using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Tests.Core;

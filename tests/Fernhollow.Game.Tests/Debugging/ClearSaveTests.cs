@@ -1,8 +1,10 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Debugging;
-using Fernhollow.Game.Tests.Save;
+using Fernhollow.Game.Tests.Core.Save;
 
 namespace Fernhollow.Game.Tests.Debugging;
 

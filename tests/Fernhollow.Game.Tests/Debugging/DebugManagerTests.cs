@@ -1,8 +1,10 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Debugging;
-using Fernhollow.Game.Tests.Hub;
+using Fernhollow.Game.Tests.Core.Hub;
 
 namespace Fernhollow.Game.Tests.Debugging;
 

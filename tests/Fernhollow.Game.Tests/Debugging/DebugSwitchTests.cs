@@ -1,4 +1,6 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Debugging;
 using Fernhollow.Game.Ui.Menus;
@@ -38,7 +40,7 @@ public sealed class DebugSwitchTests : StaticStateTest
         Assert.Equal(enabled, EngineObject.FindObjectOfType<DebugManager>() is not null);
         var buttons = EngineObject.FindObjectOfType<MainMenuDebugButtons>();
         Assert.Equal(enabled, buttons is not null);
-        Assert.Equal(enabled, EngineObject.FindObjectsOfType<Engine.Ui.Button>().Any(b => b.gameObject.name == "DebugToggle"));
+        Assert.Equal(enabled, EngineObject.FindObjectsOfType<Engine.Ui.Controls.Button>().Any(b => b.gameObject.name == "DebugToggle"));
         Assert.Equal(enabled, EngineObject.FindObjectOfType<DebugLogToScreen>() is { Listening: true });
         Assert.Equal(enabled, Logs.Any(l => l.Message == DebugLogToScreen.StartedMessage));
         if (buttons is not null)

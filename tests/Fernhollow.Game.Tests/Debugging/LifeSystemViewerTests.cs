@@ -1,8 +1,8 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Debugging;
+using Fernhollow.Game.Debugging.LifeSystems;
 
 namespace Fernhollow.Game.Tests.Debugging;
 

@@ -1,8 +1,15 @@
-using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.DevScenes.Bots;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Minigames;
-using Fernhollow.Game.Town;
+using Fernhollow.Game.Minigames.Carrot;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.SingleRound;
+using Fernhollow.Game.Town.Achievements;
+using Fernhollow.Game.Town.Friendship;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 

@@ -1,6 +1,11 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Minigames;
+using Fernhollow.DevScenes.Bots;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Minigames.Carrot;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Minigames.SingleRound;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 

@@ -1,5 +1,11 @@
-using Fernhollow.Game.Core;
+using Fernhollow.DevScenes.Bots;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Approval;
+using Fernhollow.Game.Minigames.Bread;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.Seams;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 
@@ -54,7 +60,7 @@ public sealed class NewWorkTests
             {
                 _ = game switch
                 {
-                    BreadBakeMinigameViewModel bread => (Fernhollow.Engine.Component)BreadBakeBot.Attach(bread),
+                    BreadBakeMinigameViewModel bread => (Fernhollow.Engine.Objects.Component)BreadBakeBot.Attach(bread),
                     ApprovalMinigameViewModel approval => ApprovalBot.Attach(approval),
                     _ => throw new InvalidOperationException("unexpected game " + game),
                 };

@@ -1,5 +1,5 @@
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Texts;
 
 namespace Fernhollow.Game.Tests.EndToEnd;

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 
 namespace Fernhollow.Game.Tests.Fakes;
 

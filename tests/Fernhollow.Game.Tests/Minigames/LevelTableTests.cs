@@ -1,5 +1,7 @@
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Levels;
+using Fernhollow.Game.Minigames.Session;
 
 namespace Fernhollow.Game.Tests.Minigames;
 

@@ -1,7 +1,8 @@
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Minigames.Levels;
 
 namespace Fernhollow.Game.Tests.Minigames;
 

@@ -1,6 +1,7 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Levels;
 
 namespace Fernhollow.Game.Tests.Minigames;
 

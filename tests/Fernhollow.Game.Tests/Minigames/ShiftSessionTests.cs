@@ -1,6 +1,13 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Minigames.Session;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
 
@@ -118,7 +125,7 @@ public class ShiftSessionTests : ShiftTest
         var map = Engine.Ui.UiFactory.CreateImage("MapButton", canvas.transform, Engine.Rendering.Color4.White);
         map.rectTransform.Stretch();
         Host.Step();
-        var centre = new System.Numerics.Vector2(Engine.Screen.width / 2f, Engine.Screen.height / 2f);
+        var centre = new System.Numerics.Vector2(Engine.Platform.Screen.width / 2f, Engine.Platform.Screen.height / 2f);
         Assert.Same(map, Engine.Ui.Events.EventSystem.current.RaycastGraphic(centre));
 
         Session.StartSession(StubFiveRoundGame.GameId);

@@ -1,4 +1,5 @@
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Levels;
 
 namespace Fernhollow.Game.Tests.Minigames;
 

@@ -1,6 +1,8 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Screens;
 using Fernhollow.Game.Ui.Effects;
 
 namespace Fernhollow.Game.Tests.Minigames;

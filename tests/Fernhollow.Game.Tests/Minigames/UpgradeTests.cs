@@ -1,5 +1,6 @@
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.Seams;
 using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Tests.Minigames;

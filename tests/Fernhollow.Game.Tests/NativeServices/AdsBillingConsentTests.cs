@@ -1,6 +1,7 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Native;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Game.NativeServices;
 
 namespace Fernhollow.Game.Tests.NativeServices;

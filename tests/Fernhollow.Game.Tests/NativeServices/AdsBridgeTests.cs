@@ -1,7 +1,12 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Native;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Settings;
+using Fernhollow.Game.Core.Clock;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Monetisation.Ads;
 
 namespace Fernhollow.Game.Tests.NativeServices;
 

@@ -1,6 +1,7 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Game.NativeServices;
 
 namespace Fernhollow.Game.Tests.NativeServices;

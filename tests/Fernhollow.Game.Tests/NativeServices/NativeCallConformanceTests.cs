@@ -1,5 +1,5 @@
 using Fernhollow.Engine.Native;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.NativeServices;
 using static Fernhollow.Game.NativeServices.GeneralAnalytics;
 

@@ -1,7 +1,8 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.NativeServices;
 

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Native;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.NativeSandbox;
 

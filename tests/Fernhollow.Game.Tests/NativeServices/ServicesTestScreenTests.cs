@@ -1,5 +1,5 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.NativeServices;
+using Fernhollow.DevScenes;
+using Fernhollow.Engine.Objects;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Game.Tests.NativeServices;

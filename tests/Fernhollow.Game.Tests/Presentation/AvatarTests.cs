@@ -3,7 +3,8 @@ using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Avatar;
 using Fernhollow.Game.Ui.Widgets;
 

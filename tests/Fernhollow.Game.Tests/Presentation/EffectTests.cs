@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Reflection;
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Tests.Fakes;
 using Fernhollow.Game.Ui.Effects;
 using Fernhollow.Game.Ui.Sound;

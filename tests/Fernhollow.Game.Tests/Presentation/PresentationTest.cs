@@ -1,7 +1,8 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Tests.Presentation;
 

@@ -1,6 +1,7 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Commands;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Tests.Presentation;
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Hub.Scripting;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Texts;
 

@@ -1,6 +1,10 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Theme;
 
@@ -74,7 +78,7 @@ public sealed class SoundPlayerTests : PresentationTest
         Assert.Empty(Errors);
 
         // Once the clip has played out the pool is free again.
-        var length = Fernhollow.Engine.Audio.AudioFileInfo.ReadLength(Path.Combine(Fernhollow.Engine.Resources.root, "sounds", "life_default.wav"));
+        var length = Fernhollow.Engine.Audio.AudioFileInfo.ReadLength(Path.Combine(Fernhollow.Engine.Assets.Resources.root, "sounds", "life_default.wav"));
         Host.StepSeconds(length + 0.05);
         MessageHub.SendSystemMessage("PLAYSFX", "COIN");
         Assert.Equal("coin", Audio.OneShots[^1].Path);

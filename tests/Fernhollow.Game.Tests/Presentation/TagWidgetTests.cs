@@ -1,7 +1,8 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Effects;
 using Fernhollow.Game.Ui.Widgets;
 

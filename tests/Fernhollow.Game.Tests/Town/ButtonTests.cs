@@ -1,4 +1,5 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Town;
 
 namespace Fernhollow.Game.Tests.Town;

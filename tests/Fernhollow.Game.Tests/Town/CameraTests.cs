@@ -1,7 +1,8 @@
 using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Input;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Town;
 
 namespace Fernhollow.Game.Tests.Town;

@@ -1,6 +1,8 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;
 

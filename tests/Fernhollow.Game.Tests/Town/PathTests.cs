@@ -1,4 +1,4 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Tests.Town;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Tests.Hub;
+using Fernhollow.Game.Tests.Core.Hub;
 using Fernhollow.Game.Town;
 
 namespace Fernhollow.Game.Tests.Town;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Town;
 
 namespace Fernhollow.Game.Tests.Town;

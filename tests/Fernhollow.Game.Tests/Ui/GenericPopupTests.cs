@@ -1,5 +1,7 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
 

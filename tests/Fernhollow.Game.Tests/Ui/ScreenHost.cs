@@ -1,5 +1,6 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Ui;

@@ -1,5 +1,7 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Tests.Ui;

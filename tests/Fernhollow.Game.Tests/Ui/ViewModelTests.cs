@@ -1,8 +1,10 @@
 using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Tests.Ui;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Engine.Ui.Animation;
 

@@ -1,6 +1,7 @@
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Events;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>A control that raises <see cref="onClick"/> when pressed and released over it while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

@@ -1,6 +1,6 @@
 using Fernhollow.Engine.Rendering;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>The tints a control's target graphic fades between, and how fast (real seconds).</summary>
 public readonly record struct ColorBlock(Color4 normalColor, Color4 highlightedColor, Color4 pressedColor, Color4 disabledColor, float fadeDuration)

@@ -1,6 +1,7 @@
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Events;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>
 /// A press-and-hold control: <see cref="onPointerDown"/> when pressed, <see cref="onPointerUp"/>

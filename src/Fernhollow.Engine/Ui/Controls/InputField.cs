@@ -1,9 +1,12 @@
 using System.Numerics;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui.Events;
+using Fernhollow.Engine.Ui.Texts;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>
 /// A one-line text entry. Pressing it focuses it (pressing elsewhere, Enter or Escape ends the

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>A row of dots, one per page of <see cref="snap"/>, the current one highlighted.</summary>
 public sealed class PageIndicator : UiBehaviour

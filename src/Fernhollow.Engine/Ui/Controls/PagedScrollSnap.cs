@@ -1,6 +1,8 @@
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui.Events;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>
 /// Horizontal pages of <see cref="pageWidth"/> side by side in <see cref="content"/>: a swipe

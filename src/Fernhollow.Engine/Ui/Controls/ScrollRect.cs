@@ -1,7 +1,9 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui.Events;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>
 /// Scrolls <see cref="content"/> (a child of <see cref="viewport"/>) by dragging, with inertia,

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Events;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Controls;
 
 public enum SliderDirection
 {

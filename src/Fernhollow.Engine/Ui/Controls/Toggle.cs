@@ -1,6 +1,7 @@
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Events;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>An on/off control: a click flips it; <see cref="graphic"/> (the check mark) shows while on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

@@ -1,4 +1,6 @@
-namespace Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Objects;
+
+namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>Keeps at most one of its toggles on.</summary>
 public sealed class ToggleGroup : UiBehaviour

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Ui.Events;
 

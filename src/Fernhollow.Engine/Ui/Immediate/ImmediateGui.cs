@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Ui.Texts;
 
 namespace Fernhollow.Engine.Ui.Immediate;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Fernhollow.Engine.Ui.Texts;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Layouts;
 
 /// <summary>
 /// Children in cells of <see cref="cellSize"/>, row by row from the top-left, with

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Fernhollow.Engine.Ui.Texts;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Layouts;
 
 /// <summary>
 /// Lets a box grow taller than its built height when a text inside it needs more lines, and

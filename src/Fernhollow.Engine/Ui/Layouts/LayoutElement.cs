@@ -1,4 +1,4 @@
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Layouts;
 
 /// <summary>Overrides how a layout group sizes this child; negative sizes mean "the current size".</summary>
 public sealed class LayoutElement : UiBehaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Fernhollow.Engine.Ui.Texts;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Layouts;
 
 /// <summary>
 /// Places the active children of its object (those without <see cref="LayoutElement.ignoreLayout"/>)

@@ -1,4 +1,4 @@
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Layouts;
 
 /// <summary>Insets of a layout group's content, in canvas units.</summary>
 public readonly record struct Padding(float left, float right, float top, float bottom)

@@ -1,4 +1,6 @@
-namespace Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
+
+namespace Fernhollow.Engine.Ui.Layouts;
 
 /// <summary>
 /// Shared code of the vertical and horizontal groups: children one after another along the main

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Fernhollow.Engine.Rendering;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Texts;
 
 public enum RichElementKind
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Ui.Layouts;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Texts;
 
 /// <summary>
 /// A text in its rectangle: size in canvas units, colour, alignment, word wrap at the width,

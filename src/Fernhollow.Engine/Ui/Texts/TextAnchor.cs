@@ -1,4 +1,4 @@
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Texts;
 
 public enum TextAnchor
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using Fernhollow.Engine.Rendering;
 
-namespace Fernhollow.Engine.Ui;
+namespace Fernhollow.Engine.Ui.Texts;
 
 /// <summary>What a text is laid out with; a layout is rebuilt only when one of these changes.</summary>
 public readonly record struct TextSettings(

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui.Animation;
 
 namespace Fernhollow.Engine.Ui.Views;

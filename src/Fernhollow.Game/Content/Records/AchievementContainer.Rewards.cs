@@ -1,7 +1,8 @@
 using System.Text;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Logic;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 public sealed partial class AchievementContainer
 {

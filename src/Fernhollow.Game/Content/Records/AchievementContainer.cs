@@ -1,6 +1,6 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Commands;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 /// <summary>One achievement of the achievement table.</summary>
 public sealed partial class AchievementContainer

@@ -1,6 +1,6 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 /// <summary>One day of the daily-reward table: a basic and a premium reward.</summary>
 public sealed partial class DailyRewardContainer

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 public sealed partial class EventContainer
 {

@@ -1,6 +1,6 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Commands;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 /// <summary>One story event of the event table.</summary>
 public sealed partial class EventContainer

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 public sealed partial class IAPBundleContainer
 {

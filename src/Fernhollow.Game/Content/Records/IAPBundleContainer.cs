@@ -1,6 +1,6 @@
 using Fernhollow.Engine.Diagnostics;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 /// <summary>One bundle store offer: several items with counts.</summary>
 public sealed partial class IAPBundleContainer

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 /// <summary>One single store offer: one item with a count.</summary>
 public sealed partial class IAPSingleContainer

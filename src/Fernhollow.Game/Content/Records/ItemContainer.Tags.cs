@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 public sealed partial class ItemContainer
 {

@@ -1,6 +1,6 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Commands;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 /// <summary>One item of the item table; built once when the table is read and never changed.</summary>
 public sealed partial class ItemContainer

@@ -1,6 +1,6 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 /// <summary>The item texts and discounts of store offers.</summary>
 internal static class OfferItems

@@ -1,7 +1,7 @@
 using System.Text;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Commands;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 /// <summary>One option of a quest: its wording, condition, tag assignments and commands.</summary>
 public sealed partial class OptionContainer

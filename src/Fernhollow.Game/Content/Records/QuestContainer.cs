@@ -1,7 +1,8 @@
 using System.Text;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Commands;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Content;
+namespace Fernhollow.Game.Content.Records;
 
 /// <summary>One quest of the quest table, filed under its urgent tag.</summary>
 public sealed partial class QuestContainer

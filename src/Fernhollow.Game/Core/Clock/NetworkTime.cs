@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Clock;
 
 /// <summary>The world-time service's reply: only the current instant is used.</summary>
 public sealed class NetworkTime

@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Text.Json;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Clock;
 
 /// <summary>
 /// The shared clock of every timed rule. It asks the world-time service once for the difference

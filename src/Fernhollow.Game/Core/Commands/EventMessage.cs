@@ -1,4 +1,6 @@
-namespace Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
+
+namespace Fernhollow.Game.Core.Commands;
 
 /// <summary>One command: a command word (trimmed, upper-cased) and its value.</summary>
 public sealed class EventMessage

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>Achievements and the quest log.</summary>
 public interface IAchievementManager

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The audio player.</summary>
 public interface IBGMDB

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The zoom of the town map's canvas.</summary>
 public interface ICanvasZoom

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The money-wisdom score.</summary>
 public interface ICashoraScoreCalculator

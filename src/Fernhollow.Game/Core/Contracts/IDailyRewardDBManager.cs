@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The daily-reward table and its records.</summary>
 public interface IDailyRewardDBManager

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The day stages, kept in the tag "ISNIGHT".</summary>
 public interface IDayNightManager

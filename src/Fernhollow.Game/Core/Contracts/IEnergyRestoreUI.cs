@@ -1,6 +1,6 @@
-using Fernhollow.Game.Town;
+using Fernhollow.Game.Town.Energy;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The energy refill popup while it is open.</summary>
 public interface IEnergyRestoreUI

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>Neighbours' friendship points and levels.</summary>
 public interface IFriendshipManager

@@ -1,4 +1,6 @@
-namespace Fernhollow.Game.Core;
+using Fernhollow.Game.Core.States;
+
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The app state machine as commands and screens use it.</summary>
 public interface IGameStateMachine

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>Home furniture placement.</summary>
 public interface IHomeCustomizeManager

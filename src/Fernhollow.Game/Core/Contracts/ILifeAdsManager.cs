@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The command-driven rewarded ad.</summary>
 public interface ILifeAdsManager

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>What commands need of the life-mode controller: its flags, its saves and the month loop.</summary>
 public interface ILifeManager

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The town map: navigation buttons, spawn points, location views and the player marker.</summary>
 public interface ILocationManager

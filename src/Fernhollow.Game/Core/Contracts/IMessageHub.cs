@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The scene's command hub, for layout buttons that run a command string.</summary>
 public interface IMessageHub

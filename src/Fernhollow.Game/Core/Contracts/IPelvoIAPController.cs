@@ -1,6 +1,6 @@
 using Fernhollow.Game.NativeServices;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The in-app store.</summary>
 public interface IPelvoIAPController

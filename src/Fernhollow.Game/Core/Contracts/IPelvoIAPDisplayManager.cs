@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The in-app shop screen.</summary>
 public interface IPelvoIAPDisplayManager

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The player's avatar on the town map.</summary>
 public interface IPlayerCharacterViewModel

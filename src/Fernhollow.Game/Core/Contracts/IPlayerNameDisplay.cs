@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The name entry of the dialogue screens.</summary>
 public interface IPlayerNameDisplay

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The quest presenter: its dialogue screens and the options of the quest on screen.</summary>
 public interface IQuestDisplay

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The quest picker as the hub's save request sees it.</summary>
 public interface IQuestManager

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>Text placeholders: bracketed expressions replaced by their values.</summary>
 public interface IStringTextReplacer

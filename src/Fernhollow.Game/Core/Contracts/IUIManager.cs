@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>The screens the commands open through the screen manager.</summary>
 public interface IUIManager

@@ -1,5 +1,6 @@
 using Fernhollow.Engine;
-namespace Fernhollow.Game.Core;
+
+namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>
 /// One slot per neighbouring manager that commands call. A slot is null while its owner is absent

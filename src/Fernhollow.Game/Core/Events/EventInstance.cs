@@ -1,7 +1,9 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Events;
 
 /// <summary>
 /// One pending story event: its id, the month it is due next (or a special value) and how often it

@@ -1,9 +1,18 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Events;
 
 /// <summary>
 /// The story event runner: runs the month's scheduled and due events, schedules and removes pending

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub.Scripting;
+using Fernhollow.Game.Core.Tags;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Hub;
 
 public static partial class CommandBundler
 {

@@ -1,4 +1,6 @@
-namespace Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Hub.Scripting;
+
+namespace Fernhollow.Game.Core.Hub;
 
 public static partial class CommandBundler
 {

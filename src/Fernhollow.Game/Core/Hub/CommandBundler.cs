@@ -1,6 +1,8 @@
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub.Scripting;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Hub;
 
 /// <summary>
 /// The second stage of the command interpreter: the scripted words, matched exactly (case-sensitive,

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Hub;
 
 /// <summary>One command as the hub runs it: the word trimmed and upper-cased, the value as sent.</summary>
 public readonly record struct HubCommand(string Word, string? Value)

@@ -1,8 +1,11 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Monetisation.Analytics;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Hub;
 
 public sealed partial class MessageHub
 {

@@ -1,7 +1,12 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Commands;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Hub;
 
 /// <summary>
 /// The first stage of the command interpreter: runs its own words and hands every other word to

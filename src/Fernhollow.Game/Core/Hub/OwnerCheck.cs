@@ -1,6 +1,6 @@
 using Fernhollow.Engine.Diagnostics;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Hub;
 
 /// <summary>Commands whose owner is not in the scene are skipped with a warning instead of failing.</summary>
 internal static class OwnerCheck

@@ -1,6 +1,9 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Hub;
 
 /// <summary>
 /// The reasons for which life mode counts as paused, each set and cleared by the control that opens

@@ -1,8 +1,9 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Core.Contracts;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Life;
 
 /// <summary>
 /// The life controller's links to the static content tables, which have no manager object and so

@@ -1,8 +1,12 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Settings;
+using Fernhollow.Game.Core.Clock;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Life;
 
 public sealed partial class LifeManager
 {

@@ -1,7 +1,11 @@
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Version;
+using Fernhollow.Game.Monetisation.Analytics;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Life;
 
 public sealed partial class LifeManager
 {

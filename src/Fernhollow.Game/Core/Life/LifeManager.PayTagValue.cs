@@ -1,7 +1,11 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Quests;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Life;
 
 public sealed partial class LifeManager
 {

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Sequences;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Life;
 
 public sealed partial class LifeManager
 {

@@ -1,7 +1,10 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Settings;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Life;
 
 public sealed partial class LifeManager
 {

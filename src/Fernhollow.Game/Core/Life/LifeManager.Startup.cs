@@ -1,14 +1,20 @@
 using System.Collections;
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Sequences;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Events;
+using Fernhollow.Game.Core.Quests;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.States;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
 using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Widgets;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Life;
 
 public sealed partial class LifeManager
 {
@@ -371,16 +377,16 @@ public sealed partial class LifeManager
 
     private void TellAchievementsUnreadable()
     {
-        if (!Town.AchievementManager.AchievementUnreadable)
+        if (!Town.Achievements.AchievementManager.AchievementUnreadable)
         {
             return;
         }
 
-        var where = Town.AchievementManager.AchievementUnreadablePath;
+        var where = Town.Achievements.AchievementManager.AchievementUnreadablePath;
         var message = "Part of your saved game (the quest log, diary pages and stickers) could not be read; the game goes on without it." +
             (where is null ? string.Empty : " The damaged file has been kept as " + Path.GetFileName(where) + ".");
         Log.Warning("Life: " + message);
-        ShowPopup("Part of your save could not be read", message, Town.AchievementManager.AcknowledgeAchievementUnreadable, returnWhenClosed: false);
+        ShowPopup("Part of your save could not be read", message, Town.Achievements.AchievementManager.AcknowledgeAchievementUnreadable, returnWhenClosed: false);
     }
 
     private static void Guarded(Action action, string what)

@@ -1,9 +1,16 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Core.Commands;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Score;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Widgets;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Life;
 
 /// <summary>
 /// The life-mode controller, one component of the life scene: runs the start-up sequence, the month

@@ -1,6 +1,6 @@
 using Fernhollow.Engine.Diagnostics;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Logic;
 
 /// <summary>
 /// One expression text parsed once: its tree, or the parse error, which every evaluation reports again

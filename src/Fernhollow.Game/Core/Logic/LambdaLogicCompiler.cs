@@ -1,5 +1,7 @@
 using Fernhollow.Engine;
-namespace Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
+
+namespace Fernhollow.Game.Core.Logic;
 
 /// <summary>
 /// The expression evaluator over a map of named values (the tag map by default). Each distinct

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Logic;
 
 /// <summary>A condition or expression that cannot be parsed or evaluated; the message is the one logged.</summary>
 public sealed class LogicEvaluationException : Exception

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Logic;
 
 /// <summary>A node of a compiled expression; evaluation reads variables and allocates nothing but joined texts.</summary>
 internal abstract class LogicNode

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Logic;
 
 /// <summary>
 /// Recursive-descent parser. Precedence from lowest: conditional "? :", "or"/"||", "and"/"&amp;&amp;",

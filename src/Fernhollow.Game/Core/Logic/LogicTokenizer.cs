@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Logic;
 
 /// <summary>Turns an expression into tokens; two-character operators are two delimiters in a row.</summary>
 internal static class LogicTokenizer

@@ -1,12 +1,15 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Content;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Texts;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Quests;
 
 /// <summary>
 /// The quest presenter: shows a quest in the dialogue screen it names (a placed view first, else a

@@ -1,9 +1,16 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Quests;
 
 /// <summary>
 /// The quest picker: tries the urgent tags newest first, shuffles the quests filed under each and

@@ -1,8 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Platform;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Save;
 
 /// <summary>
 /// The cipher of save files and table copies: AES-128, CBC with a fixed initialisation vector,

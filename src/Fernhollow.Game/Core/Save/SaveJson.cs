@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Fernhollow.Game.Core.Tags;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Save;
 
 /// <summary>
 /// The JSON forms of the save files and table copies: compact, keys in map order, texts escaped only

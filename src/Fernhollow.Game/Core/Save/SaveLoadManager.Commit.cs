@@ -2,9 +2,10 @@ using System.Security.Cryptography;
 using System.Text;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 using Newtonsoft.Json;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Save;
 
 /// <summary>
 /// Saves of several files as one commit. Every file of the set is written and flushed to its own

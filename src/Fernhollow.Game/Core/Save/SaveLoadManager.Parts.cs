@@ -1,7 +1,8 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Game.Core.Tags;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Save;
 
 /// <summary>
 /// The save parts. Every Save/Create call answers whether all of its files were written (a false

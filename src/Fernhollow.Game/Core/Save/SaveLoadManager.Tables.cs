@@ -1,10 +1,13 @@
 using System.Globalization;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Utilities;
 using Newtonsoft.Json.Linq;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Save;
 
 /// <summary>
 /// The JSON copies of the content tables: text resources "json/&lt;name&gt;" in the save envelope

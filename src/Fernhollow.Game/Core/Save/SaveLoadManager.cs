@@ -1,7 +1,9 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Tags;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Save;
 
 /// <summary>
 /// The save service: the envelope of every save file and table copy, the save parts in the data

@@ -1,4 +1,6 @@
-namespace Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
+
+namespace Fernhollow.Game.Core.Save;
 
 /// <summary>The tag store's link to the file "Tag".</summary>
 internal sealed class TagSaveStore : ITagSaveStore

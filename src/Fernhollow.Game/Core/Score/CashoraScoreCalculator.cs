@@ -1,6 +1,7 @@
 using Fernhollow.Engine;
+using Fernhollow.Game.Core.Tags;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Score;
 
 /// <summary>
 /// The money-wisdom score: a running total in "QVScore" to which each calculation adds this moment's

@@ -1,4 +1,6 @@
-namespace Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+
+namespace Fernhollow.Game.Core.Score;
 
 /// <summary>The static score calculator behind the manager slot, so the scripted words can reach it (and tests can replace it).</summary>
 public sealed class CashoraScoreService : ICashoraScoreCalculator

@@ -1,6 +1,9 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Game.Core.Contracts;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.States;
 
 /// <summary>The life scene's scene loader behind the command "JUMPSCENE"; the newest copy is the instance.</summary>
 public sealed class AnimAsyncSceneLoader : Component, IAnimAsyncSceneLoader

@@ -1,4 +1,6 @@
-namespace Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+
+namespace Fernhollow.Game.Core.States;
 
 /// <summary>The first state: goes on to the main menu at once.</summary>
 public sealed class BootState : IGameState

@@ -1,10 +1,14 @@
 using System.Collections;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Sequences;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Menus;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.States;
 
 /// <summary>
 /// The app's top-level states (Boot, MainMenu, Life, IntroCutscene) and their scenes. It sits with

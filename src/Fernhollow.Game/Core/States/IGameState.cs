@@ -1,4 +1,6 @@
-namespace Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+
+namespace Fernhollow.Game.Core.States;
 
 /// <summary>One top-level app state: created on its first use, kept for the process.</summary>
 public interface IGameState

@@ -1,6 +1,7 @@
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Scenes;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.States;
 
 /// <summary>The new-game cutscene: its scene behind a loading screen that hides itself.</summary>
 public sealed class IntroCutsceneState : IGameState

@@ -1,6 +1,6 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.States;
 
 /// <summary>Marks its object to survive every scene load, from the moment it is created.</summary>
 public sealed class KeepAlive : Component

@@ -1,6 +1,7 @@
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Scenes;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.States;
 
 /// <summary>Life mode: the life scene, with the loading screen up until the life start-up hides it.</summary>
 public sealed partial class LifeState : IGameState

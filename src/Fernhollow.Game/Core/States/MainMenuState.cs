@@ -1,8 +1,9 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Scenes;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.States;
 
 /// <summary>The main menu: reports the opening, loads its scene and drops the loading screen at once.</summary>
 public sealed class MainMenuState : IGameState

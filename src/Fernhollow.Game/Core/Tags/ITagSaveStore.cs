@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Tags;
 
 /// <summary>The save layer's tag file, as the tag store's load and save use it.</summary>
 public interface ITagSaveStore

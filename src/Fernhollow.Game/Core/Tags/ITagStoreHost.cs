@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Tags;
 
 /// <summary>
 /// What the tag store needs from the life controller. While no host is installed (main menu,

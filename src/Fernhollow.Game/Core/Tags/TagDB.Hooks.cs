@@ -1,5 +1,6 @@
 using Fernhollow.Engine;
-namespace Fernhollow.Game.Core;
+
+namespace Fernhollow.Game.Core.Tags;
 
 public static partial class TagDB
 {

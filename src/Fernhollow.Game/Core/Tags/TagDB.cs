@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Monetisation.Analytics;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Tags;
 
 /// <summary>
 /// The game's state: one process-wide map from tag name (trimmed, upper-cased) to value, in insertion

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Tags;
 
 /// <summary>
 /// The text form of tag values, the one typed reads parse and logs and analytics show: texts as they

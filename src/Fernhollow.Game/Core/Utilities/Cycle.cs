@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 /// <summary>
 /// A list with a wrap-around cursor. The cursor starts before the first item; on an empty list every

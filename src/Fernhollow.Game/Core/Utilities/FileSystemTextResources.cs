@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using Fernhollow.Engine.Diagnostics;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 /// <summary>Text resources read from a folder on disk; paths never leave that folder.</summary>
 public sealed class FileSystemTextResources : ITextResources

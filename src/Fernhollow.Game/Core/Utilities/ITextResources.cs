@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 /// <summary>Read access to the text resources under assets/, by extension-less path.</summary>
 public interface ITextResources

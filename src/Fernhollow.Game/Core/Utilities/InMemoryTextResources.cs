@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 /// <summary>Text resources held in memory, keyed by extension-less path ("folder/name"); for tests and tools.</summary>
 public sealed class InMemoryTextResources : ITextResources

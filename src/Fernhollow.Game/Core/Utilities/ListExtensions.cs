@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 /// <summary>Random picks over lists, drawn from <see cref="OrrinExtension.Random"/>; an empty list throws.</summary>
 public static class ListExtensions

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 public static partial class OrrinExtension
 {

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 public static partial class OrrinExtension
 {

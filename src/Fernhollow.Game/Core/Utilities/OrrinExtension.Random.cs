@@ -1,5 +1,6 @@
 using Fernhollow.Engine;
-namespace Fernhollow.Game.Core;
+
+namespace Fernhollow.Game.Core.Utilities;
 
 public static partial class OrrinExtension
 {

@@ -1,7 +1,7 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.Content;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Content.Records;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 public static partial class OrrinExtension
 {

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 /// <summary>
 /// The game's shared helpers for content text: quote-aware splitting, cell cleaning, id normalising,

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Utilities;
 
 /// <summary>A key and a value, for settings that hold a list of pairs instead of a map.</summary>
 [Serializable]

@@ -1,5 +1,6 @@
 using Fernhollow.Engine;
-namespace Fernhollow.Game.Core;
+
+namespace Fernhollow.Game.Core.Utilities;
 
 /// <summary>
 /// The text resource loader the game's content readers use. Defaults to the assets folder beside the

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Version;
 
 /// <summary>
 /// Decides whether a save needs the patch of a version. Versions are compared number by number

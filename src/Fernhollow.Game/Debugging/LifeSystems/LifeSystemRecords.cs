@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Rendering;
 using Newtonsoft.Json;
 
-namespace Fernhollow.Game.Debugging;
+namespace Fernhollow.Game.Debugging.LifeSystems;
 
 /// <summary>One life system: its name, look and ladder of levels.</summary>
 public sealed class LifeUpgrade
@@ -49,9 +49,9 @@ public sealed class LifeSystemSettings
     [JsonProperty("Systems")]
     public List<SystemEntry> Systems { get; set; } = [];
 
-    public static LifeSystemSettings Load() => Minigames.SettingsJson.Load<LifeSystemSettings>(Path) ?? new LifeSystemSettings();
+    public static LifeSystemSettings Load() => Minigames.Levels.SettingsJson.Load<LifeSystemSettings>(Path) ?? new LifeSystemSettings();
 
-    public static LifeSystemSettings FromJson(string json) => Minigames.SettingsJson.Parse<LifeSystemSettings>(json);
+    public static LifeSystemSettings FromJson(string json) => Minigames.Levels.SettingsJson.Parse<LifeSystemSettings>(json);
 
     /// <summary>The systems with their sprites loaded.</summary>
     public List<LifeUpgrade> ToSystems() =>

@@ -1,10 +1,11 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Events;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Core;
 
-namespace Fernhollow.Game.Debugging;
+namespace Fernhollow.Game.Debugging.LifeSystems;
 
 /// <summary>Holds the life systems and changes a system's level.</summary>
 public sealed class LifeSystemManager : Component

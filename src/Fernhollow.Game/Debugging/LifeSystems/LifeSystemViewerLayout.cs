@@ -1,10 +1,12 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Layouts;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Debugging;
+namespace Fernhollow.Game.Debugging.LifeSystems;
 
 /// <summary>
 /// The life-system viewer's widgets: the system cards above, the detail view of the chosen system

@@ -1,16 +1,21 @@
 using System.Numerics;
 using System.Windows.Input;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Approval;
 
 /// <summary>
 /// The approval race: within 3 s of physics time the player fills the approval bar past its end

@@ -1,7 +1,8 @@
+using Fernhollow.Game.Minigames.Levels;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Approval;
 
 /// <summary>
 /// The approval game's authoring settings (assets/settings/approval.json): its names, the variant

@@ -1,12 +1,14 @@
 using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Bread;
 
 /// <summary>
 /// The bread bake: the player starts the oven, watches the bread grow and brown along the bake

@@ -1,6 +1,7 @@
+using Fernhollow.Game.Minigames.Levels;
 using Newtonsoft.Json;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Bread;
 
 /// <summary>
 /// The bread game's authoring settings (assets/settings/breadbake.json): four boundaries per bread

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Events;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Carrot;
 
 /// <summary>
 /// One carrot or turnip on the field: it grows through its stages on its own and reports a tap

@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Rendering;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Coffee;
 
 /// <summary>One row of the order panel: shown when ordered or added, marked right or wrong once added.</summary>
 public sealed class CoffeeIngredientViewModel : BindableObject

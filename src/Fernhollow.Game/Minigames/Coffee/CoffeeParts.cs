@@ -1,10 +1,11 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Physics;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Events;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Coffee;
 
 /// <summary>On the cup's bottom: a syrup droplet reaching it becomes syrup in the cup.</summary>
 public sealed class CoffeeCupBottomHitDetector : Component

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Coffee;
 
 /// <summary>The order panel: one slot per row of the game's ingredients, with a tick or a cross once added.</summary>
 public sealed class IngredientRows : Component

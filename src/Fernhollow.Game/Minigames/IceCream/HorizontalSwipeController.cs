@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Objects;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.IceCream;
 
 /// <summary>
 /// Horizontal drag input: the first touch, or the mouse while its left button is held. A drag

@@ -1,12 +1,16 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Minigames.SingleRound;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.IceCream;
 
 /// <summary>
 /// The ice cream stand: scoops and junk fall through the play area and the player drags the cone

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.IceCream;
 
 /// <summary>
 /// Moves a falling item straight at its target in the fixed step and destroys the item on

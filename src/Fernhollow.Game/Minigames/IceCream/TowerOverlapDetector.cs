@@ -1,8 +1,8 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Ui;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.IceCream;
 
 /// <summary>
 /// The catch test of a falling item: a trigger contact with a collider tagged "Cone" whose centre

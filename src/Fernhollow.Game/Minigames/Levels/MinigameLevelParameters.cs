@@ -1,7 +1,7 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 using Newtonsoft.Json;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Levels;
 
 /// <summary>
 /// One minigame's level tables (assets/settings/minigames/&lt;id&gt;.json): the values of the two

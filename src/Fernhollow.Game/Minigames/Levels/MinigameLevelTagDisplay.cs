@@ -1,9 +1,12 @@
 using System.Globalization;
-using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Minigames.Session;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Levels;
 
 /// <summary>A text widget showing a minigame's level from its experience tag, each time it is enabled after the life start-up.</summary>
 public sealed class MinigameLevelTagDisplay : Component

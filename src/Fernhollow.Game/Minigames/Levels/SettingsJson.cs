@@ -1,8 +1,8 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Diagnostics;
 using Newtonsoft.Json;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Levels;
 
 /// <summary>Reads the shift settings from the text resources under "settings/".</summary>
 internal static class SettingsJson

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Levels;
 
 /// <summary>One level of the shared levelling settings.</summary>
 /// <param name="UpgradeToLevelXp">The experience at which the level begins.</param>

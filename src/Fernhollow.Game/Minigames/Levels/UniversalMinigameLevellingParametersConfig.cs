@@ -1,7 +1,7 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 using Newtonsoft.Json;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Levels;
 
 /// <summary>
 /// The shared levelling settings of the shifts (assets/settings/levelling.json): the experience

@@ -1,8 +1,8 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Ui;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Minecart;
 
 /// <summary>Every frame, hands its item over while the item's world rectangle overlaps the one it tests against.</summary>
 public sealed class OverlapDetector : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Objects;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Minecart;
 
 /// <summary>
 /// A left or right swipe of the first touch: decided when the touch ends, if it went further

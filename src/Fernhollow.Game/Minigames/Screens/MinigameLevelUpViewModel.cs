@@ -1,9 +1,13 @@
 using System.Numerics;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Minigames.Levels;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Minigames.Session;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Screens;
 
 /// <summary>The level-up popup: the new level and its pay per passed round.</summary>
 public sealed class MinigameLevelUpViewModel : ShiftScreenViewModel

@@ -1,7 +1,10 @@
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Minigames.Session;
 using Fernhollow.Game.Ui;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Screens;
 
 /// <summary>
 /// The shift overview: the minigame's name, rounds and level, and its two upgrades with their

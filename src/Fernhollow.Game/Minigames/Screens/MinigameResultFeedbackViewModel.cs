@@ -1,11 +1,13 @@
 using System.Numerics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Screens;
 
 /// <summary>Fail, Nice or Perfect after each round of a multi-round shift, with its sound and analytics event.</summary>
 public sealed class MinigameResultFeedbackViewModel : ShiftScreenViewModel

@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Rendering;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Screens;
 
 /// <summary>One round's segment of the top bar and of the results screen.</summary>
 public sealed class MinigameSessionTopbarSegmentViewModel : BindableObject

@@ -1,12 +1,15 @@
 using System.Collections;
 using System.Collections.ObjectModel;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Minigames.Session;
 using Fernhollow.Game.Ui.Effects;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Screens;
 
 /// <summary>
 /// The top bar of a multi-round shift: one segment per round that fills in as rounds end, the

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Screens;
 
 /// <summary>The overview's widgets: name, rounds and level, the acorn balance, two upgrade cards, Play and Close.</summary>
 internal sealed class OverviewLayout

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Screens;
 
 /// <summary>The results screen's widgets: the rounds, the pay, the experience bar and the two buttons.</summary>
 internal sealed class ResultsLayout

@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Screens;
 
 /// <summary>The colours of a round segment: not played, failed, passed, perfect.</summary>
 public static class SegmentLook

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Screens;
 
 /// <summary>The top bar's widgets: a band across the top with one dot per round and the money earned.</summary>
 internal sealed class TopbarLayout

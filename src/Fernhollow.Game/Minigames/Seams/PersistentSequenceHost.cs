@@ -1,6 +1,7 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Seams;
 
 /// <summary>
 /// The persistent object the between-rounds sequence runs on where no state machine runs (the

@@ -1,7 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Game.Ui;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Seams;
 
 /// <summary>
 /// Base of the shift's screens (overview, top bar, round feedback, results, level-up popup and

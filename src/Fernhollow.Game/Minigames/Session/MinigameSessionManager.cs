@@ -1,14 +1,21 @@
 using System.Collections;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.States;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Minigames.Levels;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.Session;
 
 /// <summary>
 /// Runs work shifts: refuses one at the end of the day or without energy, shows the overview,

@@ -1,13 +1,15 @@
 using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.SingleRound;
 
 /// <summary>The widgets the falling-item games share: score pill, points-change label, burst effect and tutorial panel.</summary>
 public static class RoundWidgets

@@ -2,9 +2,10 @@ using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Ui;
 
-namespace Fernhollow.Game.Minigames;
+namespace Fernhollow.Game.Minigames.SingleRound;
 
 /// <summary>
 /// The frame of the one-round games: ten points per good item and minus ten per bad one, the

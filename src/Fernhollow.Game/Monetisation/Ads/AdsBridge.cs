@@ -1,11 +1,19 @@
 using System.Collections;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Sequences;
+using Fernhollow.Engine.Settings;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Clock;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
 
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Ads;
 
 /// <summary>
 /// The one entry point for ads: the gate (no-ads period, provider started, adult player), the

@@ -1,10 +1,11 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.NativeServices;
 
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Ads;
 
 /// <summary>
 /// Ads through the ad mediation SDK called directly; each paid impression is reported to

@@ -1,6 +1,6 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Ads;
 
 /// <summary>The ad back-end behind <see cref="AdsBridge"/>; both providers run the same consent chain before they start.</summary>
 public abstract class AdsProvider : Component

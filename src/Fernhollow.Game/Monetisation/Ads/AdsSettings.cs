@@ -1,6 +1,6 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Platform;
 
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Ads;
 
 /// <summary>The ad ids of the app configuration's "Ads" section (overridable by FERNHOLLOW_ADS__* variables).</summary>
 public static class AdsSettings

@@ -2,7 +2,7 @@ using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.NativeServices;
 
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Ads;
 
 /// <summary>Ads through the native services SDK's ad facade, LevelPlay for all three kinds; the native side preloads.</summary>
 public sealed class AdsTessaroManager : AdsProvider

@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.NativeServices;
 
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Ads;
 
 /// <summary>The consent chain both providers run: update, form if required, tracking permission, then their own start-up.</summary>
 public static class ConsentChain

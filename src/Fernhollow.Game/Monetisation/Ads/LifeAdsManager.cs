@@ -1,7 +1,10 @@
 using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Quests;
+using Fernhollow.Game.Monetisation.Analytics;
 
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Ads;
 
 /// <summary>The rewarded ad of the command "SHOWREWARDEDADS": the reward reports the last action and lets the waiting quest option apply.</summary>
 public sealed class LifeAdsManager : Component, ILifeAdsManager

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Analytics;
 
 /// <summary>Every analytics parameter name the game sends, spelled exactly as sent.</summary>
 public static class AnalyticsParameters

@@ -1,7 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Analytics;
 
 /// <summary>
 /// The analytics bridge every subsystem reports through. <see cref="Instance"/> always exists, so

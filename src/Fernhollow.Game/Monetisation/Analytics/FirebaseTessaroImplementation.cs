@@ -1,6 +1,6 @@
 using Fernhollow.Game.NativeServices;
 
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Analytics;
 
 /// <summary>
 /// The analytics bridge's adapter to the native SDK: every event goes to the general analytics

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Monetisation;
+namespace Fernhollow.Game.Monetisation.Analytics;
 
 /// <summary>Where analytics events go: the native bridge in the game, a recorder in tests.</summary>
 public interface IAnalyticsSink

@@ -1,8 +1,17 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Engine.Settings;
+using Fernhollow.Engine.Timing;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Items;

@@ -1,9 +1,12 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Sequences;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Clock;
 
 namespace Fernhollow.Game.Monetisation.Store;
 

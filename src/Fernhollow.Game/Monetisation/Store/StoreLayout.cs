@@ -1,8 +1,11 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Layouts;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.Game.Ui.Widgets;
 

@@ -1,10 +1,17 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Achievements;
 
 /// <summary>
 /// The achievement table (copy "AchievementDB" or the CSV folder "AchievementContent") and the

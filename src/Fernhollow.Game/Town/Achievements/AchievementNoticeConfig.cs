@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Game.Content;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Achievements;
 
 /// <summary>The notice styles and timing, authored in settings/achievementnotices.json.</summary>
 public sealed class AchievementNoticeConfig

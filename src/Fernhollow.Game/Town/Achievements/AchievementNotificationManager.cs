@@ -1,10 +1,13 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Achievements;
 
 /// <summary>One notice style: the type it serves, its icon and the texts of an activation and a completion notice.</summary>
 public sealed class AchievementNotifcationType

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Achievements;
 
 /// <summary>
 /// The quest log's shelf of one collectable kind ("DIARY" pages or "STICKER"s): a completed entry

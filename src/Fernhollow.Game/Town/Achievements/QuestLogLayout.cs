@@ -1,13 +1,15 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
+using Fernhollow.Engine.Ui.Layouts;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.Game.Ui.Widgets;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Achievements;
 
 /// <summary>
 /// Puts achievements into a life scene: the achievement manager, the quest log (a popup with the

@@ -1,10 +1,11 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Content;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Ui.Texts;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Achievements;
 
 /// <summary>One row of the quest log: an active row shows its text with live values, a completed row is greyed and cut before its first placeholder.</summary>
 public sealed class ToDoAchievementDisplayContainer : Component

@@ -1,9 +1,10 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Views;
-using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Achievements;
 
 /// <summary>
 /// The quest log's rows, one per "TODO" entry enabled or completed, kept in the order they were

@@ -1,12 +1,18 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Clock;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Items;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.DailyRewards;
 
 /// <summary>
 /// The login rewards: the table (one row per day and the row -1 that repeats after the last day),

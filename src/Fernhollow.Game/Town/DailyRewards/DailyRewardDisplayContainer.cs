@@ -1,13 +1,17 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Monetisation.Ads;
+using Fernhollow.Game.Monetisation.Analytics;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.DailyRewards;
 
 /// <summary>
 /// One card of the login-reward calendar: the day and its basic (free) and premium (rewarded ad)

@@ -1,10 +1,13 @@
 using System.Collections;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Ui.Views;
-using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.DailyRewards;
 
 /// <summary>
 /// The login-reward calendar: one card per table day up to the last one, then a single card of the

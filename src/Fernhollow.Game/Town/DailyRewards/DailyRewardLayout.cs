@@ -1,11 +1,14 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Layouts;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.DailyRewards;
 
 /// <summary>
 /// Puts the login-reward calendar into a life scene: the display manager, the calendar popup with

@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Game.Content;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.DayNight;
 
 /// <summary>The day-stage looks, authored in "settings/daystages": one entry per stage, stage 0 first. Their number is the number of stages per day.</summary>
 public sealed class DayNightDisplayConfig

@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Rendering;
 using Newtonsoft.Json;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.DayNight;
 
 /// <summary>The look of one day stage: a name (not read by the rules), the top-bar picture and the colour laid over the scene.</summary>
 public sealed class DayNightDisplayContainer

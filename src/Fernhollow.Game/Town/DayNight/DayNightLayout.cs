@@ -1,10 +1,10 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.DayNight;
 
 /// <summary>
 /// The day-stage display for a HUD: the stage picture in a small panel, a row of marks with the

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.DayNight;
 
 /// <summary>
 /// The day stages of a month: the stage is the tag "ISNIGHT" (a shift adds one, the wake-up sets

@@ -1,7 +1,7 @@
 using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Clock;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Energy;
 
 /// <summary>
 /// The time the energy rules and the refill popup read: the shared clock with a 3-second time-out.

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Energy;
 
 /// <summary>The refill popup's side: the buttons' states and captions, and the two gem offers with their confirmations.</summary>
 public sealed partial class EnergyManager

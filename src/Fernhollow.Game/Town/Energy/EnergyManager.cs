@@ -1,9 +1,12 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.Monetisation.Analytics;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Energy;
 
 /// <summary>
 /// The player's energy: one per shift, refilled one every 10 minutes while below the limit (caught

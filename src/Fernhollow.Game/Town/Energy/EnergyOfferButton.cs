@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Energy;
 
 /// <summary>How one button of the refill popup looks after a refresh: whether it can be pressed and its caption (rich text).</summary>
 public readonly record struct EnergyOfferButton(bool Interactable, string Caption);

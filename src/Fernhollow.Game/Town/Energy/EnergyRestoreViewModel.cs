@@ -1,10 +1,12 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Ui;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Energy;
 
 /// <summary>
 /// The energy refill popup: a rewarded ad for one energy, one energy for 10 gems, or one more

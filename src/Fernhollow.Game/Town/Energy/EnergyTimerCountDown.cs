@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Sequences;
+using Fernhollow.Engine.Ui.Texts;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Energy;
 
 /// <summary>
 /// The refill countdown: once a second shows the minutes and seconds left to its target and, once

@@ -1,8 +1,11 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Friendship;
 
 /// <summary>
 /// One button of the friendship list: the neighbour's name, rank, portrait and a bar for the level,

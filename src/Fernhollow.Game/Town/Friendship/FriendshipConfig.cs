@@ -1,10 +1,10 @@
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 using Newtonsoft.Json;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Friendship;
 
 /// <summary>One friendship level: its name, the points it starts at and the profile keys it reveals.</summary>
 public sealed class FriendshipLevelContainer

@@ -1,8 +1,10 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Friendship;
 
 /// <summary>The profile panel of one neighbour: what the current friendship level reveals, the rest "???".</summary>
 public sealed class FriendshipDetailViewModel : Component

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Layouts;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.Game.Ui.Widgets;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Friendship;
 
 /// <summary>
 /// Puts friendship into a life scene: the manager with its settings, the friends list (a popup of

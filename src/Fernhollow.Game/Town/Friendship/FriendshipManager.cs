@@ -1,8 +1,11 @@
 using System.Globalization;
 using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Friendship;
 
 /// <summary>
 /// Neighbours' friendship: points, levels and monthly idle counters in the tag store

@@ -6,6 +6,11 @@ using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Items;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Sleep;
 
 /// <summary>
 /// The widget tree of <see cref="SleepViewModel"/>, built as a screen template: a night sky over

@@ -1,11 +1,15 @@
 using System.Collections;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Sequences;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Sleep;
 
 /// <summary>
 /// The sleep screen at the end of a month: going to sleep shows it, reports "sleep" and hides it

@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Ui;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Sleep;
 
 /// <summary>The full-screen sleep view shown between going to sleep and the wake-up. The sleep manager opens and closes it.</summary>
 public sealed class SleepViewModel : ImpliedContextViewModel

@@ -1,6 +1,7 @@
+using Fernhollow.Game.Town.Energy;
 using Fernhollow.Game.Ui;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Sleep;
 
 /// <summary>The screen templates of the energy refill popup and the sleep and work screens, for the game's screen list.</summary>
 public static class TownLifeScreens

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Town.DayNight;
+using Fernhollow.Game.Town.Energy;
 using Fernhollow.Game.Ui.Theme;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Sleep;
 
 /// <summary>
 /// Puts the day stages, energy and the sleep manager into a life scene: the managers (each

@@ -1,7 +1,7 @@
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Ui;
 
-namespace Fernhollow.Game.Town;
+namespace Fernhollow.Game.Town.Sleep;
 
 /// <summary>The full-screen work view a work-time sequence can show; it stays until something else closes it.</summary>
 public sealed class WorkViewModel : ImpliedContextViewModel

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui.Animation;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Widgets;
 
 namespace Fernhollow.Game.Ui.Avatar;

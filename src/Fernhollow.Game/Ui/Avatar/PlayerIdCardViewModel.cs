@@ -1,6 +1,6 @@
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Ui.Avatar;
 

@@ -1,4 +1,4 @@
-using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
 
 namespace Fernhollow.Game.Ui.Dialogue;
 

@@ -1,11 +1,19 @@
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Commands;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Quests;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Texts;
 
 namespace Fernhollow.Game.Ui.Dialogue;

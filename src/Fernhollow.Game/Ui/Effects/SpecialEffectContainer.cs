@@ -1,6 +1,6 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Animation;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Ui.Sound;
 
 namespace Fernhollow.Game.Ui.Effects;

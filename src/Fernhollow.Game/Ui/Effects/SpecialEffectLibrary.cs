@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Ui.Effects;
 

@@ -1,7 +1,10 @@
 using System.Collections;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Ui.Effects;
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Sequences;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Game.Core.Contracts;
 
 namespace Fernhollow.Game.Ui.Effects;
 

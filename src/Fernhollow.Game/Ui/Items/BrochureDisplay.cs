@@ -1,8 +1,10 @@
 using System.Globalization;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Logic;
 using Fernhollow.Game.Ui.Dialogue;
 
 namespace Fernhollow.Game.Ui.Items;

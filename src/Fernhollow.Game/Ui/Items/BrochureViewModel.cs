@@ -1,9 +1,11 @@
 using System.Collections.ObjectModel;
 using System.Globalization;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Town;
 
 namespace Fernhollow.Game.Ui.Items;

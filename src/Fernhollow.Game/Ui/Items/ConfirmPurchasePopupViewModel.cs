@@ -1,5 +1,5 @@
 using System.Windows.Input;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
 
 namespace Fernhollow.Game.Ui.Items;

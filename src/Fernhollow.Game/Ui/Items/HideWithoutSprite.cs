@@ -1,4 +1,4 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 
 namespace Fernhollow.Game.Ui.Items;

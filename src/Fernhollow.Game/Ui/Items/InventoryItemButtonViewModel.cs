@@ -4,6 +4,7 @@ using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
 
 namespace Fernhollow.Game.Ui.Items;
 

@@ -1,12 +1,12 @@
 using System.Collections.ObjectModel;
 using System.Windows.Input;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Town;
 
 namespace Fernhollow.Game.Ui.Items;

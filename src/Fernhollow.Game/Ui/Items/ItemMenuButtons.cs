@@ -1,7 +1,7 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Ui.Items;

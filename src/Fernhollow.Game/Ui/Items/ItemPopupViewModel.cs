@@ -1,6 +1,6 @@
 using System.Windows.Input;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Views;
 
 namespace Fernhollow.Game.Ui.Items;

@@ -1,9 +1,13 @@
 using System.Windows.Input;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Ui.Items;

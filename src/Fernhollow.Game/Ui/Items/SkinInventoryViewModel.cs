@@ -1,8 +1,11 @@
 using System.Windows.Input;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Ui.Items;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Ui.Menus;

@@ -1,5 +1,7 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.States;
 
 namespace Fernhollow.Game.Ui.Menus;
 

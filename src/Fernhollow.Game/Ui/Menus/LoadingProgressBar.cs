@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using Fernhollow.Engine.Ui;
-using Component = Fernhollow.Engine.Component;
+using Component = Fernhollow.Engine.Objects.Component;
 
 namespace Fernhollow.Game.Ui.Menus;
 

@@ -1,7 +1,8 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Views;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Ui.Sound;
 
 namespace Fernhollow.Game.Ui.Menus;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Ui.Menus;

@@ -1,5 +1,6 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Contracts;
 
 namespace Fernhollow.Game.Ui.ScreenUtilities;
 

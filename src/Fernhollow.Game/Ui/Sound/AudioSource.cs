@@ -1,5 +1,6 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Game.Ui.Sound;
 

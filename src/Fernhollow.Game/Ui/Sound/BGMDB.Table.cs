@@ -3,7 +3,9 @@ using System.Text;
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Save;
+using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Ui.Sound;
 

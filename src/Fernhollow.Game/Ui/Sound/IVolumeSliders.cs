@@ -1,4 +1,4 @@
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
 
 namespace Fernhollow.Game.Ui.Sound;
 

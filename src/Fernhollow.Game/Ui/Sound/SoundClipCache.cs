@@ -1,4 +1,5 @@
 using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Audio;
 
 namespace Fernhollow.Game.Ui.Sound;

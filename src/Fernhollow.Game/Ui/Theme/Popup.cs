@@ -1,4 +1,5 @@
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 
 namespace Fernhollow.Game.Ui.Theme;

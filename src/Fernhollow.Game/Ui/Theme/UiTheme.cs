@@ -1,8 +1,11 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 
 namespace Fernhollow.Game.Ui.Theme;

@@ -1,6 +1,7 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Ui.Theme;

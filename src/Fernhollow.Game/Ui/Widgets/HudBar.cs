@@ -1,8 +1,12 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Score;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Ui.Widgets;

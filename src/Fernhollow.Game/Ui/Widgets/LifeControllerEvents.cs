@@ -1,4 +1,5 @@
 using Fernhollow.Engine;
+
 namespace Fernhollow.Game.Ui.Widgets;
 
 /// <summary>

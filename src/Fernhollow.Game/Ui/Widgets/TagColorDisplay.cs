@@ -1,8 +1,8 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Rendering;
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Logic;
 
 namespace Fernhollow.Game.Ui.Widgets;
 

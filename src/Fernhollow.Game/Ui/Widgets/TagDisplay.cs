@@ -1,5 +1,5 @@
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui.Texts;
 
 namespace Fernhollow.Game.Ui.Widgets;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Texts;
 
 namespace Fernhollow.Game.Ui.Widgets;

@@ -1,5 +1,6 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Effects;
 
 namespace Fernhollow.Game.Ui.Widgets;

@@ -1,6 +1,7 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Ui.Widgets;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Texts;
 
 namespace Fernhollow.Game.Ui.Widgets;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Contracts;
 
 namespace Fernhollow.Game.Ui.Widgets;
 

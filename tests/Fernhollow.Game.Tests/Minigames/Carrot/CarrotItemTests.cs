@@ -1,9 +1,9 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Minigames;
-using Item = Fernhollow.Game.Minigames.CarrotViewModel;
+using Fernhollow.Game.Minigames.Carrot;
+using Item = Fernhollow.Game.Minigames.Carrot.CarrotViewModel;
 
 namespace Fernhollow.Game.Tests.Minigames.Carrot;
 

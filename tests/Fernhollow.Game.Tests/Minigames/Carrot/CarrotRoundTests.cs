@@ -1,10 +1,17 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.DevScenes.Bots;
+using Fernhollow.Engine.Objects;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Minigames;
-using Item = Fernhollow.Game.Minigames.CarrotViewModel;
+using Fernhollow.Game.Minigames.Carrot;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.SingleRound;
+using Item = Fernhollow.Game.Minigames.Carrot.CarrotViewModel;
 
 namespace Fernhollow.Game.Tests.Minigames.Carrot;
 

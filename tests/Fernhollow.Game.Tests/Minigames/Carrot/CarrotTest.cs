@@ -1,5 +1,6 @@
 using System.Numerics;
-using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Carrot;
+using Fernhollow.Game.Minigames.SingleRound;
 using Fernhollow.Game.Tests.Minigames.Falling;
 
 namespace Fernhollow.Game.Tests.Minigames.Carrot;

@@ -1,6 +1,8 @@
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Carrot;
+using Fernhollow.Game.Minigames.SingleRound;
 
 namespace Fernhollow.Game.Tests.Minigames.Carrot;
 

@@ -1,13 +1,15 @@
-using Fernhollow.Engine;
+using Fernhollow.DevScenes.Bots;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Coffee;
+using Fernhollow.Game.Minigames.Screens;
 using Fernhollow.Game.Tests.Minigames.Falling;
-using Coffee = Fernhollow.Game.Minigames.CoffeeFillMinigameViewModel;
-using Kind = Fernhollow.Game.Minigames.CoffeeFillMinigameViewModel.CoffeeType;
+using CoffeeGame = Fernhollow.Game.Minigames.Coffee.CoffeeFillMinigameViewModel;
+using Kind = Fernhollow.Game.Minigames.Coffee.CoffeeFillMinigameViewModel.CoffeeType;
 
-namespace Fernhollow.Game.Tests.Minigames.CoffeeBar;
+namespace Fernhollow.Game.Tests.Minigames.Coffee;
 
-public sealed class CoffeeTests : RoundGameTest<Coffee>
+public sealed class CoffeeTests : RoundGameTest<CoffeeGame>
 {
     public static TheoryData<Kind, Kind, float, bool, bool> Judging() => new()
     {
@@ -28,7 +30,7 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
     [MemberData(nameof(Judging))]
     public void A_drink_passes_only_with_exactly_the_ordered_flags_between_the_lines(Kind added, Kind ordered, float top, bool passed, bool perfect)
     {
-        Assert.Equal((passed, perfect), Coffee.Judge(added, ordered, top, 450, 590, 700));
+        Assert.Equal((passed, perfect), CoffeeGame.Judge(added, ordered, top, 450, 590, 700));
     }
 
     [Fact]
@@ -37,15 +39,15 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
         var game = Pour(Kind.Coffee | Kind.Ice, a: 1, b: 1.2f);
 
         Assert.Equal(["Coffee", "Ice"], game.IngredientViewModels.Where(r => r.ShowIngredient).Select(Name));
-        Assert.Equal(Coffee.UpperLineHeight, game.UpperHeight, 1);
-        Assert.Equal(Coffee.UpperLineHeight - (1.2f * Coffee.PassZoneHeight), game.LowerPassHeight, 1);
-        Assert.Equal(Coffee.UpperLineHeight - (1.2f * Coffee.PerfectZoneHeight), game.PerfectHeight, 1);
+        Assert.Equal(CoffeeGame.UpperLineHeight, game.UpperHeight, 1);
+        Assert.Equal(CoffeeGame.UpperLineHeight - (1.2f * CoffeeGame.PassZoneHeight), game.LowerPassHeight, 1);
+        Assert.Equal(CoffeeGame.UpperLineHeight - (1.2f * CoffeeGame.PerfectZoneHeight), game.PerfectHeight, 1);
         Assert.Contains("Analytics.coffee_game_begin()", Calls.Entries);
         Assert.Contains(Logs, l => l.Message == "Ice, Coffee");
 
         // The template keeps its authored zones; only this screen's copy was scaled.
         var fresh = Pour(Kind.Coffee, a: 1, b: 1);
-        Assert.Equal(Coffee.UpperLineHeight - Coffee.PassZoneHeight, fresh.LowerPassHeight, 1);
+        Assert.Equal(CoffeeGame.UpperLineHeight - CoffeeGame.PassZoneHeight, fresh.LowerPassHeight, 1);
     }
 
     [Fact]
@@ -108,7 +110,7 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
         Assert.True(game.DrinkHeight > game.UpperHeight);
         Assert.True(game.DrinkHeight < game.UpperHeight + 20, "judged in the frame the line was passed");
         var result = Assert.Single(Results);
-        Assert.Equal((Coffee.GameId, false, false, (int?)null), (result.MinigameId, result.Passed, result.Perfect, result.CustomPercentagePayout));
+        Assert.Equal((CoffeeGame.GameId, false, false, (int?)null), (result.MinigameId, result.Passed, result.Perfect, result.CustomPercentagePayout));
         Assert.Contains("BGMDB.StopSFXContinuous()", Calls.Entries);
     }
 
@@ -146,7 +148,7 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
 
         Host.StepSeconds(1.5);
 
-        Assert.Equal(Coffee.MaxIceCubes, game.IceCubeCount);
+        Assert.Equal(CoffeeGame.MaxIceCubes, game.IceCubeCount);
         Assert.Equal(3, Calls.Entries.Count(e => e == "BGMDB.PlaySFX(IceDrop1,1,1)"));
         Assert.Equal(Kind.Ice, game.AddedCoffee);
         Assert.All(game.IceCubes, c => Assert.InRange(((RectTransform)c.transform).anchoredPosition.Y, -430, 100));
@@ -223,13 +225,13 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
     [InlineData(2)]
     public void A_scripted_bot_makes_five_perfect_drinks_through_a_whole_shift(int seed)
     {
-        Fernhollow.Game.Core.OrrinExtension.Random = new Random(seed);
-        Session.StartSession(Coffee.GameId);
+        Fernhollow.Game.Core.Utilities.OrrinExtension.Random = new Random(seed);
+        Session.StartSession(CoffeeGame.GameId);
         Assert.Single(Open<MinigameOverviewViewModel>()).Play();
         var orders = new List<Kind>();
         StepUntil(() =>
         {
-            foreach (var screen in Open<Coffee>().Where(s => s.GetComponent<CoffeeBot>() is null && !s.Completed))
+            foreach (var screen in Open<CoffeeGame>().Where(s => s.GetComponent<CoffeeBot>() is null && !s.Completed))
             {
                 orders.Add(screen.RequestedCoffee);
                 CoffeeBot.Attach(screen);
@@ -253,7 +255,7 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
     };
 
     /// <summary>One short frame's rise of a height, per second.</summary>
-    private double Rate(Coffee game, Func<float> height)
+    private double Rate(CoffeeGame game, Func<float> height)
     {
         _ = game;
         var before = height();
@@ -261,10 +263,10 @@ public sealed class CoffeeTests : RoundGameTest<Coffee>
         return (height() - before) / 0.001;
     }
 
-    private Coffee Pour(Kind order, float a, float b)
+    private CoffeeGame Pour(Kind order, float a, float b)
     {
         GameTemplate.MinigameLevelParameters = Tables(a, b);
-        var game = (Coffee)Screens.ShowUI(typeof(Coffee), new Coffee.Data
+        var game = (CoffeeGame)Screens.ShowUI(typeof(CoffeeGame), new CoffeeGame.Data
         {
             DifficultyParamA = 1,
             DifficultyParamB = 1,

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.DevScenes.Bots;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Minigames;
-using IceCream = Fernhollow.Game.Minigames.IceCreamMinigameViewModel;
+using Fernhollow.Game.Minigames.IceCream;
+using Fernhollow.Game.Minigames.SingleRound;
+using IceCream = Fernhollow.Game.Minigames.IceCream.IceCreamMinigameViewModel;
 
 namespace Fernhollow.Game.Tests.Minigames.Falling;
 
@@ -143,7 +145,7 @@ public sealed class IceCreamTests : RoundGameTest<IceCream>
     [InlineData(3)]
     public void A_seeded_bot_plays_a_perfect_shift_from_the_shipped_tables(int seed)
     {
-        Fernhollow.Game.Core.OrrinExtension.Random = new Random(seed);
+        Fernhollow.Game.Core.Utilities.OrrinExtension.Random = new Random(seed);
         var result = PlayShift(g => IceCreamBot.Attach(g));
 
         Assert.True(result.Passed && result.Perfect, result.ToString());

@@ -1,8 +1,9 @@
+using Fernhollow.DevScenes.Bots;
 using Fernhollow.Engine.Input;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Minigames;
-using Cart = Fernhollow.Game.Minigames.MineCartMinigameViewModel;
-using Lane = Fernhollow.Game.Minigames.MineCartMinigameViewModel.CartPosition;
+using Fernhollow.Game.Minigames.Minecart;
+using Cart = Fernhollow.Game.Minigames.Minecart.MineCartMinigameViewModel;
+using Lane = Fernhollow.Game.Minigames.Minecart.MineCartMinigameViewModel.CartPosition;
 
 namespace Fernhollow.Game.Tests.Minigames.Falling;
 
@@ -173,7 +174,7 @@ public sealed class MineCartTests : RoundGameTest<Cart>
     [InlineData(3)]
     public void A_seeded_bot_plays_a_perfect_shift_from_the_shipped_tables(int seed)
     {
-        Fernhollow.Game.Core.OrrinExtension.Random = new Random(seed);
+        Fernhollow.Game.Core.Utilities.OrrinExtension.Random = new Random(seed);
         var result = PlayShift(g => MineCartBot.Attach(g));
 
         Assert.True(result.Passed && result.Perfect, result.ToString());

@@ -1,10 +1,17 @@
-using Fernhollow.Engine;
+using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Minigames;
-using Fernhollow.Game.Tests.Hub;
+using Fernhollow.Game.Minigames.Levels;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Minigames.Session;
+using Fernhollow.Game.Minigames.SingleRound;
+using Fernhollow.Game.Tests.Core.Hub;
 using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Tests.Minigames.Falling;

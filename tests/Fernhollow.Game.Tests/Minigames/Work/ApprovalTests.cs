@@ -1,6 +1,9 @@
-using Fernhollow.Game.Core;
+using Fernhollow.DevScenes.Bots;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Minigames;
-using static Fernhollow.Game.Minigames.ApprovalMinigameViewModel.ApprovalVariant;
+using Fernhollow.Game.Minigames.Approval;
+using static Fernhollow.Game.Minigames.Approval.ApprovalMinigameViewModel.ApprovalVariant;
 
 namespace Fernhollow.Game.Tests.Minigames.Work;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Fernhollow.Game.Core;
+using Fernhollow.DevScenes.Bots;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Bread;
+using Fernhollow.Game.Minigames.Levels;
 
 namespace Fernhollow.Game.Tests.Minigames.Work;
 
