@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core.Logic;
 
 namespace Fernhollow.Benchmarks;

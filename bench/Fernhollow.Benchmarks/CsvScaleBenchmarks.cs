@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using CsvHelper;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Benchmarks;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core.Save;
 using Newtonsoft.Json;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Scenes;

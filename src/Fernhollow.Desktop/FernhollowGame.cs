@@ -5,7 +5,6 @@ using Fernhollow.Desktop.Rendering;
 using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
 using Fernhollow.Engine.Timing;
 using Microsoft.Xna.Framework;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop;

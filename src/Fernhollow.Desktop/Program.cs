@@ -1,7 +1,6 @@
 using System.Globalization;
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop;

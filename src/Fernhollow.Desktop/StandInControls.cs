@@ -1,5 +1,4 @@
 using Fernhollow.DevScenes;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop;

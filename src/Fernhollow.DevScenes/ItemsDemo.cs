@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Core.Contracts;

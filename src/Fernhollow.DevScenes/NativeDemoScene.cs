@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Ui;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Timing;

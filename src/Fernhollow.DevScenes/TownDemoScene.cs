@@ -1,6 +1,4 @@
 using System.Collections;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui.Controls;

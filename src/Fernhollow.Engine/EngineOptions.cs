@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-
 namespace Fernhollow.Engine;
 
 /// <summary>How the host starts the engine.</summary>

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;

@@ -1,6 +1,5 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Game.Core.Save;
 using Fernhollow.Game.Core.Utilities;

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.NativeSandbox;

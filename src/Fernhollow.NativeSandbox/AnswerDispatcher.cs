@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
 
 namespace Fernhollow.NativeSandbox;

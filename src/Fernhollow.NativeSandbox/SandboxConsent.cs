@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.NativeSandbox;

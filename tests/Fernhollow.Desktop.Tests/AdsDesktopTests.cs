@@ -1,7 +1,6 @@
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
 using Fernhollow.Engine.Audio;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Testing;

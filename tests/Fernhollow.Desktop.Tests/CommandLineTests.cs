@@ -1,6 +1,5 @@
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Desktop.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Controls;

@@ -3,7 +3,6 @@ using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
 using Fernhollow.DevScenes.Bots;
 using Fernhollow.Engine.Input;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Testing;

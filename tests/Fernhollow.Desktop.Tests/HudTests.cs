@@ -1,6 +1,5 @@
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Ui.Effects;
 using Fernhollow.Game.Ui.Theme;

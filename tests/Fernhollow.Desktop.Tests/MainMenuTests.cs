@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Settings;

@@ -1,6 +1,5 @@
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Monetisation.Store;

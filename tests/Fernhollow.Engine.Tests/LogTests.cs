@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-
 namespace Fernhollow.Engine.Tests;
 
 [Collection("Static")]

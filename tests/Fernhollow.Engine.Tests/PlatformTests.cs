@@ -1,6 +1,5 @@
 using System.Text;
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Timing;

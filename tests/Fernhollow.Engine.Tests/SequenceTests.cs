@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Timing;

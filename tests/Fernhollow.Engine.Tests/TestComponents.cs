@@ -1,5 +1,4 @@
 using System.Collections;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 
 namespace Fernhollow.Engine.Tests;

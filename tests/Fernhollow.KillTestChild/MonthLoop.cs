@@ -1,6 +1,5 @@
 using System.Globalization;
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game;

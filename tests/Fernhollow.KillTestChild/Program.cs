@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core.Save;
 

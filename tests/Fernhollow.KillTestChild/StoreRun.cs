@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core.Clock;

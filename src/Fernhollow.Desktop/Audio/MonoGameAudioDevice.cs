@@ -1,5 +1,4 @@
 using Fernhollow.Engine.Audio;
-using Fernhollow.Engine.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Fernhollow.Desktop.Audio;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Audio;
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
 
@@ -8,7 +7,7 @@ namespace Fernhollow.Desktop.Audio;
 /// Streams an OGG clip through a dynamic sound effect: a few 100 ms buffers stay queued, refilled
 /// when MonoGame asks (on the game thread, during its per-frame dispatch).
 /// </summary>
-internal sealed class OggStreamVoice : IAudioVoice
+internal sealed class OggStreamVoice : InstanceVoice
 {
     private const int QueuedBuffers = 3;
 
@@ -17,14 +16,11 @@ internal sealed class OggStreamVoice : IAudioVoice
     private readonly float[] _floats;
     private readonly byte[] _bytes;
     private bool _ended;
-    private float _volume = 1f;
-    private float _pitch = 1f;
     private bool _disposed;
 
     public OggStreamVoice(OggClip clip, bool loop)
+        : base(clip, loop)
     {
-        Clip = clip;
-        IsLooping = loop;
         _reader = clip.OpenReader();
         _instance = new DynamicSoundEffectInstance(clip.SampleRate, clip.AudioChannels);
         _floats = new float[Math.Max(1, clip.SampleRate / 10) * clip.Channels];
@@ -32,31 +28,7 @@ internal sealed class OggStreamVoice : IAudioVoice
         _instance.BufferNeeded += (_, _) => Fill();
     }
 
-    public IAudioClipData Clip { get; }
-
-    public bool IsLooping { get; }
-
-    public float Volume
-    {
-        get => _volume;
-        set
-        {
-            _volume = Math.Clamp(value, 0f, 1f);
-            _instance.Volume = _volume;
-        }
-    }
-
-    public float Pitch
-    {
-        get => _pitch;
-        set
-        {
-            _pitch = value;
-            _instance.Pitch = MonoGameAudioDevice.ToOctaves(value);
-        }
-    }
-
-    public bool IsPlaying
+    public override bool IsPlaying
     {
         get
         {
@@ -69,9 +41,9 @@ internal sealed class OggStreamVoice : IAudioVoice
         }
     }
 
-    public bool IsPaused => _instance.State == SoundState.Paused;
+    protected override SoundEffectInstance Instance => _instance;
 
-    public void Play()
+    public override void Play()
     {
         switch (_instance.State)
         {
@@ -87,17 +59,7 @@ internal sealed class OggStreamVoice : IAudioVoice
         }
     }
 
-    public void Pause()
-    {
-        if (_instance.State == SoundState.Playing)
-        {
-            _instance.Pause();
-        }
-    }
-
-    public void Stop() => _instance.Stop();
-
-    public void Dispose()
+    public override void Dispose()
     {
         if (_disposed)
         {

@@ -1,52 +1,24 @@
-using Fernhollow.Engine.Audio;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Fernhollow.Desktop.Audio;
 
 /// <summary>A voice over a WAV clip's sound effect instance.</summary>
-internal sealed class SoundEffectVoice : IAudioVoice
+internal sealed class SoundEffectVoice : InstanceVoice
 {
     private readonly SoundEffectInstance _instance;
-    private float _volume = 1f;
-    private float _pitch = 1f;
 
     public SoundEffectVoice(WavClip clip, bool loop)
+        : base(clip, loop)
     {
-        Clip = clip;
-        IsLooping = loop;
         _instance = clip.Effect.CreateInstance();
         _instance.IsLooped = loop;
     }
 
-    public IAudioClipData Clip { get; }
+    public override bool IsPlaying => _instance.State == SoundState.Playing;
 
-    public bool IsLooping { get; }
+    protected override SoundEffectInstance Instance => _instance;
 
-    public float Volume
-    {
-        get => _volume;
-        set
-        {
-            _volume = Math.Clamp(value, 0f, 1f);
-            _instance.Volume = _volume;
-        }
-    }
-
-    public float Pitch
-    {
-        get => _pitch;
-        set
-        {
-            _pitch = value;
-            _instance.Pitch = MonoGameAudioDevice.ToOctaves(value);
-        }
-    }
-
-    public bool IsPlaying => _instance.State == SoundState.Playing;
-
-    public bool IsPaused => _instance.State == SoundState.Paused;
-
-    public void Play()
+    public override void Play()
     {
         switch (_instance.State)
         {
@@ -59,15 +31,5 @@ internal sealed class SoundEffectVoice : IAudioVoice
         }
     }
 
-    public void Pause()
-    {
-        if (_instance.State == SoundState.Playing)
-        {
-            _instance.Pause();
-        }
-    }
-
-    public void Stop() => _instance.Stop();
-
-    public void Dispose() => _instance.Dispose();
+    public override void Dispose() => _instance.Dispose();
 }

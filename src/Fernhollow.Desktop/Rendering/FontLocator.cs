@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Desktop.Rendering;
 

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Minigames.Bread;
 
 namespace Fernhollow.DevScenes.Bots;

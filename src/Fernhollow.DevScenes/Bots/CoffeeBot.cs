@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Game.Minigames.Coffee;
 using CoffeeType = Fernhollow.Game.Minigames.Coffee.CoffeeFillMinigameViewModel.CoffeeType;

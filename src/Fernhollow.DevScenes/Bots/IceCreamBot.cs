@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Minigames.IceCream;
 using Fernhollow.Game.Minigames.SingleRound;
 

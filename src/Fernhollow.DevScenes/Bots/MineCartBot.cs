@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Minigames.Minecart;
 using Lane = Fernhollow.Game.Minigames.Minecart.MineCartMinigameViewModel.CartPosition;
 

@@ -1,6 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Engine.Binding;
 
 /// <summary>

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Collections.Specialized;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Binding;
 

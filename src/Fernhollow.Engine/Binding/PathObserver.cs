@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Reflection;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Engine.Binding;
 

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Engine.Binding;
 
 /// <summary>Binds a property of a target (a control on this object, as a rule) to a path on the nearest data context.</summary>

@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Native;
 

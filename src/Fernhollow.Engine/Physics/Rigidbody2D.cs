@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Physics;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.Json;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Engine.Platform;
 

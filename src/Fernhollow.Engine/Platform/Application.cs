@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Engine.Platform;
 

@@ -1,5 +1,4 @@
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Engine.Rendering;
 

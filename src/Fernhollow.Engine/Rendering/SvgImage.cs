@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using SkiaSharp;
 using Svg.Skia;
 

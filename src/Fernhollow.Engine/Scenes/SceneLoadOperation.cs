@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Sequences;
 
 namespace Fernhollow.Engine.Scenes;

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Engine.Settings;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;

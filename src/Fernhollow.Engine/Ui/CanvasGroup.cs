@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Engine.Ui;
 
 /// <summary>

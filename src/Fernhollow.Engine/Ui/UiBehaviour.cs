@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Engine.Ui;
 
 /// <summary>Base of UI components: they live on objects with a <see cref="RectTransform"/>.</summary>

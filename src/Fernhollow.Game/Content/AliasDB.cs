@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Save;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Game.Content;

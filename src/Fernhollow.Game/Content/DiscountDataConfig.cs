@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core.Utilities;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Core.Contracts;
@@ -23,7 +21,9 @@ public sealed class EventDBManager : Component
     public static OrderedDictionary<string, EventContainer> EventDatabase { get; private set; } = NewMap();
 
     /// <summary>The scene's first copy; later copies destroy their own object.</summary>
-    public static EventDBManager? instance { get; private set; }
+    private static readonly KeepFirstSlot<EventDBManager> Slot = new();
+
+    public static EventDBManager? instance => Slot.Current;
 
     /// <summary>The table in the load frame and the authoring runs.</summary>
     public static ContentTable Table { get; } = new(
@@ -116,26 +116,12 @@ public sealed class EventDBManager : Component
     internal static void ResetForTests()
     {
         ClearEventDatabase();
-        instance = null;
+        Slot.Clear();
     }
 
-    protected override void Awake()
-    {
-        if (KeepFirst.YieldsTo(instance, this))
-        {
-            return;
-        }
+    protected override void Awake() => Slot.Wake(this);
 
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => Slot.Release(this);
 
     private static string? Cell(List<string?> row, int index) => index < row.Count ? row[index] : null;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Save;

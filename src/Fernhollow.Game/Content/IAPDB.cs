@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core.Save;
 using Fernhollow.Game.Core.Utilities;

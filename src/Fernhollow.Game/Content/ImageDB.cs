@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Game.Core.Contracts;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Hub;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Core.Contracts;

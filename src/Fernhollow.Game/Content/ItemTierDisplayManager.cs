@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Content;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Core.Contracts;
@@ -29,7 +27,9 @@ public sealed class QuestDBManager : Component
     public static OrderedDictionary<string, List<QuestContainer>> QuestDatabase { get; private set; } = NewMap();
 
     /// <summary>The scene's first copy; later copies destroy their own object.</summary>
-    public static QuestDBManager? instance { get; private set; }
+    private static readonly KeepFirstSlot<QuestDBManager> Slot = new();
+
+    public static QuestDBManager? instance => Slot.Current;
 
     /// <summary>The table in the load frame and the authoring runs.</summary>
     public static ContentTable Table { get; } = new(
@@ -170,26 +170,12 @@ public sealed class QuestDBManager : Component
     internal static void ResetForTests()
     {
         ClearQuestDatabase();
-        instance = null;
+        Slot.Clear();
     }
 
-    protected override void Awake()
-    {
-        if (KeepFirst.YieldsTo(instance, this))
-        {
-            return;
-        }
+    protected override void Awake() => Slot.Wake(this);
 
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => Slot.Release(this);
 
     private static string? Condition(string? cell) => OrrinExtension.NormalizeCondition(OrrinExtension.TagToUpperCaseProcesser(cell));
 

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Debugging;

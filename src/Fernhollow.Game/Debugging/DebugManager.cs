@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Settings;

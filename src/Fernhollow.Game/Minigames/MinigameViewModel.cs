@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Minigames.Levels;
 using Fernhollow.Game.Minigames.Screens;
 using Fernhollow.Game.Minigames.Seams;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Minigames.Approval;
 using Fernhollow.Game.Minigames.Bread;

@@ -1,5 +1,4 @@
 using Fernhollow.Engine.Native;
-using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Game.Monetisation;
 

@@ -1,6 +1,5 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Game.NativeServices;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Game.NativeServices;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Game.NativeServices;

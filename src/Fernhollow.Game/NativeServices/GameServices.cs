@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.NativeServices;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.NativeServices;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.NativeServices;
 

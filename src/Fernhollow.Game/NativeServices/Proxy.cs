@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
 
 namespace Fernhollow.Game.NativeServices;

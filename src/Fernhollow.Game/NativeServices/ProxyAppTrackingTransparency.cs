@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-
 namespace Fernhollow.Game.NativeServices;
 
 /// <summary>The tracking permission: no native module on this platform; the answer is always Authorized, one drain later.</summary>

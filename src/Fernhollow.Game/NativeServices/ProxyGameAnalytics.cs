@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
 
 namespace Fernhollow.Game.NativeServices;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
 
 namespace Fernhollow.Game.NativeServices;

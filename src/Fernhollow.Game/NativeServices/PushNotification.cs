@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.NativeServices;
 

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-
 namespace Fernhollow.Game.NativeServices;
 
 /// <summary>The answer slots and the 24 receiving methods the native side calls by name.</summary>

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.NativeServices;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core.Save;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Core.Utilities;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Core.Utilities;

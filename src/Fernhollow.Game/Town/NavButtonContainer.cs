@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Core.Tags;

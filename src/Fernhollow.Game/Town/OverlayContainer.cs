@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Views;
 
 namespace Fernhollow.Game.Town;

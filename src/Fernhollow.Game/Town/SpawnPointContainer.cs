@@ -1,6 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Town;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Events;
 
 namespace Fernhollow.Game.Town;

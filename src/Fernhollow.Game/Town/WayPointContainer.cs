@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core.Utilities;
 
 namespace Fernhollow.Game.Town;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Core.Contracts;

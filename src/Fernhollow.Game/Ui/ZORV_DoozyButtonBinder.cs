@@ -1,8 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Windows.Input;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Controls;
 
 namespace Fernhollow.Game.Ui;

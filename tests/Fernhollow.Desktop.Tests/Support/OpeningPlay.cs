@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.DevScenes;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;

@@ -1,6 +1,5 @@
 using System.Collections.ObjectModel;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Tests.Binding;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests.Binding;

@@ -1,6 +1,4 @@
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests.Binding;

@@ -1,7 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests.Native;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine.Input;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Texts;

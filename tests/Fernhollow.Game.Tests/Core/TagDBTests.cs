@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Tests.Core;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core.Save;

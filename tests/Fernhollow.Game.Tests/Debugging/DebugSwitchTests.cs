@@ -1,5 +1,4 @@
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Debugging;

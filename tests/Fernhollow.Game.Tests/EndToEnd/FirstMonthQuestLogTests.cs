@@ -1,5 +1,4 @@
 using Fernhollow.DevScenes.Bots;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;

@@ -1,6 +1,5 @@
 using Fernhollow.DevScenes.Bots;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Testing;

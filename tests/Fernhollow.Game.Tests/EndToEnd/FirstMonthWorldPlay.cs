@@ -1,5 +1,4 @@
 using Fernhollow.DevScenes.Bots;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Minigames.Carrot;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Minigames.Coffee;

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Texts;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Minigames.Levels;

@@ -1,6 +1,5 @@
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Native;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Game.NativeServices;
 

@@ -1,5 +1,4 @@
 using Fernhollow.Engine.Native;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Game.Core.Clock;
 using Fernhollow.Game.Core.Contracts;

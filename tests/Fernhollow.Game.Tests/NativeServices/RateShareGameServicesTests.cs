@@ -1,6 +1,4 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Monetisation;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Fernhollow.Engine.Native;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Monetisation.Analytics;

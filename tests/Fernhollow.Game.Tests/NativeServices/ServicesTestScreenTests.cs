@@ -1,5 +1,4 @@
 using Fernhollow.DevScenes;
-using Fernhollow.Engine.Objects;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Game.Tests.NativeServices;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Hub;

@@ -1,5 +1,4 @@
 using Fernhollow.Engine.Audio;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Game.Core.Contracts;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine.Input;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Town;

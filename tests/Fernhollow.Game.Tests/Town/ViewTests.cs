@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Core.Tags;

@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Tests.Ui;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Engine.Ui.Animation;

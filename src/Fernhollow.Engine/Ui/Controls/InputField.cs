@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine.Input;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui.Events;

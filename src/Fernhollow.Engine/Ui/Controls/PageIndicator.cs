@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 
 namespace Fernhollow.Engine.Ui.Controls;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Events;
 
 namespace Fernhollow.Engine.Ui.Controls;

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Engine.Ui.Controls;
 
 /// <summary>Keeps at most one of its toggles on.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine.Input;
-using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Engine.Ui.Events;
 

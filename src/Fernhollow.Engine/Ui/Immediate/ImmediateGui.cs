@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui.Texts;
 

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-
 namespace Fernhollow.Game.Content.Records;
 
 /// <summary>One bundle store offer: several items with counts.</summary>

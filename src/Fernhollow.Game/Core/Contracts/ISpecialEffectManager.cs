@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>Named visual effects.</summary>

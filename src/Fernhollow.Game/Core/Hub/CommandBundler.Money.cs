@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Hub.Scripting;
 using Fernhollow.Game.Core.Tags;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Hub.Scripting;
 

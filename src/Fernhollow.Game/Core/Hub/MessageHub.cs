@@ -1,6 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core.Commands;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;

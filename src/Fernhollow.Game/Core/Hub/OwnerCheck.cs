@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-
 namespace Fernhollow.Game.Core.Hub;
 
 /// <summary>Commands whose owner is not in the scene are skipped with a warning instead of failing.</summary>

@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core.Contracts;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Game.Core.Clock;
 using Fernhollow.Game.Core.Contracts;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core.Contracts;

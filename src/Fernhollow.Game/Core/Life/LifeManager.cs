@@ -1,6 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core.Commands;

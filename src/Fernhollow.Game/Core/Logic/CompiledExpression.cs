@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-
 namespace Fernhollow.Game.Core.Logic;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 using Newtonsoft.Json;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Core.Save;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Content.Records;

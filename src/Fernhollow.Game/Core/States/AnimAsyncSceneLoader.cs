@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Game.Core.Contracts;
 

@@ -1,7 +1,5 @@
 using System.Collections;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Game.Core.Contracts;

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Game.Core.States;
 
 /// <summary>Marks its object to survive every scene load, from the moment it is created.</summary>

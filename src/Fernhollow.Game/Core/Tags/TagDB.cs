@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core.Logic;
 using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Monetisation.Analytics;

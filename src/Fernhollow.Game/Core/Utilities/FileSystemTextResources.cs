@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Text;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.Core.Utilities;
 

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content.Records;
 
 namespace Fernhollow.Game.Core.Utilities;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Windows.Input;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;

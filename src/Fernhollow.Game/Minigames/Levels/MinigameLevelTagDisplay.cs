@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Core.Contracts;

@@ -1,5 +1,4 @@
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Diagnostics;
 using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Minigames.Levels;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Input;
-using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Game.Minigames.Minecart;
 

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Collections.ObjectModel;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;

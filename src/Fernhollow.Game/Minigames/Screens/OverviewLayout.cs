@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Texts;

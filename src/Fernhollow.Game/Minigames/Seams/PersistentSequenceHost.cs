@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Objects;
 
 namespace Fernhollow.Game.Minigames.Seams;
 

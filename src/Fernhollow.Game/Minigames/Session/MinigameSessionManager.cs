@@ -1,6 +1,4 @@
 using System.Collections;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Ui;

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Game.Monetisation.Ads;
 
 /// <summary>The ad back-end behind <see cref="AdsBridge"/>; both providers run the same consent chain before they start.</summary>

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.NativeServices;
 
 namespace Fernhollow.Game.Monetisation.Ads;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Timing;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Core.Clock;

@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core.Utilities;

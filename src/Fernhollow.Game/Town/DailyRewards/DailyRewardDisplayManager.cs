@@ -1,6 +1,5 @@
 using System.Collections;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content.Records;

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
 using Fernhollow.Engine.Ui.Controls;

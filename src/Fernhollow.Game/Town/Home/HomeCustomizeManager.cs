@@ -2,7 +2,6 @@ using System.Collections.ObjectModel;
 using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui.Animation;
 using Fernhollow.Game.Content;

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Game.Ui.Dialogue;
 
 /// <summary>The looks the dialogue kinds share.</summary>

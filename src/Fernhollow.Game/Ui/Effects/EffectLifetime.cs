@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Game.Ui.Effects;
 
 /// <summary>Removes a copy that does not fly once its animation has played (settings-made templates).</summary>

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Game.Ui.Effects;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Animation;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Ui.Sound;

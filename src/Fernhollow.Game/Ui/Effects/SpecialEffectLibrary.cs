@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Fernhollow.Engine.Assets;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;

@@ -1,5 +1,4 @@
 using System.Windows.Input;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
 
 namespace Fernhollow.Game.Ui.Items;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 
 namespace Fernhollow.Game.Ui.Items;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Windows.Input;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;

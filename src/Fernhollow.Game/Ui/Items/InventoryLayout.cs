@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Layouts;

@@ -1,6 +1,5 @@
 using System.Windows.Input;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content;

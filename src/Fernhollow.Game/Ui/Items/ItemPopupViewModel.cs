@@ -1,6 +1,5 @@
 using System.Windows.Input;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Views;
 
 namespace Fernhollow.Game.Ui.Items;

@@ -1,7 +1,5 @@
 using System.Windows.Input;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.States;

@@ -1,5 +1,3 @@
-using Fernhollow.Engine.Objects;
-
 namespace Fernhollow.Game.Ui.Menus;
 
 /// <summary>Runs the menu's news check once the menu has started, so a returning player sees what changed.</summary>

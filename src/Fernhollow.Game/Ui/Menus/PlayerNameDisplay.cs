@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Content;

@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core.Contracts;

@@ -1,7 +1,5 @@
 using System.Windows.Input;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
 

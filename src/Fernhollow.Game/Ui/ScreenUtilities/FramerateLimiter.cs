@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Game.Ui.ScreenUtilities;

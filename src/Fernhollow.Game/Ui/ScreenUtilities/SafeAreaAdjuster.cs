@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;

@@ -1,5 +1,4 @@
 using Fernhollow.Engine.Audio;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Game.Ui.Sound;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Fernhollow.Engine.Audio;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Save;

@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Game.Ui.Sound;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Texts;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Core.Logic;

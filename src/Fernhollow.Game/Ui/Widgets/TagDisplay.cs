@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Ui.Texts;
 

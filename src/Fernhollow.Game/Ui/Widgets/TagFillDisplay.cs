@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Ui.Texts;

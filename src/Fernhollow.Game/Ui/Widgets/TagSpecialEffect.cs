@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Ui.Effects;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Game.Core.Commands;
 using Fernhollow.Game.Core.Contracts;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.DevScenes.Bots;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;

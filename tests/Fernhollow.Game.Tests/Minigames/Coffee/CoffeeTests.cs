@@ -1,5 +1,4 @@
 using Fernhollow.DevScenes.Bots;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Minigames.Coffee;
 using Fernhollow.Game.Minigames.Screens;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.DevScenes.Bots;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Engine.Physics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Minigames.IceCream;

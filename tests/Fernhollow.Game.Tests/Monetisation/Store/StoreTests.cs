@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core.Clock;
 using Fernhollow.Game.Core.Contracts;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Objects;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core.Clock;
 using Fernhollow.Game.Core.Contracts;
