@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Tags;
-using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Benchmarks;
 

@@ -1,6 +1,6 @@
 using Fernhollow.Engine;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Tags;
-using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Tests;
 

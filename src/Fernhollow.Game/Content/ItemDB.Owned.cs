@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text;
 using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Core.Save;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Core.Utilities;
-using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Content;
 

@@ -35,7 +35,7 @@ namespace Fernhollow.Game.Scenes;
 /// </summary>
 public static class LifeScene
 {
-    public const string Name = "QuestDemo";
+    public const string Name = SceneNames.Life;
     public const int BuildIndex = 2;
     public const string LifeManagerObjectName = "LifeManager";
 

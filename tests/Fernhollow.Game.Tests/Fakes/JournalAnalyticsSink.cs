@@ -1,4 +1,4 @@
-using Fernhollow.Game.Monetisation.Analytics;
+using Fernhollow.Game.Core.Analytics;
 
 namespace Fernhollow.Game.Tests.Fakes;
 

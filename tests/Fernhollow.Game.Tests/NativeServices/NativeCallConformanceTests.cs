@@ -1,4 +1,5 @@
 using Fernhollow.Engine.Native;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.NativeServices;
 using static Fernhollow.Game.NativeServices.GeneralAnalytics;

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Fernhollow.Engine.Native;
 using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Tags;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.NativeSandbox;
 

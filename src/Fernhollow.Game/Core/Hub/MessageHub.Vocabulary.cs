@@ -1,8 +1,8 @@
 using Fernhollow.Engine.Scenes;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Core.Utilities;
-using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Core.Hub;
 

@@ -1,8 +1,8 @@
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Core.Version;
-using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Core.Life;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Sequences;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.Game.Core.States;

@@ -1,5 +1,4 @@
 using Fernhollow.Game.Core.Contracts;
-using Fernhollow.Game.Scenes;
 
 namespace Fernhollow.Game.Core.States;
 
@@ -11,7 +10,7 @@ public sealed class IntroCutsceneState : IGameState
     public GameStateMachine? GSM => null;
 
     public void OnEnterState(GameStateMachine stateMachine, object? data) =>
-        stateMachine.LoadScene(IntroCutsceneScene.Name, null, true);
+        stateMachine.LoadScene(SceneNames.IntroCutscene, null, true);
 
     public void UpdateState()
     {

@@ -1,5 +1,4 @@
 using Fernhollow.Game.Core.Contracts;
-using Fernhollow.Game.Scenes;
 
 namespace Fernhollow.Game.Core.States;
 
@@ -12,7 +11,7 @@ public sealed partial class LifeState : IGameState
 
     public void OnEnterState(GameStateMachine stateMachine, object? data)
     {
-        stateMachine.LoadScene(LifeScene.Name, null, false);
+        stateMachine.LoadScene(SceneNames.Life, null, false);
 
         // Entering without a record clears the old one, so a finished new game is never started over.
         KeepStateData(data);

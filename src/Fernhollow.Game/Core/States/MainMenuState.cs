@@ -1,7 +1,6 @@
 using Fernhollow.Engine.Platform;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
-using Fernhollow.Game.Monetisation.Analytics;
-using Fernhollow.Game.Scenes;
 
 namespace Fernhollow.Game.Core.States;
 
@@ -16,7 +15,7 @@ public sealed class MainMenuState : IGameState
     {
         // The id is the random one the engine keeps in the stored settings, not a hardware id.
         FirebaseBridge.Instance.LogEvent(AnalyticsEvents.MainMenuOpen, new Parameter(AnalyticsParameters.DeviceId, DeviceInfo.deviceUniqueIdentifier));
-        stateMachine.LoadScene(MainMenuScene.Name, null, false);
+        stateMachine.LoadScene(SceneNames.MainMenu, null, false);
         stateMachine.HideLoadingScreen();
     }
 

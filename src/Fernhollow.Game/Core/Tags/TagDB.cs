@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Fernhollow.Engine;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Logic;
 using Fernhollow.Game.Core.Utilities;
-using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Core.Tags;
 

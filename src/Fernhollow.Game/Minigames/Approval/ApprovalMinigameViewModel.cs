@@ -8,9 +8,9 @@ using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Utilities;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Theme;
 

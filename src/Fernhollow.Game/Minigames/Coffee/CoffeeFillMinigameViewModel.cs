@@ -8,10 +8,10 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Minigames.SingleRound;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Minigames.Coffee;

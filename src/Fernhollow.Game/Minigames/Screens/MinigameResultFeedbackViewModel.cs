@@ -2,9 +2,9 @@ using System.Numerics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
 using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Minigames.Seams;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Minigames.Screens;

@@ -3,11 +3,11 @@ using System.Collections.ObjectModel;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Minigames.Seams;
 using Fernhollow.Game.Minigames.Session;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Minigames.Screens;

@@ -3,13 +3,13 @@ using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.States;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Minigames.Levels;
 using Fernhollow.Game.Minigames.Screens;
 using Fernhollow.Game.Minigames.Seams;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
 

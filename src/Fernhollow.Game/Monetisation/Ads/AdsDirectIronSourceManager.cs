@@ -1,7 +1,7 @@
 using System.Globalization;
 using Fernhollow.Engine.Native;
 using Fernhollow.Engine.Platform;
-using Fernhollow.Game.Monetisation.Analytics;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.NativeServices;
 
 namespace Fernhollow.Game.Monetisation.Ads;

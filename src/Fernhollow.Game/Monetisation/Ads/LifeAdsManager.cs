@@ -1,7 +1,7 @@
 using Fernhollow.Engine;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Quests;
-using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Monetisation.Ads;
 

@@ -1,3 +1,4 @@
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.NativeServices;
 
 namespace Fernhollow.Game.Monetisation.Analytics;

@@ -2,12 +2,12 @@ using System.Globalization;
 using Fernhollow.Engine;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Clock;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Save;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Core.Utilities;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Items;
 
 namespace Fernhollow.Game.Town.DailyRewards;

@@ -5,9 +5,9 @@ using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Monetisation.Ads;
-using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Town.DailyRewards;
 

@@ -2,9 +2,9 @@ using System.Collections;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Town.Sleep;

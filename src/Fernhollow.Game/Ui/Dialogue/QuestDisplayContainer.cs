@@ -5,13 +5,13 @@ using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Commands;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Core.Logic;
 using Fernhollow.Game.Core.Quests;
 using Fernhollow.Game.Core.Tags;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Texts;
 
 namespace Fernhollow.Game.Ui.Dialogue;

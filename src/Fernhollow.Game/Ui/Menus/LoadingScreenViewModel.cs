@@ -1,8 +1,8 @@
 using System.Collections;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Sequences;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
-using Fernhollow.Game.Monetisation.Analytics;
 
 namespace Fernhollow.Game.Ui.Menus;
 

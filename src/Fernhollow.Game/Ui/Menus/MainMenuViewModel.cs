@@ -6,12 +6,12 @@ using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Texts;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Save;
 using Fernhollow.Game.Core.States;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Core.Version;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Ui.Popups;
 
 namespace Fernhollow.Game.Ui.Menus;

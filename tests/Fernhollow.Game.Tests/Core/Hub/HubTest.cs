@@ -1,5 +1,5 @@
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Tags;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Tests.Fakes;
 
 namespace Fernhollow.Game.Tests.Core.Hub;

@@ -1,6 +1,6 @@
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Timing;
-using Fernhollow.Game.Monetisation.Analytics;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Menus;
 

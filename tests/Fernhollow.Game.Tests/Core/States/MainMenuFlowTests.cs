@@ -1,9 +1,9 @@
 using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Ui.Views;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Save;
 using Fernhollow.Game.Core.States;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Tests.Fakes;
 using Fernhollow.Game.Ui.Menus;
 using Fernhollow.Game.Ui.Popups;

@@ -1,9 +1,9 @@
 using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Settings;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.States;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Scenes;
 
 namespace Fernhollow.Game.Tests.Core.States;

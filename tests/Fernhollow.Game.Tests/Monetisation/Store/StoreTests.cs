@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Core.Analytics;
 using Fernhollow.Game.Core.Clock;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;
-using Fernhollow.Game.Monetisation.Analytics;
 using Fernhollow.Game.Monetisation.Store;
 using Fernhollow.Game.Tests.EndToEnd;
 using Fernhollow.Game.Ui.Items;

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Monetisation.Analytics;
+namespace Fernhollow.Game.Core.Analytics;
 
 /// <summary>One analytics parameter: a name and a text, a 32-bit integer or a double.</summary>
 public readonly struct Parameter

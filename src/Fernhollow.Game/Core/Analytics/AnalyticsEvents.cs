@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Monetisation.Analytics;
+namespace Fernhollow.Game.Core.Analytics;
 
 /// <summary>
 /// Every analytics event name the game sends, spelled exactly as the analytics back-end expects

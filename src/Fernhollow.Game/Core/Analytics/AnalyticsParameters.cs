@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Monetisation.Analytics;
+namespace Fernhollow.Game.Core.Analytics;
 
 /// <summary>Every analytics parameter name the game sends, spelled exactly as sent.</summary>
 public static class AnalyticsParameters

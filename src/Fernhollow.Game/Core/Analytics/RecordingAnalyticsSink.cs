@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Monetisation.Analytics;
+namespace Fernhollow.Game.Core.Analytics;
 
 /// <summary>An analytics event as a sink received it.</summary>
 public sealed record AnalyticsEvent(string Name, IReadOnlyList<Parameter> Parameters)

@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Monetisation.Analytics;
+namespace Fernhollow.Game.Core.Analytics;
 
 /// <summary>Where analytics events go: the native bridge in the game, a recorder in tests.</summary>
 public interface IAnalyticsSink

@@ -1,6 +1,6 @@
 using Fernhollow.Engine;
 
-namespace Fernhollow.Game.Monetisation.Analytics;
+namespace Fernhollow.Game.Core.Analytics;
 
 /// <summary>
 /// The analytics bridge every subsystem reports through. <see cref="Instance"/> always exists, so
