@@ -1,5 +1,3 @@
-using Fernhollow.Game.Town.Energy;
-
 namespace Fernhollow.Game.Core.Contracts;
 
 /// <summary>Energy and its refill.</summary>

@@ -1,5 +1,6 @@
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Town.Energy;
 using Fernhollow.Game.Ui.Popups;
