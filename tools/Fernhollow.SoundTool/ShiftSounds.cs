@@ -54,8 +54,8 @@ public static class ShiftSounds
     /// </summary>
     private static float[] ShiftLoop()
     {
-        const double bar = 2.0;
-        const int rounds = 8;
+        const double Bar = 2.0;
+        const int Rounds = 8;
         int[][] chords = [[62, 66, 69], [59, 62, 66], [55, 59, 62], [57, 61, 64]];
         int[][] tunes =
         [
@@ -64,20 +64,20 @@ public static class ShiftSounds
             [67, 71, 74, 76, 74, 71, 69, 71],
             [69, 73, 76, 73, 79, 76, 73, 76],
         ];
-        var synth = new Synth(Rate, bar * chords.Length * rounds);
-        const double beat = bar / 4;
-        for (var round = 0; round < rounds; round++)
+        var synth = new Synth(Rate, Bar * chords.Length * Rounds);
+        const double Beat = Bar / 4;
+        for (var round = 0; round < Rounds; round++)
         {
             for (var c = 0; c < chords.Length; c++)
             {
-                var start = ((round * chords.Length) + c) * bar;
+                var start = ((round * chords.Length) + c) * Bar;
                 var root = chords[c][0] - 24;
                 for (var b = 0; b < 4; b++)
                 {
-                    var at = start + (b * beat);
-                    if (round < rounds - 1)
+                    var at = start + (b * Beat);
+                    if (round < Rounds - 1)
                     {
-                        synth.Tone(at, beat * 0.9, SoundBank.Note(b % 2 == 0 ? root : root + 7), 0.2f, Wave.Triangle, attack: 0.005, decay: 0.22);
+                        synth.Tone(at, Beat * 0.9, SoundBank.Note(b % 2 == 0 ? root : root + 7), 0.2f, Wave.Triangle, attack: 0.005, decay: 0.22);
                     }
 
                     synth.Noise(at, 0.04, 0.12f, 61 + b, 0.3, attack: 0.001, decay: 0.01);
@@ -85,7 +85,7 @@ public static class ShiftSounds
                     {
                         foreach (var note in chords[c])
                         {
-                            synth.Tone(at + (beat / 2), beat * 0.45, SoundBank.Note(note), 0.06f, Wave.Triangle, attack: 0.01, decay: 0.12);
+                            synth.Tone(at + (Beat / 2), Beat * 0.45, SoundBank.Note(note), 0.06f, Wave.Triangle, attack: 0.01, decay: 0.12);
                         }
                     }
                 }
@@ -98,7 +98,7 @@ public static class ShiftSounds
                     3 => [.. tune.Reverse()],
                     _ => tune,
                 };
-                var step = bar / notes.Length;
+                var step = Bar / notes.Length;
                 for (var n = 0; n < notes.Length; n++)
                 {
                     synth.Tone(start + (n * step), step, SoundBank.Note(notes[n]), round % 4 == 1 ? 0.08f : 0.12f, attack: 0.008, decay: Math.Min(0.2, step / 1.5));

@@ -18,7 +18,7 @@ public sealed class ShiftMusicTests : ShiftTest
         Session.StartSession(StubFiveRoundGame.GameId);
         Host.Step();
         Assert.Equal(["BGMDB.PlayBGM(SHIFT_LOOP,False)"], Music());
-        Single<MinigameOverviewViewModel>().Play();
+        OnlyOne<MinigameOverviewViewModel>().Play();
         for (var round = 0; round < 5; round++)
         {
             Round(passed: true);
@@ -40,7 +40,7 @@ public sealed class ShiftMusicTests : ShiftTest
 
         Session.StartSession(StubOneRoundGame.GameId);
         Host.Step();
-        Single<MinigameOverviewViewModel>().Close();
+        OnlyOne<MinigameOverviewViewModel>().Close();
         Host.Step(2);
         Session.StartSession(StubOneRoundGame.GameId);
         Host.Step();
