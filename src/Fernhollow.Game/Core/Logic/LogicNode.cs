@@ -5,6 +5,9 @@ internal abstract class LogicNode
 {
     public abstract LogicValue Evaluate(IDictionary<string, object?> variables);
 
+    /// <summary>Whether the value is true (<see cref="LogicValue.IsTrue"/>); nodes that know their result is a boolean give it without the value.</summary>
+    public virtual bool EvaluateBool(IDictionary<string, object?> variables) => Evaluate(variables).IsTrue();
+
     /// <summary>Whether the result is always a boolean (so a truth test of it is the value itself).</summary>
     public virtual bool YieldsBoolean => false;
 
@@ -22,11 +25,16 @@ internal abstract class LogicNode
 
 internal sealed class ConstantNode(LogicValue value) : LogicNode
 {
+    // Literals are nothing, booleans, numbers and texts, none of which fails the truth test.
+    private readonly bool _truth = value.IsTrue();
+
     public LogicValue Value { get; } = value;
 
     public override bool YieldsBoolean => Value.Kind == LogicKind.Bool;
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables) => Value;
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => _truth;
 }
 
 internal sealed class VariableNode : LogicNode
@@ -86,16 +94,18 @@ internal sealed class NotNode(LogicNode operand) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        LogicValue.FromBool(!operand.Evaluate(variables).IsTrue());
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => !operand.EvaluateBool(variables);
 }
 
 internal sealed class TruthNode(LogicNode operand) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        LogicValue.FromBool(operand.Evaluate(variables).IsTrue());
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => operand.EvaluateBool(variables);
 }
 
 internal sealed class NegateNode(LogicNode operand) : LogicNode
@@ -108,16 +118,18 @@ internal sealed class AndNode(LogicNode left, LogicNode right) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        LogicValue.FromBool(left.Evaluate(variables).IsTrue() && right.Evaluate(variables).IsTrue());
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => left.EvaluateBool(variables) && right.EvaluateBool(variables);
 }
 
 internal sealed class OrNode(LogicNode left, LogicNode right) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        LogicValue.FromBool(left.Evaluate(variables).IsTrue() || right.Evaluate(variables).IsTrue());
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => left.EvaluateBool(variables) || right.EvaluateBool(variables);
 }
 
 internal sealed class ConditionalNode(LogicNode test, LogicNode whenTrue, LogicNode whenFalse) : LogicNode
@@ -125,7 +137,10 @@ internal sealed class ConditionalNode(LogicNode test, LogicNode whenTrue, LogicN
     public override bool YieldsBoolean => whenTrue.YieldsBoolean && whenFalse.YieldsBoolean;
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        test.Evaluate(variables).IsTrue() ? whenTrue.Evaluate(variables) : whenFalse.Evaluate(variables);
+        test.EvaluateBool(variables) ? whenTrue.Evaluate(variables) : whenFalse.Evaluate(variables);
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) =>
+        test.EvaluateBool(variables) ? whenTrue.EvaluateBool(variables) : whenFalse.EvaluateBool(variables);
 }
 
 internal enum ComparisonOperator : byte
@@ -144,7 +159,9 @@ internal sealed class ComparisonNode(ComparisonOperator op, LogicNode left, Logi
 
     private readonly bool _arithmetic = left is ArithmeticNode or ArithmeticChainNode || right is ArithmeticNode or ArithmeticChainNode;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables)
     {
         if (_arithmetic)
         {
@@ -153,18 +170,18 @@ internal sealed class ComparisonNode(ComparisonOperator op, LogicNode left, Logi
             var rightWhole = right.TryEvaluateWhole(variables, out var y, out var b);
             if (leftWhole && (rightWhole || b.Kind is LogicKind.Int32 or LogicKind.Int64))
             {
-                return LogicValue.FromBool(Holds(op, x.CompareTo(rightWhole ? y : b.IntegerValue)));
+                return Holds(op, x.CompareTo(rightWhole ? y : b.IntegerValue));
             }
 
             if (rightWhole && a.Kind is LogicKind.Int32 or LogicKind.Int64)
             {
-                return LogicValue.FromBool(Holds(op, a.IntegerValue.CompareTo(y)));
+                return Holds(op, a.IntegerValue.CompareTo(y));
             }
 
-            return LogicValue.FromBool(Holds(op, LogicValue.Compare(leftWhole ? LogicValue.FromDecimal(x) : a, rightWhole ? LogicValue.FromDecimal(y) : b)));
+            return Holds(op, LogicValue.Compare(leftWhole ? LogicValue.FromDecimal(x) : a, rightWhole ? LogicValue.FromDecimal(y) : b));
         }
 
-        return LogicValue.FromBool(Holds(op, LogicValue.Compare(left.Evaluate(variables), right.Evaluate(variables))));
+        return Holds(op, LogicValue.Compare(left.Evaluate(variables), right.Evaluate(variables)));
     }
 
     public static bool Holds(ComparisonOperator op, int? order) => op switch
@@ -195,6 +212,7 @@ internal sealed class ConstantComparisonNode : LogicNode
     private readonly float _single;
     private readonly double _double;
     private readonly string? _text;
+    private TextOrder? _lastText;
 
     public ConstantComparisonNode(ComparisonOperator op, LogicNode left, LogicValue constant)
     {
@@ -220,7 +238,9 @@ internal sealed class ConstantComparisonNode : LogicNode
 
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables)
     {
         if (_variable is not null)
         {
@@ -229,11 +249,13 @@ internal sealed class ConstantComparisonNode : LogicNode
             switch (raw)
             {
                 case null:
-                    return LogicValue.FromBool(ComparisonNode.Holds(_op, _constant.Kind == LogicKind.Null ? 0 : -1));
+                    return ComparisonNode.Holds(_op, _constant.Kind == LogicKind.Null ? 0 : -1);
                 case int i when _isWhole:
-                    return LogicValue.FromBool(ComparisonNode.Holds(_op, ((long)i).CompareTo(_whole)));
+                    return ComparisonNode.Holds(_op, ((long)i).CompareTo(_whole));
                 case string s when _text is not null:
-                    return LogicValue.FromBool(ComparisonNode.Holds(_op, LogicValue.CompareText(s, _text)));
+                    return ComparisonNode.Holds(_op, OrderOfText(s));
+                case float f when _isNumber:
+                    return ComparisonNode.Holds(_op, f.CompareTo(_single));
                 default:
                     return Compare(LogicValue.FromObject(raw));
             }
@@ -247,13 +269,36 @@ internal sealed class ConstantComparisonNode : LogicNode
         if (_left.TryEvaluateWhole(variables, out var x, out var value))
         {
             // The decimal comparison of a whole result, done on the long.
-            return LogicValue.FromBool(ComparisonNode.Holds(_op, _isWhole ? x.CompareTo(_whole) : ((decimal)x).CompareTo(_constant.DecimalValue)));
+            return ComparisonNode.Holds(_op, _isWhole ? x.CompareTo(_whole) : ((decimal)x).CompareTo(_constant.DecimalValue));
         }
 
         return Compare(value);
     }
 
-    private LogicValue Compare(in LogicValue a)
+    /// <summary>
+    /// The order of a text against the literal. Tag texts are mostly the same string object from one
+    /// evaluation to the next, and the culture-aware order of two given texts never changes, so the last
+    /// answer is kept against that object (strings do not change).
+    /// </summary>
+    private int OrderOfText(string s)
+    {
+        if (string.Equals(s, _text, StringComparison.Ordinal))
+        {
+            return 0;
+        }
+
+        var last = _lastText;
+        if (last is not null && ReferenceEquals(last.Text, s))
+        {
+            return last.Order;
+        }
+
+        var order = LogicValue.CompareText(s, _text!);
+        _lastText = new TextOrder(s, order);
+        return order;
+    }
+
+    private bool Compare(in LogicValue a)
     {
         int? order;
         switch (a.Kind)
@@ -274,15 +319,18 @@ internal sealed class ConstantComparisonNode : LogicNode
                 order = a.DecimalValue.CompareTo(_constant.DecimalValue);
                 break;
             case LogicKind.Text when _text is not null:
-                order = LogicValue.CompareText(a.TextValue, _text);
+                order = OrderOfText(a.TextValue);
                 break;
             default:
                 order = _constant.Kind == LogicKind.Null ? 1 : LogicValue.Compare(a, _constant);
                 break;
         }
 
-        return LogicValue.FromBool(ComparisonNode.Holds(_op, order));
+        return ComparisonNode.Holds(_op, order);
     }
+
+    // One object, so a reader on another thread sees a whole pair or none.
+    private sealed record TextOrder(string Text, int Order);
 }
 
 internal enum ArithmeticOperator : byte
@@ -505,17 +553,19 @@ internal sealed class AndChainNode(LogicNode[] terms) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables)
     {
         foreach (var term in terms)
         {
-            if (!term.Evaluate(variables).IsTrue())
+            if (!term.EvaluateBool(variables))
             {
-                return LogicValue.False;
+                return false;
             }
         }
 
-        return LogicValue.True;
+        return true;
     }
 }
 
@@ -523,17 +573,19 @@ internal sealed class OrChainNode(LogicNode[] terms) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables)
     {
         foreach (var term in terms)
         {
-            if (term.Evaluate(variables).IsTrue())
+            if (term.EvaluateBool(variables))
             {
-                return LogicValue.True;
+                return true;
             }
         }
 
-        return LogicValue.False;
+        return false;
     }
 }
 
