@@ -21,20 +21,47 @@ internal abstract class LogicNode
         value = Evaluate(variables);
         return false;
     }
+
+    /// <summary>
+    /// Evaluates to the exact number the value is, when it is a number that fits (<see cref="ScaledNumber"/>).
+    /// False when it is not (a text, a date) or would take a route that fails or rounds; then nothing has
+    /// been reported and the caller evaluates the usual way. Never throws.
+    /// </summary>
+    public virtual bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        number = default;
+        return false;
+    }
 }
 
-internal sealed class ConstantNode(LogicValue value) : LogicNode
+internal sealed class ConstantNode : LogicNode
 {
-    // Literals are nothing, booleans, numbers and texts, none of which fails the truth test.
-    private readonly bool _truth = value.IsTrue();
+    private readonly bool _truth;
+    private readonly bool _isNumber;
+    private readonly ScaledNumber _number;
 
-    public LogicValue Value { get; } = value;
+    public ConstantNode(LogicValue value)
+    {
+        Value = value;
+
+        // Literals are nothing, booleans, numbers and texts, none of which fails the truth test.
+        _truth = value.IsTrue();
+        _isNumber = ScaledNumber.TryFrom(value, out _number);
+    }
+
+    public LogicValue Value { get; }
 
     public override bool YieldsBoolean => Value.Kind == LogicKind.Bool;
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables) => Value;
 
     public override bool EvaluateBool(IDictionary<string, object?> variables) => _truth;
+
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        number = _number;
+        return _isNumber;
+    }
 }
 
 internal sealed class VariableNode : LogicNode
@@ -55,6 +82,21 @@ internal sealed class VariableNode : LogicNode
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
         Read(variables, out var value) ? LogicValue.FromObject(value) : LogicValue.Null;
+
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        Read(variables, out var raw);
+        switch (raw)
+        {
+            case int i:
+                number = new ScaledNumber(i, 0, ScaledNumber.Role.Whole);
+                return true;
+            case float f:
+                return RealDecimals.TryScaledSingle(f, out number);
+            default:
+                return ScaledNumber.TryFrom(LogicValue.FromObject(raw), out number);
+        }
+    }
 
     /// <summary>The variable's raw value; false when the scope does not hold it.</summary>
     public bool Read(IDictionary<string, object?> variables, out object? value)
@@ -112,6 +154,12 @@ internal sealed class NegateNode(LogicNode operand) : LogicNode
 {
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
         LogicValue.FromDecimal(-operand.Evaluate(variables).ToDecimal());
+
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        number = default;
+        return operand.TryEvaluateNumber(variables, out var value) && ScaledNumber.TryNegate(value, out number);
+    }
 }
 
 internal sealed class AndNode(LogicNode left, LogicNode right) : LogicNode
@@ -165,6 +213,14 @@ internal sealed class ComparisonNode(ComparisonOperator op, LogicNode left, Logi
     {
         if (_arithmetic)
         {
+            // Two exact numbers (arithmetic results, whole and decimal tags) order as the decimals would.
+            if (left.TryEvaluateNumber(variables, out var m) && m.ComparesExactly &&
+                right.TryEvaluateNumber(variables, out var n) && n.ComparesExactly &&
+                ScaledNumber.TryCompare(m, n, out var order))
+            {
+                return Holds(op, order);
+            }
+
             // A whole sum against a whole number (or another whole sum) is the decimal comparison of the two.
             var leftWhole = left.TryEvaluateWhole(variables, out var x, out var a);
             var rightWhole = right.TryEvaluateWhole(variables, out var y, out var b);
@@ -212,6 +268,8 @@ internal sealed class ConstantComparisonNode : LogicNode
     private readonly float _single;
     private readonly double _double;
     private readonly string? _text;
+    private readonly bool _hasNumber;
+    private readonly ScaledNumber _number;
     private TextOrder? _lastText;
 
     public ConstantComparisonNode(ComparisonOperator op, LogicNode left, LogicValue constant)
@@ -229,6 +287,7 @@ internal sealed class ConstantComparisonNode : LogicNode
             _single = (float)m;
             _double = (double)m;
             _text = constant.ToText();
+            _hasNumber = ScaledNumber.TryFrom(m, ScaledNumber.Role.Decimal, out _number);
         }
         else if (constant.Kind == LogicKind.Text)
         {
@@ -264,6 +323,13 @@ internal sealed class ConstantComparisonNode : LogicNode
         if (!_isNumber)
         {
             return Compare(_left.Evaluate(variables));
+        }
+
+        // An arithmetic result against a number literal: the exact order, as the decimals would give it.
+        if (_hasNumber && _left.TryEvaluateNumber(variables, out var number) && number.ComparesExactly &&
+            ScaledNumber.TryCompare(number, _number, out var order))
+        {
+            return ComparisonNode.Holds(_op, order);
         }
 
         if (_left.TryEvaluateWhole(variables, out var x, out var value))
@@ -363,6 +429,27 @@ internal sealed class ArithmeticNode : LogicNode
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
         Combine(_op, _left.Evaluate(variables), _right.Evaluate(variables), _leftWhole, _rightWhole);
+
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        number = default;
+        return _left.TryEvaluateNumber(variables, out var a) && _right.TryEvaluateNumber(variables, out var b) &&
+            Apply(_op, a, b, _leftWhole, _rightWhole, out number);
+    }
+
+    /// <summary><see cref="Combine"/> on exact numbers: its whole route where it would take it, else its decimal route.</summary>
+    internal static bool Apply(ArithmeticOperator op, in ScaledNumber a, in ScaledNumber b, long? leftWhole, long? rightWhole, out ScaledNumber result)
+    {
+        if ((a.Kind == ScaledNumber.Role.Decimal ? leftWhole : a.WholeRoute) is { } x &&
+            (b.Kind == ScaledNumber.Role.Decimal ? rightWhole : b.WholeRoute) is { } y &&
+            TryWhole(op, x, y, out var whole))
+        {
+            result = new ScaledNumber(whole, 0, ScaledNumber.Role.Decimal);
+            return true;
+        }
+
+        return ScaledNumber.TryApply(op, a, b, out result);
+    }
 
     public override bool TryEvaluateWhole(IDictionary<string, object?> variables, out long whole, out LogicValue value)
     {
@@ -534,6 +621,28 @@ internal sealed class ArithmeticChainNode : LogicNode
 
         whole = x;
         value = default;
+        return true;
+    }
+
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        if (!_first.TryEvaluateNumber(variables, out number))
+        {
+            return false;
+        }
+
+        // The first step is the binary node's own; later ones meet the result so far as a decimal.
+        for (var i = 0; i < _terms.Length; i++)
+        {
+            if (!_terms[i].TryEvaluateNumber(variables, out var term) ||
+                !ArithmeticNode.Apply(_ops[i], number, term, i == 0 ? _firstWhole : null, _termWholes[i], out var next))
+            {
+                return false;
+            }
+
+            number = next;
+        }
+
         return true;
     }
 
