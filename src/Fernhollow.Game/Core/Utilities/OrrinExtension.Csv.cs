@@ -218,13 +218,36 @@ public static partial class OrrinExtension
         // One slot per line keeps the table from regrowing (and copying) as it fills.
         var lines = text.Count((byte)'\n') + 1;
         rows.EnsureCapacity(rows.Count + lines);
-        var cache = new CellCache(System.Text.Ascii.IsValid(text), lines);
+        var ascii = System.Text.Ascii.IsValid(text);
+
+        // An ASCII text is widened to characters in one pass, and each cell copied from them.
+        var wide = ascii ? ArrayPool<char>.Shared.Rent(Math.Max(text.Length, 1)) : null;
+        try
+        {
+            if (wide is not null)
+            {
+                System.Text.Ascii.ToUtf16(text, wide, out _);
+            }
+
+            AppendUtf8Rows(text, skipRow, rows, new CellCache(ascii, lines, wide));
+        }
+        finally
+        {
+            if (wide is not null)
+            {
+                ArrayPool<char>.Shared.Return(wide);
+            }
+        }
+    }
+
+    private static void AppendUtf8Rows(ReadOnlySpan<byte> text, int skipRow, List<string?[]> rows, CellCache cache)
+    {
         var specials = new SpecialBytes(text);
         var cells = new RowCells();
         var lineIndex = 0;
         var lineStart = 0;
         var cellStart = 0;
-        var quoted = false;
+        var quotes = 0;
         var inQuotes = false;
         int end;
         while ((end = specials.Next()) >= 0)
@@ -234,7 +257,7 @@ public static partial class OrrinExtension
             {
                 // An even number of quotes in all: the usual in-quotes flag.
                 inQuotes = !inQuotes;
-                quoted = true;
+                quotes++;
                 continue;
             }
 
@@ -247,16 +270,16 @@ public static partial class OrrinExtension
             {
                 if (lineIndex >= skipRow)
                 {
-                    cells.Add(Utf8Cell(text[cellStart..end], quoted, cache));
+                    cells.Add(Utf8Cell(text, cellStart, end, quotes, cache));
                 }
 
-                quoted = false;
+                quotes = 0;
                 cellStart = end + 1;
                 continue;
             }
 
             EndLine(text, end);
-            quoted = false;
+            quotes = 0;
             lineIndex++;
             lineStart = cellStart = end + 1;
         }
@@ -268,7 +291,7 @@ public static partial class OrrinExtension
         {
             if (lineIndex >= skipRow && (cells.Count > 0 || !IsBlank(text[lineStart..end])))
             {
-                cells.Add(Utf8Cell(text[cellStart..end], quoted, cache));
+                cells.Add(Utf8Cell(text, cellStart, end, quotes, cache));
                 rows.Add(cells.Take());
             }
         }
@@ -368,24 +391,47 @@ public static partial class OrrinExtension
         return blank;
     }
 
-    private static string? Utf8Cell(ReadOnlySpan<byte> piece, bool quoted, CellCache cache)
+    /// <summary>The cleaned cell of <paramref name="text"/> from <paramref name="start"/> to <paramref name="end"/>, which holds <paramref name="quotes"/> quotes.</summary>
+    private static string? Utf8Cell(ReadOnlySpan<byte> text, int start, int end, int quotes, CellCache cache)
     {
-        // Most cells: no quotes, nothing to trim, ASCII at both ends.
-        if (!quoted && piece.Length > 0)
+        // Most cells: no quotes, nothing to trim, ASCII at both ends; or all that inside one pair of quotes.
+        var piece = text[start..end];
+        if (quotes == 0 && piece.Length > 0 && IsPlainEdge(piece[0]) && IsPlainEdge(piece[^1]))
         {
-            var first = piece[0];
-            var last = piece[^1];
-            if (first > ' ' && first < 0x80 && last > ' ' && last < 0x80)
+            return cache.Text(piece, start);
+        }
+
+        if (quotes >= 2 && piece.Length >= 3 && piece[0] == '"' && piece[^1] == '"' && IsPlainEdge(piece[1]) && IsPlainEdge(piece[^2]))
+        {
+            return quotes == 2 ? cache.Text(piece[1..^1], start + 1) : Undoubled(piece[1..^1], cache);
+        }
+
+        return Utf8CellSlow(text, piece, quotes > 0, cache);
+    }
+
+    // Neither white space (all of ASCII's is at or below the space) nor part of a wider character.
+    private static bool IsPlainEdge(byte b) => b > ' ' && b < 0x80;
+
+    /// <summary>Doubled quotes made single, as <see cref="CleanCell(ReadOnlySpan{char})"/> does.</summary>
+    private static string Undoubled(ReadOnlySpan<byte> inner, CellCache cache)
+    {
+        var buffer = cache.Scratch(inner.Length);
+        var length = 0;
+        for (var i = 0; i < inner.Length; i++)
+        {
+            var b = inner[i];
+            buffer[length++] = b;
+            if (b == '"' && i + 1 < inner.Length && inner[i + 1] == '"')
             {
-                return cache.Text(piece);
+                i++;
             }
         }
 
-        return Utf8CellSlow(piece, quoted, cache);
+        return cache.Text(buffer.AsSpan(0, length), -1);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static string? Utf8CellSlow(ReadOnlySpan<byte> piece, bool quoted, CellCache cache)
+    private static string? Utf8CellSlow(ReadOnlySpan<byte> text, ReadOnlySpan<byte> piece, bool quoted, CellCache cache)
     {
         // The cleaning of CleanCell on the bytes, while every edge met is ASCII; else on the decoded text.
         var original = piece;
@@ -398,7 +444,7 @@ public static partial class OrrinExtension
 
             if (!quoted)
             {
-                return cache.Text(piece);
+                return cache.Text(piece, OffsetIn(text, piece));
             }
 
             var stripped = true;
@@ -429,7 +475,7 @@ public static partial class OrrinExtension
                 var doubled = piece.IndexOf("\"\""u8);
                 if (doubled < 0)
                 {
-                    return cache.Text(piece);
+                    return cache.Text(piece, OffsetIn(text, piece));
                 }
 
                 // Doubled quotes made single: copied up to each quote, the quote after it passed over.
@@ -449,12 +495,14 @@ public static partial class OrrinExtension
                 }
 
                 rest.CopyTo(buffer.AsSpan(length));
-                return cache.Text(buffer.AsSpan(0, length + rest.Length));
+                return cache.Text(buffer.AsSpan(0, length + rest.Length), -1);
             }
         }
 
         return DecodedCell(original, cache);
     }
+
+    private static int OffsetIn(ReadOnlySpan<byte> text, ReadOnlySpan<byte> piece) => text.Overlaps(piece, out var at) ? at : -1;
 
     // A cell with a non-ASCII edge: cleaned as text, which knows the wider white space.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -643,15 +691,20 @@ public static partial class OrrinExtension
 
         private readonly string?[] _recent = [];
         private readonly int _mask;
+        private readonly char[]? _wide;
         private byte[] _scratch = [];
 
         public CellCache()
         {
         }
 
-        public CellCache(bool allAscii, int lines)
+        /// <param name="allAscii">Whether the whole text is ASCII.</param>
+        /// <param name="lines">How many lines it has.</param>
+        /// <param name="wide">The text widened to characters, when ASCII, at the same offsets.</param>
+        public CellCache(bool allAscii, int lines, char[]? wide)
         {
             AllAscii = allAscii;
+            _wide = wide;
             if (allAscii && lines >= SharedFromLines)
             {
                 var slots = (int)Math.Min(MaxSlots, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lines));
@@ -681,8 +734,11 @@ public static partial class OrrinExtension
             return piece.IsEmpty ? null : new string(piece);
         }
 
-        /// <summary>UTF-8 bytes as a string; ASCII needs no decoding, only widening.</summary>
-        public string Text(ReadOnlySpan<byte> s)
+        /// <summary>
+        /// UTF-8 bytes as a string; ASCII needs no decoding, only widening, which for a piece of the text
+        /// (at <paramref name="offset"/>, or -1 for bytes elsewhere) is already done.
+        /// </summary>
+        public string Text(ReadOnlySpan<byte> s, int offset)
         {
             if (!AllAscii)
             {
@@ -691,7 +747,7 @@ public static partial class OrrinExtension
 
             if (_recent.Length == 0 || s.Length > SharedLength)
             {
-                return System.Text.Encoding.Latin1.GetString(s);
+                return Widened(s, offset);
             }
 
             ref var slot = ref _recent[Hash(s) & _mask];
@@ -700,10 +756,13 @@ public static partial class OrrinExtension
                 return known;
             }
 
-            var made = System.Text.Encoding.Latin1.GetString(s);
+            var made = Widened(s, offset);
             slot = made;
             return made;
         }
+
+        private string Widened(ReadOnlySpan<byte> s, int offset) =>
+            offset >= 0 && _wide is not null ? new string(_wide, offset, s.Length) : System.Text.Encoding.Latin1.GetString(s);
 
         public static string Text(ReadOnlySpan<char> s) => new(s);
 
