@@ -218,26 +218,7 @@ public static partial class OrrinExtension
         // One slot per line keeps the table from regrowing (and copying) as it fills.
         var lines = text.Count((byte)'\n') + 1;
         rows.EnsureCapacity(rows.Count + lines);
-        var ascii = System.Text.Ascii.IsValid(text);
-
-        // An ASCII text is widened to characters in one pass, and each cell copied from them.
-        var wide = ascii ? ArrayPool<char>.Shared.Rent(Math.Max(text.Length, 1)) : null;
-        try
-        {
-            if (wide is not null)
-            {
-                System.Text.Ascii.ToUtf16(text, wide, out _);
-            }
-
-            AppendUtf8Rows(text, skipRow, rows, new CellCache(ascii, lines, wide));
-        }
-        finally
-        {
-            if (wide is not null)
-            {
-                ArrayPool<char>.Shared.Return(wide);
-            }
-        }
+        AppendUtf8Rows(text, skipRow, rows, new CellCache(System.Text.Ascii.IsValid(text), lines));
     }
 
     private static void AppendUtf8Rows(ReadOnlySpan<byte> text, int skipRow, List<string?[]> rows, CellCache cache)
@@ -398,15 +379,15 @@ public static partial class OrrinExtension
         var piece = text[start..end];
         if (quotes == 0 && piece.Length > 0 && IsPlainEdge(piece[0]) && IsPlainEdge(piece[^1]))
         {
-            return cache.Text(piece, start);
+            return cache.Text(piece);
         }
 
         if (quotes >= 2 && piece.Length >= 3 && piece[0] == '"' && piece[^1] == '"' && IsPlainEdge(piece[1]) && IsPlainEdge(piece[^2]))
         {
-            return quotes == 2 ? cache.Text(piece[1..^1], start + 1) : Undoubled(piece[1..^1], cache);
+            return quotes == 2 ? cache.Text(piece[1..^1]) : Undoubled(piece[1..^1], cache);
         }
 
-        return Utf8CellSlow(text, piece, quotes > 0, cache);
+        return Utf8CellSlow(piece, quotes > 0, cache);
     }
 
     // Neither white space (all of ASCII's is at or below the space) nor part of a wider character.
@@ -427,11 +408,11 @@ public static partial class OrrinExtension
             }
         }
 
-        return cache.Text(buffer.AsSpan(0, length), -1);
+        return cache.Text(buffer.AsSpan(0, length));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static string? Utf8CellSlow(ReadOnlySpan<byte> text, ReadOnlySpan<byte> piece, bool quoted, CellCache cache)
+    private static string? Utf8CellSlow(ReadOnlySpan<byte> piece, bool quoted, CellCache cache)
     {
         // The cleaning of CleanCell on the bytes, while every edge met is ASCII; else on the decoded text.
         var original = piece;
@@ -444,7 +425,7 @@ public static partial class OrrinExtension
 
             if (!quoted)
             {
-                return cache.Text(piece, OffsetIn(text, piece));
+                return cache.Text(piece);
             }
 
             var stripped = true;
@@ -475,7 +456,7 @@ public static partial class OrrinExtension
                 var doubled = piece.IndexOf("\"\""u8);
                 if (doubled < 0)
                 {
-                    return cache.Text(piece, OffsetIn(text, piece));
+                    return cache.Text(piece);
                 }
 
                 // Doubled quotes made single: copied up to each quote, the quote after it passed over.
@@ -495,14 +476,12 @@ public static partial class OrrinExtension
                 }
 
                 rest.CopyTo(buffer.AsSpan(length));
-                return cache.Text(buffer.AsSpan(0, length + rest.Length), -1);
+                return cache.Text(buffer.AsSpan(0, length + rest.Length));
             }
         }
 
         return DecodedCell(original, cache);
     }
-
-    private static int OffsetIn(ReadOnlySpan<byte> text, ReadOnlySpan<byte> piece) => text.Overlaps(piece, out var at) ? at : -1;
 
     // A cell with a non-ASCII edge: cleaned as text, which knows the wider white space.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -691,20 +670,15 @@ public static partial class OrrinExtension
 
         private readonly string?[] _recent = [];
         private readonly int _mask;
-        private readonly char[]? _wide;
         private byte[] _scratch = [];
 
         public CellCache()
         {
         }
 
-        /// <param name="allAscii">Whether the whole text is ASCII.</param>
-        /// <param name="lines">How many lines it has.</param>
-        /// <param name="wide">The text widened to characters, when ASCII, at the same offsets.</param>
-        public CellCache(bool allAscii, int lines, char[]? wide)
+        public CellCache(bool allAscii, int lines)
         {
             AllAscii = allAscii;
-            _wide = wide;
             if (allAscii && lines >= SharedFromLines)
             {
                 var slots = (int)Math.Min(MaxSlots, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lines));
@@ -734,11 +708,8 @@ public static partial class OrrinExtension
             return piece.IsEmpty ? null : new string(piece);
         }
 
-        /// <summary>
-        /// UTF-8 bytes as a string; ASCII needs no decoding, only widening, which for a piece of the text
-        /// (at <paramref name="offset"/>, or -1 for bytes elsewhere) is already done.
-        /// </summary>
-        public string Text(ReadOnlySpan<byte> s, int offset)
+        /// <summary>UTF-8 bytes as a string; ASCII needs no decoding, only widening.</summary>
+        public string Text(ReadOnlySpan<byte> s)
         {
             if (!AllAscii)
             {
@@ -747,7 +718,7 @@ public static partial class OrrinExtension
 
             if (_recent.Length == 0 || s.Length > SharedLength)
             {
-                return Widened(s, offset);
+                return System.Text.Encoding.Latin1.GetString(s);
             }
 
             ref var slot = ref _recent[Hash(s) & _mask];
@@ -756,13 +727,10 @@ public static partial class OrrinExtension
                 return known;
             }
 
-            var made = Widened(s, offset);
+            var made = System.Text.Encoding.Latin1.GetString(s);
             slot = made;
             return made;
         }
-
-        private string Widened(ReadOnlySpan<byte> s, int offset) =>
-            offset >= 0 && _wide is not null ? new string(_wide, offset, s.Length) : System.Text.Encoding.Latin1.GetString(s);
 
         public static string Text(ReadOnlySpan<char> s) => new(s);
 
