@@ -2,6 +2,7 @@ using System.Globalization;
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Rendering;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop;
@@ -32,13 +33,20 @@ public static class Program
 
         Log.MinimumLevel = options.LogLevel;
 
-        // The SVG library's first use (loading, JIT, its XML and Skia set-up) costs a few hundred ms; it
-        // runs beside the font look-up and the window's creation instead of before the first frame.
-        _ = Task.Run(static () => Fernhollow.Engine.Rendering.SvgImage.Parse(WarmUpSvg, "warm-up")?.Dispose());
+        // On a first start every drawn SVG is parsed, and the SVG library's first use (loading, JIT, its
+        // XML and Skia set-up) costs a few hundred ms: it runs beside the font look-up and the window's
+        // creation. A start with cached rasters never needs the library.
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        if (!RasterCache.HasEntries(dataDirectory))
+        {
+            _ = Task.Run(static () => SvgImage.WarmUp(WarmUpSvg));
+        }
+
         FontSet fonts;
         try
         {
-            fonts = new FontSet(FontLocator.Locate(Path.Combine(AppContext.BaseDirectory, "assets")));
+            PlayerSettings.Reset(dataDirectory);
+            fonts = new FontSet(FontLocator.LocateRemembered(Path.Combine(AppContext.BaseDirectory, "assets")));
         }
         catch (FontNotFoundException e)
         {
