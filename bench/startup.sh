@@ -16,10 +16,13 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${FERNHOLLOW_BENCH_XVFB:-}" ]; then
   exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
 fi
 
-dotnet build -c Release "$ROOT/src/Fernhollow.Desktop" -v q -nologo >/dev/null
-dotnet build -c Release "$ROOT/bench/EmptyWindow" -v q -nologo >/dev/null
-GAME="$(ls "$ROOT"/src/Fernhollow.Desktop/bin/Release/net*/Fernhollow.Desktop.dll | head -1)"
-PEER="$(ls "$ROOT"/bench/EmptyWindow/bin/Release/net*/EmptyWindow.dll | head -1)"
+# Both published as the game ships (Release, ahead-of-time compiled), into a scratch folder.
+OUT="$(mktemp -d -t fernhollow-startup-build-XXXXXX)"
+trap 'rm -rf "$OUT"' EXIT
+dotnet publish -c Release "$ROOT/src/Fernhollow.Desktop" -o "$OUT/game" -v q -nologo >/dev/null
+dotnet publish -c Release "$ROOT/bench/EmptyWindow" -o "$OUT/peer" -v q -nologo >/dev/null
+GAME="$OUT/game/Fernhollow.Desktop.dll"
+PEER="$OUT/peer/EmptyWindow.dll"
 
 python3 - "$RUNS" "$FRAMES" "$GAME" "$PEER" <<'PY'
 import os, shutil, statistics, subprocess, sys, tempfile, time

@@ -36,6 +36,9 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private readonly ManualClock? _steppedClock;
     private readonly IFrameClock _clock;
 
+    // The sound device opens (or fails to) on a worker while the window is created.
+    private readonly Task<(IAudioDevice Device, string? Warning)> _audioOpening;
+
     private EngineRuntime? _runtime;
     private BackBufferCapture? _capture;
     private IAudioDevice? _audio;
@@ -79,6 +82,8 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => _runtime?.SetFocus(true);
         Deactivated += (_, _) => _runtime?.SetFocus(false);
         Exiting += (_, _) => ShutDownRuntime();
+        var clock = _clock;
+        _audioOpening = Task.Run(() => MonoGameAudioDevice.Open(clock));
     }
 
     /// <summary>The running engine (null before LoadContent).</summary>
@@ -102,7 +107,13 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
         _capture = new BackBufferCapture(GraphicsDevice);
         _runtime.ScreenCapture = _capture;
-        _audio = MonoGameAudioDevice.CreateOrSilent(_clock);
+        var (audio, audioWarning) = _audioOpening.GetAwaiter().GetResult();
+        if (audioWarning is not null)
+        {
+            Log.Warning(audioWarning);
+        }
+
+        _audio = audio;
         AudioDevice.Current = _audio;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
         Log.Info($"Window {width}x{height}, font {Path.GetFileName(_fonts.Files.Regular)} (bold {Path.GetFileName(_fonts.Files.Bold)}), audio {(_audio.IsSilent ? "silent" : "on")}");
@@ -181,6 +192,11 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
                 }
 
                 _audio.Dispose();
+            }
+            else if (_audioOpening.IsCompletedSuccessfully)
+            {
+                // The window never got as far as using it.
+                _audioOpening.Result.Device.Dispose();
             }
 
             _runtime?.Dispose();
