@@ -37,7 +37,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private readonly IFrameClock _clock;
 
     // The sound device opens (or fails to) on a worker while the window is created.
-    private readonly Task<(IAudioDevice Device, string? Warning)> _audioOpening;
+    private readonly Task<(MonoGameAudioDevice? Device, string? Warning)> _audioOpening;
 
     private EngineRuntime? _runtime;
     private BackBufferCapture? _capture;
@@ -53,7 +53,8 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private bool _finished;
     private bool _shutDown;
 
-    public FernhollowGame(HostOptions options, FontSet fonts)
+    /// <param name="audioOpening">The sound device's opening, when the caller started it earlier (else it starts here).</param>
+    public FernhollowGame(HostOptions options, FontSet fonts, Task<(MonoGameAudioDevice? Device, string? Warning)>? audioOpening = null)
     {
         _options = options;
         _fonts = fonts;
@@ -82,8 +83,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => _runtime?.SetFocus(true);
         Deactivated += (_, _) => _runtime?.SetFocus(false);
         Exiting += (_, _) => ShutDownRuntime();
-        var clock = _clock;
-        _audioOpening = Task.Run(() => MonoGameAudioDevice.Open(clock));
+        _audioOpening = audioOpening ?? Task.Run(MonoGameAudioDevice.TryOpen);
     }
 
     /// <summary>The running engine (null before LoadContent).</summary>
@@ -113,7 +113,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
             Log.Warning(audioWarning);
         }
 
-        _audio = audio;
+        _audio = audio ?? (IAudioDevice)new SilentAudioDevice(_clock);
         AudioDevice.Current = _audio;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
         Log.Info($"Window {width}x{height}, font {Path.GetFileName(_fonts.Files.Regular)} (bold {Path.GetFileName(_fonts.Files.Bold)}), audio {(_audio.IsSilent ? "silent" : "on")}");
@@ -196,7 +196,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
             else if (_audioOpening.IsCompletedSuccessfully)
             {
                 // The window never got as far as using it.
-                _audioOpening.Result.Device.Dispose();
+                _audioOpening.Result.Device?.Dispose();
             }
 
             _runtime?.Dispose();

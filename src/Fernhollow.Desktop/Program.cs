@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fernhollow.Desktop.Audio;
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
@@ -33,6 +34,9 @@ public static class Program
 
         Log.MinimumLevel = options.LogLevel;
 
+        // Opening the sound device (or finding there is none) takes a while and needs no window.
+        var audioOpening = Task.Run(MonoGameAudioDevice.TryOpen);
+
         // On a first start every drawn SVG is parsed, and the SVG library's first use (loading, JIT, its
         // XML and Skia set-up) costs a few hundred ms: it runs beside the font look-up and the window's
         // creation. A start with cached rasters never needs the library.
@@ -63,7 +67,7 @@ public static class Program
             using (var sandbox = SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired, Prices = SandboxPrices.Store, StoreAnswer = options.SandboxStoreAnswer }))
             using (fonts)
             using (StandInControls.Install(sandbox))
-            using (var game = new FernhollowGame(options, fonts))
+            using (var game = new FernhollowGame(options, fonts, audioOpening))
             {
                 game.Run();
             }

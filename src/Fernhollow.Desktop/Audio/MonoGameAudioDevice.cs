@@ -21,17 +21,17 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// <summary>The real device, or a silent one (with one warning) when the machine has no usable sound output.</summary>
     public static IAudioDevice CreateOrSilent(Engine.IFrameClock clock)
     {
-        var (device, warning) = Open(clock);
+        var (device, warning) = TryOpen();
         if (warning is not null)
         {
             Log.Warning(warning);
         }
 
-        return device;
+        return device ?? (IAudioDevice)new SilentAudioDevice(clock);
     }
 
-    /// <summary>The sound device, or the silent one with the warning to log; safe to call off the main thread.</summary>
-    public static (IAudioDevice Device, string? Warning) Open(Engine.IFrameClock clock)
+    /// <summary>The sound device, or null and the warning to log; safe to call off the main thread and before the window exists.</summary>
+    public static (MonoGameAudioDevice? Device, string? Warning) TryOpen()
     {
         try
         {
@@ -41,7 +41,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return (new SilentAudioDevice(clock), $"No sound device ({e.GetType().Name}: {e.Message}); the game runs silent.");
+            return (null, $"No sound device ({e.GetType().Name}: {e.Message}); the game runs silent.");
         }
     }
 
