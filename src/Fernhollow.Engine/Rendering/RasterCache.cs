@@ -40,7 +40,14 @@ public static class RasterCache
     public static bool HasEntries(string dataFolder)
     {
         var folder = FolderIn(dataFolder);
-        return Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.size").Any();
+        try
+        {
+            return Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.size").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public static void Reset()
@@ -181,16 +188,25 @@ public static class RasterCache
 
         var entries = new List<FileInfo>();
         long total = 0;
-        foreach (var info in new DirectoryInfo(folder).EnumerateFiles())
+        try
         {
-            if (info.Name.StartsWith('.') && info.LastWriteTimeUtc < DateTime.UtcNow.AddMinutes(-1))
+            foreach (var info in new DirectoryInfo(folder).EnumerateFiles())
             {
-                TryDelete(info.FullName);
-                continue;
-            }
+                if (info.Name.StartsWith('.') && info.LastWriteTimeUtc < DateTime.UtcNow.AddMinutes(-1))
+                {
+                    TryDelete(info.FullName);
+                    continue;
+                }
 
-            entries.Add(info);
-            total += info.Length;
+                entries.Add(info);
+                total += info.Length;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look through the raster cache {folder}: {e.Message}");
+            _knownBytes = 0;
+            return;
         }
 
         if (total > BudgetBytes)
