@@ -53,7 +53,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private bool _finished;
     private bool _shutDown;
 
-    /// <param name="audioOpening">The sound device's opening, when the caller started it earlier (else it starts here).</param>
+    /// <summary>The window for <paramref name="options"/>, drawing text with <paramref name="fonts"/>; <paramref name="audioOpening"/> is the sound device's opening when the caller started it earlier (else it starts here).</summary>
     public FernhollowGame(HostOptions options, FontSet fonts, Task<(MonoGameAudioDevice? Device, string? Warning)>? audioOpening = null)
     {
         _options = options;
