@@ -37,6 +37,110 @@ public sealed class LaterStoryTests
         Assert.Empty(world.ErrorLines());
     }
 
+    public static TheoryData<int, int, string, string, string, string, string, string> StartChecks() => new()
+    {
+        // chains ended, month before the note, the note's mail tag, its dialogue, a place to close, the refusal, the start, the start tag
+        { 4, 6, "Mail_CatNote3", "Q005_NOTE", "MAP_SHOP", "Q005_REQFAIL", "Q005_01", "Q005_START" },
+        { 4, 6, "Mail_CatNote3", "Q005_NOTE", "MAP_CLEARING", "Q005_REQFAIL", "Q005_01", "Q005_START" },
+        { 5, 8, "Mail_CatNote4", "Q006_NOTE", "MAP_COURTYARD", "Q006_REQFAIL", "Q006_01", "Q006_START" },
+        { 7, 10, "Mail_M5_VolcanoUnlock", "Q008_NOTE", "MAP_COURTYARD", "Q008_REQFAIL", "Q008_01", "Q008_START" },
+        { 7, 10, "Mail_M5_VolcanoUnlock", "Q008_NOTE", "MAP_CLEARING", "Q008_REQFAIL", "Q008_01", "Q008_START" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartChecks))]
+    public void A_chain_whose_place_is_closed_says_so_keeps_its_note_and_starts_a_month_later_once_open(
+        int chainsEnded, int month, string mail, string note, string place, string refusal, string start, string startTag)
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        world.PrepareAfterHomeChain(month, chainsEnded);
+        if (chainsEnded == 5)
+        {
+            // The name chain's end schedules Pudding's note.
+            world.Tap("ADDEVENT:MAIL_CATNOTE4,1");
+        }
+
+        Managers.LocationManager!.DisableButton(place);
+        world.SleepIntoNextMonth();
+        world.Answer(note, 0);
+        world.Answer(refusal, 0);
+        Assert.False(TagDB.HasTag(startTag));
+        Assert.False(TagDB.HasTag("ActiveQuest"));
+        Assert.True(TagDB.HasTag(mail), "the note waits in the mailbox");
+
+        Managers.LocationManager!.EnableButton(place);
+        world.SleepIntoNextMonth();
+        world.Answer(note, 0);
+        world.Answer(start, 0);
+        Assert.True(TagDB.HasTag(startTag));
+        Assert.True(TagDB.HasTag("ActiveQuest"));
+        Assert.False(TagDB.HasTag(mail));
+        Assert.Empty(world.ErrorLines());
+    }
+
+    [Fact]
+    public void The_cats_notes_tease_in_months_four_and_five_and_the_name_chain_waits_for_a_slow_home_chain()
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        world.PrepareAfterHomeChain(month: 3, chainsEnded: 3);
+        world.SleepIntoNextMonth();
+        world.Answer("CATNOTE1", 0);
+        Assert.False(TagDB.HasTag("Mail_CatNote1"));
+        world.SleepIntoNextMonth();
+        world.Answer("CATNOTE2", 0);
+        Assert.False(TagDB.HasTag("Mail_CatNote2"));
+
+        // Month 7 comes while Hoppy's home is still being built: no note yet.
+        world.SleepIntoNextMonth();
+        world.SleepIntoNextMonth();
+        Assert.Equal(7, world.Life.MonthCount);
+        Assert.False(TagDB.HasTag("Mail_CatNote3"));
+        Assert.NotEqual("Q005_NOTE", world.ShowingQuest());
+
+        // The home chain ends in month 7; the note comes with the next month, and again while it is put off.
+        TagDB.AddTag("Q004_END");
+        world.SleepIntoNextMonth();
+        world.Answer("Q005_NOTE", 1);
+        Assert.True(TagDB.HasTag("Mail_CatNote3"));
+        Assert.False(TagDB.HasTag("Q005_START"));
+        world.SleepIntoNextMonth();
+        world.Answer("Q005_NOTE", 0);
+        world.Answer("Q005_01", 0);
+        Assert.True(TagDB.HasTag("Q005_START"));
+        Assert.Empty(world.ErrorLines());
+    }
+
+    public static TheoryData<string> LaterWords() => new()
+    {
+        "Q005_BUNDLE_START", "Q005_BUNDLE1", "Q005_BUNDLE2", "Q005_BUNDLE_END",
+        "Q006_BUNDLE_START", "Q006_BUNDLE1", "Q006_BUNDLE2", "Q006_BUNDLE3", "Q006_BUNDLE4", "Q006_BUNDLE_END",
+        "Q007_BUNDLE1", "Q007_BUNDLE2", "Q007_BUNDLE3", "Q007_BUNDLE_END",
+        "Q008_BUNDLE_START", "Q008_BUNDLE1", "Q008_BUNDLE2", "Q008_BUNDLE3", "Q008_BUNDLE_END",
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterWords))]
+    public void Each_word_of_the_later_chains_is_sent_by_exactly_one_option_of_the_shipped_quests(string word)
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        var senders = QuestDBManager.QuestDatabase.Values.SelectMany(list => list)
+            .SelectMany(q => q.OptionList.Where(o => o.OutCommand.Any(c => c.EventType == word)).Select(_ => q.QuestID))
+            .Distinct()
+            .ToList();
+        var events = EventDBManager.EventDatabase.Values.Where(e => e.OutCommand.Any(c => c.EventType == word)).ToList();
+        Assert.True(senders.Count > 0 || events.Count > 0, word + " is never sent by the content");
+
+        // A chain's first word is sent from its note and from the note's copy in the mailbox; every other word once.
+        if (word.EndsWith("_START", StringComparison.Ordinal) || word == "Q007_BUNDLE1")
+        {
+            Assert.Equal([word[..4] + "_NOTE", word[..4] + "_NOTE_MAILBOX"], senders.Order(StringComparer.Ordinal));
+        }
+        else
+        {
+            Assert.Single(senders);
+        }
+    }
+
     private static void PlayName(FirstMonthWorld world)
     {
         // The teasers of months 4 and 5 come before; the chain's own note in month 7.
