@@ -110,6 +110,43 @@ public sealed class LaterStoryTests
         Assert.Empty(world.ErrorLines());
     }
 
+    [Fact]
+    public void A_photo_chain_saved_halfway_continues_after_a_restart_with_its_neighbours_where_they_were()
+    {
+        string data;
+        using (var world = new FirstMonthWorld(newGame: true))
+        {
+            world.PrepareAfterHomeChain(month: 8, chainsEnded: 5);
+            world.Tap("ADDEVENT:MAIL_CATNOTE4,1");
+            world.SleepIntoNextMonth();
+            world.Answer("Q006_NOTE", 0);
+            world.Answer("Q006_01", 0);
+            world.TapIn("CAFE", "NPC_NELLY");
+            world.Answer("Q006_NELLY", 0);
+            data = world.SaveAndCopyData();
+        }
+
+        try
+        {
+            using var again = new FirstMonthWorld(newGame: false, dataDirectory: data);
+            Assert.Equal(9, again.Life.MonthCount);
+            Assert.True(TagDB.HasTag("ActiveQuest"));
+            Assert.True(ItemDB.PlayerHasItem("QUEST_PUDDINGPHOTO1"));
+            Assert.Equal("COURTYARD_NPC_QUEST_2", SpotOf("NPC_BISCUIT"));
+            Assert.True(Highlighted("NPC_BISCUIT"));
+            Assert.True(again.ButtonEnabled("CLEARING_PUDDINGPHOTO2"));
+            Assert.Contains("Q006_QLOG02", ActiveLogRows("Q006"), StringComparer.OrdinalIgnoreCase);
+            again.TapIn("COURTYARD", "NPC_BISCUIT");
+            again.Answer("Q006_BISCUIT", 0);
+            Assert.Equal(2, TagDB.GetTag("M3_FragmentsCollected", 0));
+            Assert.Empty(again.ErrorLines());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     public static TheoryData<string> LaterWords() => new()
     {
         "Q005_BUNDLE_START", "Q005_BUNDLE1", "Q005_BUNDLE2", "Q005_BUNDLE_END",
