@@ -74,6 +74,24 @@ public sealed class LaterStoryDesktopTests : IDisposable
         Assert.True(first.ShareNear(cream, 20, 0.1, 0.3, 0.8, 0.3) < noteShare / 2, chain + ": the note has closed");
     }
 
+    [DesktopTheory]
+    [InlineData("Q006_PENGUIN")]
+    [InlineData("Q006_ROOTS")]
+    [InlineData("Q006_PHOTO")]
+    [InlineData("Q005_PEGGY")]
+    [InlineData("Q008_MIZU")]
+    public void The_later_chains_portraits_and_photo_pieces_draw_in_their_dialogues(string quest)
+    {
+        DesktopHost.RequireDisplay();
+        var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "later-story")).FullName;
+        var png = Path.Combine(folder, quest + ".png");
+        File.Delete(png);
+        var run = DesktopHost.Run([QuestDemoScene.Flag, quest, "--frames", "300", "--data-dir", _temp.File(quest), "--screenshot", png], Offline, TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("Image not found", run.Output, StringComparison.OrdinalIgnoreCase);
+        Assert.True(ScreenImage.Load(png).DistinctColours() > 50, quest);
+    }
+
     private ScreenImage Shoot(string folder, string name, string data, string send, string clicks)
     {
         var copy = _temp.File(name);
