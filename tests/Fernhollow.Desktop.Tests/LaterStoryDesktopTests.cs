@@ -80,13 +80,14 @@ public sealed class LaterStoryDesktopTests : IDisposable
     [InlineData("Q006_PHOTO")]
     [InlineData("Q005_PEGGY")]
     [InlineData("Q008_MIZU")]
+    [InlineData("CONTENT_END")]
     public void The_later_chains_portraits_and_photo_pieces_draw_in_their_dialogues(string quest)
     {
         DesktopHost.RequireDisplay();
         var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "later-story")).FullName;
         var png = Path.Combine(folder, quest + ".png");
         File.Delete(png);
-        var run = DesktopHost.Run([QuestDemoScene.Flag, quest, "--frames", "300", "--data-dir", _temp.File(quest), "--screenshot", png], Offline, TimeSpan.FromSeconds(120));
+        var run = DesktopHost.Run([QuestDemoScene.Flag, quest, "--frames", "600", "--data-dir", _temp.File(quest), "--screenshot", png], Offline, TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("Image not found", run.Output, StringComparison.OrdinalIgnoreCase);
         Assert.True(ScreenImage.Load(png).DistinctColours() > 50, quest);

@@ -157,25 +157,17 @@ public sealed class LaterStoryTests
 
     [Theory]
     [MemberData(nameof(LaterWords))]
-    public void Each_word_of_the_later_chains_is_sent_by_exactly_one_option_of_the_shipped_quests(string word)
+    public void Each_word_of_the_later_chains_is_sent_by_exactly_one_quest_of_the_shipped_content(string word)
     {
         using var world = new FirstMonthWorld(newGame: true);
         var senders = QuestDBManager.QuestDatabase.Values.SelectMany(list => list)
             .SelectMany(q => q.OptionList.Where(o => o.OutCommand.Any(c => c.EventType == word)).Select(_ => q.QuestID))
             .Distinct()
             .ToList();
-        var events = EventDBManager.EventDatabase.Values.Where(e => e.OutCommand.Any(c => c.EventType == word)).ToList();
-        Assert.True(senders.Count > 0 || events.Count > 0, word + " is never sent by the content");
+        senders.AddRange(EventDBManager.EventDatabase.Values.Where(e => e.OutCommand.Any(c => c.EventType == word)).Select(e => e.EventID));
 
-        // A chain's first word is sent from its note and from the note's copy in the mailbox; every other word once.
-        if (word.EndsWith("_START", StringComparison.Ordinal) || word == "Q007_BUNDLE1")
-        {
-            Assert.Equal([word[..4] + "_NOTE", word[..4] + "_NOTE_MAILBOX"], senders.Order(StringComparer.Ordinal));
-        }
-        else
-        {
-            Assert.Single(senders);
-        }
+        // Never sent, the chain cannot pass that point; sent twice, a step could run out of its order.
+        Assert.True(senders.Count == 1, word + " is sent by: " + string.Join(", ", senders));
     }
 
     private static void PlayName(FirstMonthWorld world)
