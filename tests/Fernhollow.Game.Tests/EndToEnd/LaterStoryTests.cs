@@ -336,9 +336,12 @@ public sealed class LaterStoryTests
         Assert.True(world.ButtonEnabled("MAP_VOLCANO"));
         Assert.False(world.ButtonEnabled("MAP_VOLCANO_LOCKED"));
         Assert.Equal("VOLCANO_NPC_QUEST_1", SpotOf("NPC_MIZU"));
+        world.TapIn("VOLCANO", "VOLCANO_MINECART");
+        world.Answer("Q008_MINECART", 0);
 
         world.TapIn("VOLCANO", "NPC_MIZU");
         world.Answer("Q008_MIZU", 0);
+        Assert.False(world.ButtonEnabled("VOLCANO_MINECART"));
         Assert.True(world.ButtonEnabled("VOLCANO_MIZU_LAVA"));
         Assert.True(world.ButtonEnabled("MG_MINECART_LOCKED"));
         world.TapIn("VOLCANO", "VOLCANO_MIZU_LAVA");
