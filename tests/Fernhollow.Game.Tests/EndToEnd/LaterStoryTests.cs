@@ -34,6 +34,13 @@ public sealed class LaterStoryTests
         world.Answer("CONTENT_END", 0);
         Assert.False(world.DialogueShowing());
         Assert.Equal("No quests right now... but adventure awaits!", TagDB.GetTag("ActiveQuestName", string.Empty));
+
+        // Life goes on: the next month brings none of the story's notes again.
+        world.SleepIntoNextMonth();
+        Assert.Equal(13, world.Life.MonthCount);
+        var shown = world.ShowingQuest() ?? string.Empty;
+        Assert.False(shown.StartsWith("Q00", StringComparison.Ordinal) || shown.StartsWith("CATNOTE", StringComparison.Ordinal), shown + " after the end");
+        Assert.False(TagDB.HasTag("ActiveQuest"));
         Assert.Empty(world.ErrorLines());
     }
 
