@@ -35,8 +35,7 @@ public sealed partial class FirstMonthsContentTests
         SleepOnce(world);
         Assert.Equal(4, world.Life.MonthCount);
         Assert.True(Highlighted("TENT_MAILBOX"), "the bill is waiting in the mailbox");
-        world.Tap("ATAG:UGT_MAILBOX");
-        Assert.Equal("RENT_BILL", world.Display.CurrentQuest?.QuestID);
+        ReadMailUntil(world, "RENT_BILL");
         Assert.Contains("Rent of the last four months: 400 coins. Late rent from before: 0 coins. Due now: 400 coins.", Shown(world));
         world.Choose("RENT_BILL", 1);
 
@@ -46,10 +45,11 @@ public sealed partial class FirstMonthsContentTests
         for (var month = 5; month <= 8; month++)
         {
             SleepOnce(world);
-            if (world.Display.CurrentQuest?.QuestID == "M03_RENTNOTE" && world.Dialogue.gameObject.activeInHierarchy)
+
+            // The month-7 reminder and any note of the later chains are read as they come.
+            for (var i = 0; i < 4 && world.Display.CurrentQuest?.QuestID is { } shown && world.Dialogue.gameObject.activeInHierarchy; i++)
             {
-                Assert.Equal(7, world.Life.MonthCount);
-                world.Choose("M03_RENTNOTE", 0);
+                world.Choose(shown, 0);
             }
         }
 
@@ -57,8 +57,7 @@ public sealed partial class FirstMonthsContentTests
         Assert.Equal(400, TagDB.GetTag("PAYABLERENT", 0));
         Assert.Equal(0, TagDB.GetTag("RENTSTREAK", -1));
         TagDB.AddTag("PLAYERMONEY", 1000f);
-        world.Tap("ATAG:UGT_MAILBOX");
-        Assert.Equal("RENT_BILL", world.Display.CurrentQuest?.QuestID);
+        ReadMailUntil(world, "RENT_BILL");
         Assert.Contains("Due now: 800 coins.", Shown(world));
         world.Choose("RENT_BILL", 0);
         Assert.Equal(200f, TagDB.GetTag("PLAYERMONEY", 0f), 2);
@@ -171,6 +170,24 @@ public sealed partial class FirstMonthsContentTests
         {
             world.Choose(id, 0);
         }
+    }
+
+    /// <summary>Taps the mailbox and reads other letters (the later chains' notes share it) until the wanted one shows.</summary>
+    private static void ReadMailUntil(FirstMonthWorld world, string questId)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            world.Tap("ATAG:UGT_MAILBOX");
+            if (world.Display.CurrentQuest?.QuestID == questId)
+            {
+                return;
+            }
+
+            Assert.StartsWith("CATNOTE", world.Display.CurrentQuest?.QuestID ?? string.Empty, StringComparison.Ordinal);
+            world.Choose(world.Display.CurrentQuest!.QuestID!, 0);
+        }
+
+        Assert.Fail(questId + " never came out of the mailbox");
     }
 
     private static bool Highlighted(string button) => ((LocationManager)Managers.LocationManager!).HighlightedButtonID.Contains(button);
