@@ -31,6 +31,7 @@ public sealed class StoryPlayer
     private readonly Dictionary<string, string> _viewOfButton = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _viewOfSpot = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _taps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _tries = new(StringComparer.Ordinal);
     private int _tapMonth = -1;
 
     private FirstMonthWorld _world = null!;
@@ -154,7 +155,11 @@ public sealed class StoryPlayer
             case "HOMES_OFFER":
                 return shown.Contains(0) && TagDB.GetTag("PLAYERMONEY", 0f) - TagDB.GetTag("NEXTHOMEPRICE", 0f) >= Reserve() ? 0 : shown[^1];
             default:
-                return shown.FirstOrDefault(i => !Holds(i), shown[0]);
+                // A question asked again (a riddle answered wrong) gets the next answer.
+                var tries = _tries.GetValueOrDefault(questId);
+                _tries[questId] = tries + 1;
+                var answers = shown.Where(i => !Holds(i)).ToList();
+                return answers.Count == 0 ? shown[0] : answers[tries % answers.Count];
         }
     }
 

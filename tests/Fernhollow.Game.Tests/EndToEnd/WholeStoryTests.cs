@@ -18,10 +18,14 @@ public sealed class WholeStoryTests
         ("Q002_END", 2, ["Q002_ANSWER"]),
         ("Q003_END", 4, ["ACCUMULATEDSAVINGSINTEREST"]),
         ("Q004_END", 6, ["Q004_QLOG06", "NEXTHOMEPRICE"]),
+        ("Q005_END", 7, []),
+        ("Q006_END", 9, ["QUEST_PUDDINGPHOTO_FULL"]),
+        ("Q007_END", 11, []),
+        ("Q008_END", 13, []),
     ];
 
     [Fact]
-    public void The_story_plays_from_moving_in_to_the_last_chain_with_rent_savings_homes_and_every_job()
+    public void The_story_plays_from_moving_in_to_the_end_of_the_year_with_rent_savings_homes_and_every_job()
     {
         var data = string.Empty;
         var player = new StoryPlayer();
@@ -30,10 +34,16 @@ public sealed class WholeStoryTests
         {
             player.World = world;
             var score = new List<int>();
+            var endedIn = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var (end, lastMonth, holds) in Milestones)
             {
                 Assert.True(player.PlayUntil(() => TagDB.HasTag(end), lastMonth),
                     end + " not reached by month " + lastMonth.ToString(CultureInfo.InvariantCulture) + "; quests: " + string.Join(" ", player.QuestsSeen.TakeLast(25)) + "; played: " + string.Join(" ", player.Played) + "; shifts: " + string.Join(" ", TagDB.TagDatabase.Keys.Where(k => k.Contains("SHIFT", StringComparison.Ordinal))));
+                endedIn[end] = world.Life.MonthCount;
+                while (player.Answer())
+                {
+                }
+
                 Assert.All(holds, tag => Assert.True(TagDB.HasTag(tag), tag + " after " + end));
                 Assert.Empty(world.Host.Errors.Select(e => e.Message));
                 score.Add(TagDB.GetTag("QVSCORE", 0));
@@ -51,18 +61,15 @@ public sealed class WholeStoryTests
 
             Assert.False(TagDB.HasTag("ACTIVEQUEST"), "no chain is active between the chains");
             Assert.Contains("Q003_FIND_CHAIR", player.QuestsSeen);
-            Assert.True(TagDB.GetTag("RENTBILLSPAID", 0) >= 1, "the month-4 rent bill is paid through the mailbox");
             Assert.True(score[^1] > score[0], "the money-wisdom score rises over the story");
 
-            // The homes shop moves the player on, and the ice cream stand opened by the last chain takes a shift.
-            Assert.True(player.PlayUntil(() => TagDB.GetTag("HOMEMOVES", 0) >= 1 && player.Played.Contains(MinigameIds.IceCream), 8), "no move and no ice cream shift by month 8: wallet " + TagDB.GetTag("PLAYERMONEY", 0f) + ", savings " + TagDB.GetTag("SAVINGSACCOUNTMONEY", 0f) + ", price " + TagDB.GetTag("NEXTHOMEPRICE", 0f) + ", rent due " + TagDB.GetTag("RENTDUE", 0f) + ", squeaky " + Managers.LocationManager!.GetButtonState("NPC_SQUEAKY") + "; quests: " + string.Join(" ", player.QuestsSeen.TakeLast(30)));
-            Assert.Equal("CARAVAN", TagDB.GetTag("HOMELOCATIONID", string.Empty));
-            Assert.Equal(150, TagDB.GetTag("MONTHLYRENT", 0));
-            foreach (var (_, id) in StoryPlayer.Jobs.Take(5))
-            {
-                Assert.Contains(id, player.Played);
-            }
-
+            // The closing dialogue of the year, then play goes on: every job gets its shift and the homes shop has moved the player on.
+            Assert.True(player.QuestsSeen.Contains("CONTENT_END"), "no closing dialogue; chains ended in months " + string.Join(", ", endedIn.Select(e => e.Key + " " + e.Value)));
+            Assert.True(player.PlayUntil(() => StoryPlayer.Jobs.All(j => player.Played.Contains(j.Minigame)), 14), "jobs never played: " + string.Join(" ", StoryPlayer.Jobs.Where(j => !player.Played.Contains(j.Minigame)).Select(j => j.Minigame)));
+            Assert.True(TagDB.GetTag("HOMEMOVES", 0) >= 1, "no move: wallet " + TagDB.GetTag("PLAYERMONEY", 0f) + ", savings " + TagDB.GetTag("SAVINGSACCOUNTMONEY", 0f) + ", next home " + TagDB.GetTag("NEXTHOMEPRICE", 0f));
+            Assert.NotEqual("TENT", TagDB.GetTag("HOMELOCATIONID", string.Empty));
+            Assert.True(TagDB.GetTag("MONTHLYRENT", 0) >= 150, "the new home's rent");
+            Assert.True(TagDB.GetTag("RENTBILLSPAID", 0) >= 3, "the bills of months 4, 8 and 12 are paid");
             Assert.Empty(world.Host.Errors.Select(e => e.Message));
         }
         finally
