@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Fernhollow.Engine;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
@@ -14,7 +15,7 @@ namespace Fernhollow.Game.Tests.EndToEnd;
 /// events of the month schedule.
 /// </summary>
 [Collection("Static")]
-public sealed class ContentReferenceTests
+public sealed partial class ContentReferenceTests
 {
     /// <summary>Which pieces of a word's value are ids, and of which table: the word, then one kind per comma-separated piece.</summary>
     public static readonly IReadOnlyDictionary<string, string[]> Arguments = new Dictionary<string, string[]>(StringComparer.Ordinal)
@@ -84,6 +85,55 @@ public sealed class ContentReferenceTests
             .ToList();
         Assert.True(missing.Count == 0, string.Join(Environment.NewLine, missing));
     }
+
+    /// <summary>
+    /// Conditions name tags, and some tags are ids: an item's count (furniture and clothes by their
+    /// prefixes) or a quest-log step. Those must exist; quoted texts are not names.
+    /// </summary>
+    [Fact]
+    public void The_item_and_quest_log_ids_named_in_conditions_exist()
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        var conditions = QuestDBManager.QuestDatabase.Values.SelectMany(l => l).Distinct()
+            .SelectMany(q => q.OptionList.Select(o => (Where: "quest " + q.QuestID, Text: o.OptionCondition ?? string.Empty)).Append(("quest " + q.QuestID, q.QuestCondition)))
+            .Concat(EventDBManager.EventDatabase.Values.Select(e => ("event " + e.EventID, e.EventCondition ?? string.Empty)))
+            .Concat(AchievementManager.AchievementDatabase.Values.Select(a => ("achievement " + a.AchievementID, a.AchievementCondition)));
+        var faults = new List<string>();
+        foreach (var (where, text) in conditions)
+        {
+            foreach (var name in Names(text))
+            {
+                if (ItemPrefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal)) && !ItemDB.ItemDatabase.ContainsKey(name) && !AliasDB.AliasDatabase.ContainsKey(name))
+                {
+                    faults.Add(where + " counts the item " + name + ", which does not exist");
+                }
+
+                if (QuestLogStep().IsMatch(name) && !AchievementManager.AchievementDatabase.ContainsKey(name))
+                {
+                    faults.Add(where + " waits for the quest-log step " + name + ", which does not exist");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+        Assert.Contains("LFUR_ROCKINGCHAIR", Names("LFUR_ROCKINGCHAIR > 0; HomeName == \"SFUR_NOT_A_NAME\""));
+        Assert.DoesNotContain("SFUR_NOT_A_NAME", Names("HomeName == \"SFUR_NOT_A_NAME\""));
+    }
+
+    private static readonly string[] ItemPrefixes = ["SFUR_", "LFUR_", "BED_", "SRUG_", "LRUG_", "WALL_", "OUT_", "SKIN_TOP_", "SKIN_HEAD_", "SKIN_BOTTOM_", "QUEST_"];
+
+    /// <summary>The tag names of a condition, upper-cased, quoted texts left out.</summary>
+    private static IEnumerable<string> Names(string condition) =>
+        Identifier().Matches(Quoted().Replace(condition, string.Empty)).Select(m => m.Value.ToUpperInvariant());
+
+    [GeneratedRegex("\"[^\"]*\"")]
+    private static partial Regex Quoted();
+
+    [GeneratedRegex("[A-Za-z_][A-Za-z0-9_]*")]
+    private static partial Regex Identifier();
+
+    [GeneratedRegex("^Q00[1-8]_QLOG[0-9]{2}$")]
+    private static partial Regex QuestLogStep();
 
     /// <summary>Each neighbour a chain's dialogue names by name speaks in that chain with their own portrait.</summary>
     [Theory]
