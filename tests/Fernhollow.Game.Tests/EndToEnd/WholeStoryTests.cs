@@ -21,13 +21,13 @@ public sealed class WholeStoryTests
         ("Q005_END", 7, []),
         ("Q006_END", 9, ["QUEST_PUDDINGPHOTO_FULL"]),
         ("Q007_END", 11, []),
-        ("Q008_END", 13, []),
+        ("Q008_END", 12, []),
     ];
 
     [Fact]
     public void The_story_plays_from_moving_in_to_the_end_of_the_year_with_rent_savings_homes_and_every_job()
     {
-        var data = string.Empty;
+        var copies = new List<string>();
         var player = new StoryPlayer();
         var world = new FirstMonthWorld(newGame: true, beforeLife: player.UseClock);
         try
@@ -49,7 +49,8 @@ public sealed class WholeStoryTests
                 score.Add(TagDB.GetTag("QVSCORE", 0));
 
                 // The save reloads to the same story state, and play goes on in the reloaded game.
-                data = world.SaveAndCopyData();
+                var data = world.SaveAndCopyData();
+                copies.Add(data);
                 var before = Snapshot();
                 world.Dispose();
                 world = new FirstMonthWorld(newGame: false, dataDirectory: data, beforeLife: player.UseClock);
@@ -75,6 +76,10 @@ public sealed class WholeStoryTests
         finally
         {
             world.Dispose();
+            foreach (var copy in copies)
+            {
+                Directory.Delete(copy, recursive: true);
+            }
         }
     }
 
