@@ -71,6 +71,7 @@ public sealed class LaterStoryTests
         world.SleepIntoNextMonth();
         world.Answer(note, 0);
         world.Answer(refusal, 0);
+        Assert.False(world.DialogueShowing(), "one answer is enough");
         Assert.False(TagDB.HasTag(startTag));
         Assert.False(TagDB.HasTag("ActiveQuest"));
         Assert.True(TagDB.HasTag(mail), "the note waits in the mailbox");
