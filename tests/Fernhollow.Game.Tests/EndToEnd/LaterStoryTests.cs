@@ -155,6 +155,43 @@ public sealed class LaterStoryTests
         }
     }
 
+    public static TheoryData<string, string> WaitingNotes() => new()
+    {
+        { "CATNOTE1_MAILBOX", "Mail_CatNote1" },
+        { "CATNOTE2_MAILBOX", "Mail_CatNote2" },
+        { "Q005_NOTE_MAILBOX", "Mail_CatNote3" },
+        { "Q006_NOTE_MAILBOX", "Mail_CatNote4" },
+        { "Q007_NOTE_MAILBOX", "Mail_CatNote5" },
+        { "Q008_NOTE_MAILBOX", "Mail_M5_VolcanoUnlock" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitingNotes))]
+    public void A_note_put_off_is_read_at_the_mailbox_after_any_bill_or_letter_waiting_there(string quest, string mail)
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        var note = QuestDBManager.QuestDatabase["UGT_MAILBOX"].Single(q => q.QuestID == quest);
+        TagDB.AddTag(mail);
+        TagDB.AddTag("UGT_MAILBOX");
+        Assert.True(LogicCompiler.CompileBool(note.QuestCondition), quest + " with only the note waiting");
+
+        // A bill or a neighbour's letter in the same mailbox is read first, so the two never draw lots.
+        foreach (var other in new[] { "Mail_FirstRent", "Mail_RentAvailable", "Mail_Q001_Bank", "Mail_Q003_Gideon", "Mail_S2_HoppyHousewarming" })
+        {
+            TagDB.AddTag(other);
+            Assert.False(LogicCompiler.CompileBool(note.QuestCondition), quest + " while " + other + " waits");
+            TagDB.RemoveTag(other);
+        }
+
+        // Once the chain has started, its note is gone from the mailbox too.
+        var start = quest[..4] + "_START";
+        if (quest.StartsWith('Q'))
+        {
+            TagDB.AddTag(start);
+            Assert.False(LogicCompiler.CompileBool(note.QuestCondition), quest + " after " + start);
+        }
+    }
+
     public static TheoryData<string> LaterWords() => new()
     {
         "Q005_BUNDLE_START", "Q005_BUNDLE1", "Q005_BUNDLE2", "Q005_BUNDLE_END",
@@ -175,7 +212,11 @@ public sealed class LaterStoryTests
         senders.AddRange(EventDBManager.EventDatabase.Values.Where(e => e.OutCommand.Any(c => c.EventType == word)).Select(e => e.EventID));
 
         // Never sent, the chain cannot pass that point; sent twice, a step could run out of its order.
-        Assert.True(senders.Count == 1, word + " is sent by: " + string.Join(", ", senders));
+        // A chain's first word goes out from its note and from the same note read at the mailbox.
+        string[] expected = word.EndsWith("_START", StringComparison.Ordinal) || word == "Q007_BUNDLE1"
+            ? [word[..4] + "_NOTE", word[..4] + "_NOTE_MAILBOX"]
+            : [.. senders.Take(1)];
+        Assert.True(senders.Order(StringComparer.Ordinal).SequenceEqual(expected), word + " is sent by: " + string.Join(", ", senders));
     }
 
     private static void PlayName(FirstMonthWorld world)
