@@ -87,21 +87,27 @@ public sealed class LaterStoryTests
     }
 
     [Fact]
-    public void The_cats_notes_tease_in_months_four_and_five_and_the_name_chain_waits_for_a_slow_home_chain()
+    public void The_cats_notes_tease_after_Gideons_chain_once_each_and_the_name_chain_waits_for_a_slow_home_chain()
     {
         using var world = new FirstMonthWorld(newGame: true);
-        world.PrepareAfterHomeChain(month: 3, chainsEnded: 3);
+
+        // Gideon's chain runs late: the first note waits for its end.
+        world.PrepareAfterHomeChain(month: 3, chainsEnded: 2);
+        world.SleepIntoNextMonth();
+        Assert.False(TagDB.HasTag("Mail_CatNote1"));
+        TagDB.AddTag("Q003_END");
         world.SleepIntoNextMonth();
         world.Answer("CATNOTE1", 0);
         Assert.False(TagDB.HasTag("Mail_CatNote1"));
+        Assert.False(TagDB.HasTag("Mail_CatNote2"), "one note a month");
         world.SleepIntoNextMonth();
         world.Answer("CATNOTE2", 0);
         Assert.False(TagDB.HasTag("Mail_CatNote2"));
 
-        // Month 7 comes while Hoppy's home is still being built: no note yet.
-        world.SleepIntoNextMonth();
+        // Month 7 comes while Hoppy's home is still being built: no note yet, and no teaser again.
         world.SleepIntoNextMonth();
         Assert.Equal(7, world.Life.MonthCount);
+        Assert.False(TagDB.HasTag("Mail_CatNote1") || TagDB.HasTag("Mail_CatNote2"));
         Assert.False(TagDB.HasTag("Mail_CatNote3"));
         Assert.NotEqual("Q005_NOTE", world.ShowingQuest());
 
