@@ -395,6 +395,9 @@ public sealed class LaterStoryTests
         world.Answer("Q008_MINECART", 0);
 
         world.TapIn("VOLCANO", "NPC_MIZU");
+        world.Answer("Q008_MIZU", 1);
+        world.Answer("Q008_MIZUWRONG", 0);
+        Assert.True(world.ButtonEnabled("VOLCANO_MINECART"), "a need is not the answer");
         world.Answer("Q008_MIZU", 0);
         Assert.False(world.ButtonEnabled("VOLCANO_MINECART"));
         Assert.True(world.ButtonEnabled("VOLCANO_MIZU_LAVA"));
