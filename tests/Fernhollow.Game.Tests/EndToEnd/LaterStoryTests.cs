@@ -13,6 +13,9 @@ namespace Fernhollow.Game.Tests.EndToEnd;
 [Collection("Static")]
 public sealed class LaterStoryTests
 {
+    /// <summary>The three neighbours who each know a piece of the cat's name.</summary>
+    private static readonly string[] NameHelpers = ["NPC_PEGGY", "NPC_PATCH", "CAFE_CASHIER"];
+
     [Fact]
     public void The_second_half_plays_from_the_month_seven_note_to_the_end_of_the_story()
     {
@@ -221,7 +224,7 @@ public sealed class LaterStoryTests
         // A chain's first word goes out from its note and from the same note read at the mailbox.
         string[] expected = word.EndsWith("_START", StringComparison.Ordinal) || word == "Q007_BUNDLE1"
             ? [word[..4] + "_NOTE", word[..4] + "_NOTE_MAILBOX"]
-            : [.. senders.Take(1)];
+            : [.. senders.Take(1).Select(s => s ?? string.Empty)];
         Assert.True(senders.Order(StringComparer.Ordinal).SequenceEqual(expected), word + " is sent by: " + string.Join(", ", senders));
     }
 
@@ -246,7 +249,7 @@ public sealed class LaterStoryTests
 
         world.TapIn("CLEARING", "NPC_TERRY");
         world.Answer("Q005_02", 0);
-        Assert.All(new[] { "NPC_PEGGY", "NPC_PATCH", "CAFE_CASHIER" }, b => Assert.True(Highlighted(b), b));
+        Assert.All(NameHelpers, b => Assert.True(Highlighted(b), b));
         Assert.Equal("BANK1_NPC_QUEST_1", SpotOf("NPC_PEGGY"));
         Assert.Equal("BASICSHOP_NPC_QUEST_1", SpotOf("NPC_PATCH"));
 
@@ -279,7 +282,7 @@ public sealed class LaterStoryTests
         Assert.False(TagDB.HasTag("PeggyQuest"));
         Assert.False(TagDB.HasTag("PatchQuest"));
         Assert.False(TagDB.HasTag("Cafe_Cashier"));
-        Assert.All(new[] { "NPC_PEGGY", "NPC_PATCH", "CAFE_CASHIER" }, b => Assert.False(Highlighted(b), b));
+        Assert.All(NameHelpers, b => Assert.False(Highlighted(b), b));
 
         // Terry's own errand from before the chain is back, and shown.
         Assert.True(Highlighted("NPC_TERRY"));
