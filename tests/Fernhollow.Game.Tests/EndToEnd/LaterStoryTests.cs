@@ -228,6 +228,9 @@ public sealed class LaterStoryTests
         Assert.True(senders.Order(StringComparer.Ordinal).SequenceEqual(expected), word + " is sent by: " + string.Join(", ", senders));
     }
 
+    /// <summary>The tip on the tip bar now; empty when the bar is hidden.</summary>
+    private static string Tip() => TagDB.GetTag(TutorialTipDB.TUTTIPTAGVALUE, string.Empty);
+
     private static void PlayName(FirstMonthWorld world)
     {
         // The teasers of months 4 and 5 come before; the chain's own note in month 7.
@@ -246,9 +249,11 @@ public sealed class LaterStoryTests
         Assert.False(TagDB.HasTag("Mail_CatNote3"));
         Assert.Equal("CLEARING_NPC_QUEST_1", SpotOf("NPC_TERRY"));
         Assert.True(Highlighted("NPC_TERRY"));
+        Assert.Equal("Q005_TIP01", Tip());
 
         world.TapIn("CLEARING", "NPC_TERRY");
         world.Answer("Q005_02", 0);
+        Assert.Equal("Q005_TIP02", Tip());
         Assert.All(NameHelpers, b => Assert.True(Highlighted(b), b));
         Assert.Equal("BANK1_NPC_QUEST_1", SpotOf("NPC_PEGGY"));
         Assert.Equal("BASICSHOP_NPC_QUEST_1", SpotOf("NPC_PATCH"));
@@ -264,6 +269,7 @@ public sealed class LaterStoryTests
         world.TapIn("CAFE", "CAFE_CASHIER");
         world.Answer("Q005_CASHIER", 0);
         world.Answer("Q005_CLUES", 0);
+        Assert.Equal("Q005_TIP03", Tip());
         Assert.True(Highlighted("NPC_TERRY"));
 
         // A wrong guess changes nothing; the right one ends the chain.
@@ -277,6 +283,7 @@ public sealed class LaterStoryTests
 
         Assert.True(TagDB.HasTag("Q005_END"));
         Assert.False(TagDB.HasTag("ActiveQuest"));
+        Assert.Equal(string.Empty, Tip());
         Assert.Empty(ActiveLogRows("Q005"));
         Assert.Equal(3, TagDB.GetTag("CatNote4", 0));
         Assert.False(TagDB.HasTag("PeggyQuest"));
@@ -324,6 +331,7 @@ public sealed class LaterStoryTests
         Assert.False(TagDB.HasTag("Q006_PhotoPrice"));
         Assert.False(TagDB.HasTag("CoopQuest"));
         world.Answer("Q006_PIECES", 0);
+        Assert.Equal("Q006_TIP03", Tip());
         Assert.Equal(4, TagDB.GetTag("M3_FragmentsCollected", 0));
 
         world.TapIn("COURTYARD", "COURTYARD_MEOWSTATUE");
@@ -336,6 +344,7 @@ public sealed class LaterStoryTests
 
         Assert.True(TagDB.HasTag("Q006_END"));
         Assert.False(TagDB.HasTag("ActiveQuest"));
+        Assert.Equal(string.Empty, Tip());
         Assert.Empty(ActiveLogRows("Q006"));
         Assert.True(ItemDB.PlayerHasItem("QUEST_PUDDINGPHOTO_FULL"));
         Assert.All(Enumerable.Range(1, 4), k => Assert.False(ItemDB.PlayerHasItem("QUEST_PUDDINGPHOTO" + k)));
@@ -364,10 +373,12 @@ public sealed class LaterStoryTests
         world.Answer("Q007_BISCUIT", 0);
         Assert.Equal(money - 20, TagDB.GetTag("PLAYERMONEY", 0));
         Assert.Equal("TENT_NPC_QUEST_1", SpotOf("NPC_PUDDING"));
+        Assert.Equal("Q007_TIP03", Tip());
         world.TapIn("TENT", "NPC_PUDDING");
         world.Answer("Q007_PUDDING", 0);
 
         Assert.True(TagDB.HasTag("Q007_END"));
+        Assert.Equal(string.Empty, Tip());
         Assert.Empty(ActiveLogRows("Q007"));
         Assert.Equal(300, FriendshipManager.instance!.GetFriendshipPt("PUDDING"));
         Assert.False(TagDB.HasTag("PuddingQuest"));
@@ -406,9 +417,11 @@ public sealed class LaterStoryTests
         Assert.True(world.ButtonEnabled("VOLCANO_MIZU_LAVA"));
         Assert.True(world.ButtonEnabled("MG_MINECART_LOCKED"));
         world.TapIn("VOLCANO", "VOLCANO_MIZU_LAVA");
+        Assert.Equal("Q008_TIP03", Tip());
         world.Answer("Q008_LAVA", 0);
 
         Assert.True(TagDB.HasTag("Q008_END"));
+        Assert.Equal(string.Empty, Tip());
         Assert.Empty(ActiveLogRows("Q008"));
         Assert.True(world.ButtonEnabled("MG_MINECART"));
         Assert.False(world.ButtonEnabled("MG_MINECART_LOCKED"));
