@@ -201,6 +201,30 @@ public sealed class LaterStoryTests
         }
     }
 
+    public static TheoryData<string, string, string, string, string> OlderSaves() => new()
+    {
+        // an older save's tag and its value, where the neighbour stands, the button, the dialogue that carries on
+        { "TerryQuest", "Pname3", "CAFE", "NPC_PEGGY", "Q005_PEGGY" },
+        { "TerryQuest", "Pname3", "FURNITURESHOP", "NPC_PATCH", "Q005_PATCH" },
+        { "PenguinQuest", "Pname", "CAFE", "CAFE_CASHIER", "Q005_CASHIER" },
+        { "StellaQuest", "PuddingPicture", "COURTYARD", "NPC_STELLA", "Q006_STELLA" },
+        { "Q008_START", "", "COURTYARD", "NPC_MORI", "Q008_RIDDLE1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OlderSaves))]
+    public void A_chain_left_open_in_an_older_save_carries_on_with_the_shipped_dialogues_after_the_migration(string tag, string value, string view, string button, string quest)
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        world.PrepareAfterHomeChain(month: 8);
+        TagDB.AddTag(tag, value);
+        world.Tap("PATCH_130_CONTENT");
+        Managers.LocationManager!.EnableButton(button);
+        world.TapIn(view, button);
+        world.Answer(quest, 0);
+        Assert.Empty(world.ErrorLines());
+    }
+
     public static TheoryData<string> LaterWords() => new()
     {
         "Q005_BUNDLE_START", "Q005_BUNDLE1", "Q005_BUNDLE2", "Q005_BUNDLE_END",
