@@ -408,6 +408,13 @@ public sealed class LaterStoryTests
         Assert.False(TagDB.HasTag("PuddingQuest"));
         Assert.False(TagDB.HasTag("Cafe_Cashier"));
         Assert.False(TagDB.HasTag("BiscuitQuest"));
+
+        // Back in the clearing, Pudding is a friend who likes an ice cream.
+        world.TapIn("CLEARING", "NPC_PUDDING");
+        money = TagDB.GetTag("PLAYERMONEY", 0);
+        world.Answer("NEIGHBOUR_PUDDING", 0);
+        Assert.Equal(money - 20, TagDB.GetTag("PLAYERMONEY", 0));
+        Assert.Equal(330, FriendshipManager.instance!.GetFriendshipPt("PUDDING"));
     }
 
     private static void PlayRiddles(FirstMonthWorld world)
