@@ -1,7 +1,6 @@
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Town;
 
 namespace Fernhollow.Desktop.Tests;
 

@@ -13,6 +13,9 @@ namespace Fernhollow.Game.Tests.EndToEnd;
 [Collection("Static")]
 public sealed class LaterStoryTests
 {
+    /// <summary>The three neighbours who each know a piece of the cat's name.</summary>
+    private static readonly string[] NameHelpers = ["NPC_PEGGY", "NPC_PATCH", "CAFE_CASHIER"];
+
     [Fact]
     public void The_second_half_plays_from_the_month_seven_note_to_the_end_of_the_story()
     {
@@ -71,6 +74,7 @@ public sealed class LaterStoryTests
         world.SleepIntoNextMonth();
         world.Answer(note, 0);
         world.Answer(refusal, 0);
+        Assert.False(world.DialogueShowing(), "one answer is enough");
         Assert.False(TagDB.HasTag(startTag));
         Assert.False(TagDB.HasTag("ActiveQuest"));
         Assert.True(TagDB.HasTag(mail), "the note waits in the mailbox");
@@ -86,21 +90,27 @@ public sealed class LaterStoryTests
     }
 
     [Fact]
-    public void The_cats_notes_tease_in_months_four_and_five_and_the_name_chain_waits_for_a_slow_home_chain()
+    public void The_cats_notes_tease_after_Gideons_chain_once_each_and_the_name_chain_waits_for_a_slow_home_chain()
     {
         using var world = new FirstMonthWorld(newGame: true);
-        world.PrepareAfterHomeChain(month: 3, chainsEnded: 3);
+
+        // Gideon's chain runs late: the first note waits for its end.
+        world.PrepareAfterHomeChain(month: 3, chainsEnded: 2);
+        world.SleepIntoNextMonth();
+        Assert.False(TagDB.HasTag("Mail_CatNote1"));
+        TagDB.AddTag("Q003_END");
         world.SleepIntoNextMonth();
         world.Answer("CATNOTE1", 0);
         Assert.False(TagDB.HasTag("Mail_CatNote1"));
+        Assert.False(TagDB.HasTag("Mail_CatNote2"), "one note a month");
         world.SleepIntoNextMonth();
         world.Answer("CATNOTE2", 0);
         Assert.False(TagDB.HasTag("Mail_CatNote2"));
 
-        // Month 7 comes while Hoppy's home is still being built: no note yet.
-        world.SleepIntoNextMonth();
+        // Month 7 comes while Hoppy's home is still being built: no note yet, and no teaser again.
         world.SleepIntoNextMonth();
         Assert.Equal(7, world.Life.MonthCount);
+        Assert.False(TagDB.HasTag("Mail_CatNote1") || TagDB.HasTag("Mail_CatNote2"));
         Assert.False(TagDB.HasTag("Mail_CatNote3"));
         Assert.NotEqual("Q005_NOTE", world.ShowingQuest());
 
@@ -154,6 +164,67 @@ public sealed class LaterStoryTests
         }
     }
 
+    public static TheoryData<string, string> WaitingNotes() => new()
+    {
+        { "CATNOTE1_MAILBOX", "Mail_CatNote1" },
+        { "CATNOTE2_MAILBOX", "Mail_CatNote2" },
+        { "Q005_NOTE_MAILBOX", "Mail_CatNote3" },
+        { "Q006_NOTE_MAILBOX", "Mail_CatNote4" },
+        { "Q007_NOTE_MAILBOX", "Mail_CatNote5" },
+        { "Q008_NOTE_MAILBOX", "Mail_M5_VolcanoUnlock" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitingNotes))]
+    public void A_note_put_off_is_read_at_the_mailbox_after_any_bill_or_letter_waiting_there(string quest, string mail)
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        var note = QuestDBManager.QuestDatabase["UGT_MAILBOX"].Single(q => q.QuestID == quest);
+        TagDB.AddTag(mail);
+        TagDB.AddTag("UGT_MAILBOX");
+        Assert.True(LogicCompiler.CompileBool(note.QuestCondition), quest + " with only the note waiting");
+
+        // A bill or a neighbour's letter in the same mailbox is read first, so the two never draw lots.
+        foreach (var other in new[] { "Mail_FirstRent", "Mail_RentAvailable", "Mail_Q001_Bank", "Mail_Q003_Gideon", "Mail_S2_HoppyHousewarming" })
+        {
+            TagDB.AddTag(other);
+            Assert.False(LogicCompiler.CompileBool(note.QuestCondition), quest + " while " + other + " waits");
+            TagDB.RemoveTag(other);
+        }
+
+        // Once the chain has started, its note is gone from the mailbox too.
+        var start = quest[..4] + "_START";
+        if (quest.StartsWith('Q'))
+        {
+            TagDB.AddTag(start);
+            Assert.False(LogicCompiler.CompileBool(note.QuestCondition), quest + " after " + start);
+        }
+    }
+
+    public static TheoryData<string, string, string, string, string> OlderSaves() => new()
+    {
+        // an older save's tag and its value, where the neighbour stands, the button, the dialogue that carries on
+        { "TerryQuest", "Pname3", "CAFE", "NPC_PEGGY", "Q005_PEGGY" },
+        { "TerryQuest", "Pname3", "FURNITURESHOP", "NPC_PATCH", "Q005_PATCH" },
+        { "PenguinQuest", "Pname", "CAFE", "CAFE_CASHIER", "Q005_CASHIER" },
+        { "StellaQuest", "PuddingPicture", "COURTYARD", "NPC_STELLA", "Q006_STELLA" },
+        { "Q008_START", "", "COURTYARD", "NPC_MORI", "Q008_RIDDLE1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OlderSaves))]
+    public void A_chain_left_open_in_an_older_save_carries_on_with_the_shipped_dialogues_after_the_migration(string tag, string value, string view, string button, string quest)
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        world.PrepareAfterHomeChain(month: 8);
+        TagDB.AddTag(tag, value);
+        world.Tap("PATCH_130_CONTENT");
+        Managers.LocationManager!.EnableButton(button);
+        world.TapIn(view, button);
+        world.Answer(quest, 0);
+        Assert.Empty(world.ErrorLines());
+    }
+
     public static TheoryData<string> LaterWords() => new()
     {
         "Q005_BUNDLE_START", "Q005_BUNDLE1", "Q005_BUNDLE2", "Q005_BUNDLE_END",
@@ -174,8 +245,15 @@ public sealed class LaterStoryTests
         senders.AddRange(EventDBManager.EventDatabase.Values.Where(e => e.OutCommand.Any(c => c.EventType == word)).Select(e => e.EventID));
 
         // Never sent, the chain cannot pass that point; sent twice, a step could run out of its order.
-        Assert.True(senders.Count == 1, word + " is sent by: " + string.Join(", ", senders));
+        // A chain's first word goes out from its note and from the same note read at the mailbox.
+        string[] expected = word.EndsWith("_START", StringComparison.Ordinal) || word == "Q007_BUNDLE1"
+            ? [word[..4] + "_NOTE", word[..4] + "_NOTE_MAILBOX"]
+            : [.. senders.Take(1).Select(s => s ?? string.Empty)];
+        Assert.True(senders.Order(StringComparer.Ordinal).SequenceEqual(expected), word + " is sent by: " + string.Join(", ", senders));
     }
+
+    /// <summary>The tip on the tip bar now; empty when the bar is hidden.</summary>
+    private static string Tip() => TagDB.GetTag(TutorialTipDB.TUTTIPTAGVALUE, string.Empty);
 
     private static void PlayName(FirstMonthWorld world)
     {
@@ -195,10 +273,12 @@ public sealed class LaterStoryTests
         Assert.False(TagDB.HasTag("Mail_CatNote3"));
         Assert.Equal("CLEARING_NPC_QUEST_1", SpotOf("NPC_TERRY"));
         Assert.True(Highlighted("NPC_TERRY"));
+        Assert.Equal("Q005_TIP01", Tip());
 
         world.TapIn("CLEARING", "NPC_TERRY");
         world.Answer("Q005_02", 0);
-        Assert.All(new[] { "NPC_PEGGY", "NPC_PATCH", "CAFE_CASHIER" }, b => Assert.True(Highlighted(b), b));
+        Assert.Equal("Q005_TIP02", Tip());
+        Assert.All(NameHelpers, b => Assert.True(Highlighted(b), b));
         Assert.Equal("BANK1_NPC_QUEST_1", SpotOf("NPC_PEGGY"));
         Assert.Equal("BASICSHOP_NPC_QUEST_1", SpotOf("NPC_PATCH"));
 
@@ -213,6 +293,7 @@ public sealed class LaterStoryTests
         world.TapIn("CAFE", "CAFE_CASHIER");
         world.Answer("Q005_CASHIER", 0);
         world.Answer("Q005_CLUES", 0);
+        Assert.Equal("Q005_TIP03", Tip());
         Assert.True(Highlighted("NPC_TERRY"));
 
         // A wrong guess changes nothing; the right one ends the chain.
@@ -226,12 +307,13 @@ public sealed class LaterStoryTests
 
         Assert.True(TagDB.HasTag("Q005_END"));
         Assert.False(TagDB.HasTag("ActiveQuest"));
+        Assert.Equal(string.Empty, Tip());
         Assert.Empty(ActiveLogRows("Q005"));
         Assert.Equal(3, TagDB.GetTag("CatNote4", 0));
         Assert.False(TagDB.HasTag("PeggyQuest"));
         Assert.False(TagDB.HasTag("PatchQuest"));
         Assert.False(TagDB.HasTag("Cafe_Cashier"));
-        Assert.All(new[] { "NPC_PEGGY", "NPC_PATCH", "CAFE_CASHIER" }, b => Assert.False(Highlighted(b), b));
+        Assert.All(NameHelpers, b => Assert.False(Highlighted(b), b));
 
         // Terry's own errand from before the chain is back, and shown.
         Assert.True(Highlighted("NPC_TERRY"));
@@ -273,6 +355,7 @@ public sealed class LaterStoryTests
         Assert.False(TagDB.HasTag("Q006_PhotoPrice"));
         Assert.False(TagDB.HasTag("CoopQuest"));
         world.Answer("Q006_PIECES", 0);
+        Assert.Equal("Q006_TIP03", Tip());
         Assert.Equal(4, TagDB.GetTag("M3_FragmentsCollected", 0));
 
         world.TapIn("COURTYARD", "COURTYARD_MEOWSTATUE");
@@ -285,6 +368,7 @@ public sealed class LaterStoryTests
 
         Assert.True(TagDB.HasTag("Q006_END"));
         Assert.False(TagDB.HasTag("ActiveQuest"));
+        Assert.Equal(string.Empty, Tip());
         Assert.Empty(ActiveLogRows("Q006"));
         Assert.True(ItemDB.PlayerHasItem("QUEST_PUDDINGPHOTO_FULL"));
         Assert.All(Enumerable.Range(1, 4), k => Assert.False(ItemDB.PlayerHasItem("QUEST_PUDDINGPHOTO" + k)));
@@ -313,15 +397,24 @@ public sealed class LaterStoryTests
         world.Answer("Q007_BISCUIT", 0);
         Assert.Equal(money - 20, TagDB.GetTag("PLAYERMONEY", 0));
         Assert.Equal("TENT_NPC_QUEST_1", SpotOf("NPC_PUDDING"));
+        Assert.Equal("Q007_TIP03", Tip());
         world.TapIn("TENT", "NPC_PUDDING");
         world.Answer("Q007_PUDDING", 0);
 
         Assert.True(TagDB.HasTag("Q007_END"));
+        Assert.Equal(string.Empty, Tip());
         Assert.Empty(ActiveLogRows("Q007"));
         Assert.Equal(300, FriendshipManager.instance!.GetFriendshipPt("PUDDING"));
         Assert.False(TagDB.HasTag("PuddingQuest"));
         Assert.False(TagDB.HasTag("Cafe_Cashier"));
         Assert.False(TagDB.HasTag("BiscuitQuest"));
+
+        // Back in the clearing, Pudding is a friend who likes an ice cream.
+        world.TapIn("CLEARING", "NPC_PUDDING");
+        money = TagDB.GetTag("PLAYERMONEY", 0);
+        world.Answer("NEIGHBOUR_PUDDING", 0);
+        Assert.Equal(money - 20, TagDB.GetTag("PLAYERMONEY", 0));
+        Assert.Equal(330, FriendshipManager.instance!.GetFriendshipPt("PUDDING"));
     }
 
     private static void PlayRiddles(FirstMonthWorld world)
@@ -347,14 +440,19 @@ public sealed class LaterStoryTests
         world.Answer("Q008_MINECART", 0);
 
         world.TapIn("VOLCANO", "NPC_MIZU");
+        world.Answer("Q008_MIZU", 1);
+        world.Answer("Q008_MIZUWRONG", 0);
+        Assert.True(world.ButtonEnabled("VOLCANO_MINECART"), "a need is not the answer");
         world.Answer("Q008_MIZU", 0);
         Assert.False(world.ButtonEnabled("VOLCANO_MINECART"));
         Assert.True(world.ButtonEnabled("VOLCANO_MIZU_LAVA"));
         Assert.True(world.ButtonEnabled("MG_MINECART_LOCKED"));
         world.TapIn("VOLCANO", "VOLCANO_MIZU_LAVA");
+        Assert.Equal("Q008_TIP03", Tip());
         world.Answer("Q008_LAVA", 0);
 
         Assert.True(TagDB.HasTag("Q008_END"));
+        Assert.Equal(string.Empty, Tip());
         Assert.Empty(ActiveLogRows("Q008"));
         Assert.True(world.ButtonEnabled("MG_MINECART"));
         Assert.False(world.ButtonEnabled("MG_MINECART_LOCKED"));
