@@ -17,6 +17,9 @@ public sealed class EarlyStoryDesktopTests : IDisposable
 
     private static readonly string[] Ends = ["Q001_END", "Q002_END", "Q003_END"];
 
+    /// <summary>The places each chain has opened by its end, in story order.</summary>
+    private static readonly string[] Places = ["MAP_CLEARING", "MAP_SHOP", "MAP_COURTYARD"];
+
     private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
@@ -52,7 +55,7 @@ public sealed class EarlyStoryDesktopTests : IDisposable
             TagDB.AddTag("RentPaid_M00");
             TagDB.AddTag("PLAYERMONEY", 500);
             var map = Managers.LocationManager!;
-            foreach (var place in new[] { "MAP_CLEARING", "MAP_SHOP", "MAP_COURTYARD" }.Take(ended + 1))
+            foreach (var place in Places.Take(ended + 1))
             {
                 map.EnableButton(place);
                 map.DisableButton(place + "_LOCKED");

@@ -143,7 +143,7 @@ public sealed class StoryPlayer
         return true;
     }
 
-    private int Pick(string questId, List<int> shown, IReadOnlyList<OptionContainer> options)
+    private int Pick(string questId, List<int> shown, List<OptionContainer> options)
     {
         bool Holds(int i) => Holding.Any(h => (options[i].OptionWording ?? string.Empty).StartsWith(h, StringComparison.Ordinal));
         switch (questId)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Minigames;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 
