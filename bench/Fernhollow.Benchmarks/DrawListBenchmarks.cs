@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
@@ -14,7 +13,7 @@ namespace Fernhollow.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class DrawListBenchmarks
+public class DrawListBenchmarks : IDisposable
 {
     private const int Rows = 40;
 
@@ -52,7 +51,14 @@ public class DrawListBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _host = null;
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark(Baseline = true, Description = "same number of plain quads")]
     public int PlainQuads()

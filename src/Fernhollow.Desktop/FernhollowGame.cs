@@ -2,11 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Fernhollow.Desktop.Audio;
 using Fernhollow.Desktop.Rendering;
+using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Input;
-using Fernhollow.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -106,7 +106,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         AudioDevice.Current = _audio;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
         Log.Info($"Window {width}x{height}, font {Path.GetFileName(_fonts.Files.Regular)} (bold {Path.GetFileName(_fonts.Files.Bold)}), audio {(_audio.IsSilent ? "silent" : "on")}");
-        GameBootstrap.Install(_runtime, _options.GameArguments.ToArray());
+        DeveloperScenes.Boot(_runtime, _options.GameArguments.ToArray());
         _runtime.SetFocus(IsActive);
     }
 

@@ -18,7 +18,6 @@ public sealed class EngineRuntime : IDisposable
 {
     private static EngineRuntime? _current;
 
-    private readonly IFrameClock _clock;
     private readonly World _world = new();
     private readonly Dictionary<FramePhase, SnapshotList<Action>> _pumps = new();
     private readonly SnapshotList<IPhysicsStep> _physics = new();
@@ -33,7 +32,6 @@ public sealed class EngineRuntime : IDisposable
             throw new InvalidOperationException("An EngineRuntime is already running; shut it down before creating another");
         }
 
-        _clock = clock;
         Options = options;
         foreach (var phase in Enum.GetValues<FramePhase>())
         {
@@ -124,10 +122,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>One frame in the documented order, ending with the draw list built.</summary>
     public void RunFrame()
     {
-        if (_shutDown)
-        {
-            throw new ObjectDisposedException(nameof(EngineRuntime));
-        }
+        ObjectDisposedException.ThrowIf(_shutDown, this);
 
         if (InFrame)
         {

@@ -4,7 +4,6 @@ using Fernhollow.Game.Debugging;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.Game;
 
@@ -12,7 +11,10 @@ namespace Fernhollow.Game;
 public static class GameBootstrap
 {
     /// <summary>Creates the native answers' receiver, connects analytics, registers every scene builder (boot scene at build index 0) and loads the boot scene.</summary>
-    public static void Install(EngineRuntime runtime, string[] args)
+    public static void Install(EngineRuntime runtime, string[] args) => Install(runtime, args, null);
+
+    /// <summary>As <see cref="Install(EngineRuntime, string[])"/>; <paramref name="developerScenes"/> may open a developer scene in place of the boot scene.</summary>
+    public static void Install(EngineRuntime runtime, string[] args, IDeveloperScenes? developerScenes)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(args);
@@ -41,28 +43,13 @@ public static class GameBootstrap
 
         // The debug tools exist only behind the developer switch.
         DebugSwitch.Configure(args);
-        if (DebugSwitch.Walkthrough)
-        {
-            ShiftDemoScene.ScriptedMouse.Install(runtime);
-        }
 
-        // Developer demo scenes, each behind its own command-line flag.
-        if (GalleryScene.InstallIfRequested(args)
-            || PopupDemoScene.InstallIfRequested(args)
-            || DialogueDemoScene.InstallIfRequested(args)
-            || QuestDemoScene.InstallIfRequested(args)
-            || HudDemoScene.InstallIfRequested(args)
-            || TownDemoScene.InstallIfRequested(args)
-            || ShiftDemoScene.InstallIfRequested(args)
-            || SleepDemoScene.InstallIfRequested(args)
-            || NativeDemoScene.InstallIfRequested(args)
-            || ServicesTestScene.InstallIfRequested(args)
-            || LifeDemoScene.InstallIfRequested(args))
+        // Developer scenes, each behind its own command-line flag, come from the host.
+        if (developerScenes?.Install(runtime, args) == true)
         {
             return;
         }
 
-        ItemsDemo.InstallIfRequested(args);
         SceneManager.LoadScene(BootScene.BuildIndex);
     }
 }

@@ -1,10 +1,9 @@
-using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.NativeServices;
@@ -244,7 +243,7 @@ public sealed class AdsDesktopTests : IDisposable
         _host = new HeadlessHost(dataDirectory: _temp.Path, screenWidth: Width, screenHeight: Height);
         _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = _host.DataDirectory, RewardedSeconds = 2 });
         beforeBoot?.Invoke();
-        GameBootstrap.Install(_host.Runtime, args);
+        DeveloperScenes.Boot(_host.Runtime, args);
         _host.Step(3);
         return _host;
     }

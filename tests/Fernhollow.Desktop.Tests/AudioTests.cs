@@ -2,7 +2,6 @@ using Fernhollow.Desktop.Audio;
 using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
-using Fernhollow.Engine.Diagnostics;
 
 namespace Fernhollow.Desktop.Tests;
 

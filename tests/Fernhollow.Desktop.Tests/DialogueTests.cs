@@ -1,10 +1,9 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game;
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Dialogue;
@@ -57,7 +56,7 @@ public sealed class DialogueTests : IDisposable
     {
         using var host = new HeadlessHost();
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
-        GameBootstrap.Install(host.Runtime, [DialogueDemoScene.Flag]);
+        DeveloperScenes.Boot(host.Runtime, [DialogueDemoScene.Flag]);
         host.Step(3);
         var dialogue = EngineObject.FindObjectOfType<OneNpcDialogueViewModel>()!;
         Assert.Equal(DialogueDemoScene.FirstQuestID, dialogue.CurrentQuest?.QuestID);

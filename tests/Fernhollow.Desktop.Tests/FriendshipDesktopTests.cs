@@ -1,5 +1,4 @@
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Input;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
-using Fernhollow.Game;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.NativeSandbox;
@@ -56,7 +56,7 @@ public sealed class GalleryTests
         using var host = new HeadlessHost();
         // The game boots against the desktop stand-in of the native services, as the real host does.
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
-        GameBootstrap.Install(host.Runtime, [GalleryScene.Flag]);
+        DeveloperScenes.Boot(host.Runtime, [GalleryScene.Flag]);
         host.Step(3);
         var canvas = EngineObject.FindObjectOfType<Canvas>()!;
 

@@ -1,12 +1,9 @@
 using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game;
-using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Effects;
-using Fernhollow.Game.Ui.Sound;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.Game.Ui.Widgets;
 using Fernhollow.NativeSandbox;
@@ -28,7 +25,7 @@ public sealed class HudTests : IDisposable
     {
         using var host = new HeadlessHost();
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
-        GameBootstrap.Install(host.Runtime, [HudDemoScene.Flag]);
+        DeveloperScenes.Boot(host.Runtime, [HudDemoScene.Flag]);
         host.Step(3);
         var bar = EngineObject.FindObjectOfType<HudBar>()!;
 

@@ -3,7 +3,6 @@ using Fernhollow.Desktop.Tests.Support;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
@@ -11,7 +10,6 @@ using Fernhollow.Game.Town.Home;
 using Fernhollow.Game.Ui.Avatar;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Items;
-using Fernhollow.Game.Ui.Menus;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop.Tests;

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;

@@ -5,7 +5,6 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
-using Fernhollow.Game;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Scenes;

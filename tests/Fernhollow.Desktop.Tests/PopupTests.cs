@@ -1,10 +1,9 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
+using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game;
-using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Popups;
 using Fernhollow.Game.Ui.Theme;
@@ -62,7 +61,7 @@ public sealed class PopupTests
         GameProcess.Reset();
         using var host = new HeadlessHost();
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
-        GameBootstrap.Install(host.Runtime, [PopupDemoScene.Flag]);
+        DeveloperScenes.Boot(host.Runtime, [PopupDemoScene.Flag]);
         host.Step(30);
         var question = Assert.Single(EngineObject.FindObjectsOfType<GenericPopupViewModel>());
         Assert.Equal(PopupDemoScene.Title, question.Title);

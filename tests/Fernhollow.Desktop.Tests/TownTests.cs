@@ -1,10 +1,8 @@
 using System.Numerics;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine;
+using Fernhollow.DevScenes;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game;
-using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;
 using Fernhollow.Game.Ui.Theme;
@@ -22,7 +20,7 @@ public sealed class TownTests : IDisposable
     {
         using var host = new HeadlessHost();
         using var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
-        GameBootstrap.Install(host.Runtime, [TownDemoScene.Flag]);
+        DeveloperScenes.Boot(host.Runtime, [TownDemoScene.Flag]);
         host.Step(5);
         Assert.Contains(host.Logs, l => l.Message == "Town demo: ready");
         var map = LocationManager.instance!;

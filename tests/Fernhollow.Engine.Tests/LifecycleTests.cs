@@ -1,4 +1,3 @@
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests;
@@ -245,7 +244,7 @@ public sealed class LifecycleTests : IDisposable
     {
         var first = new GameObject("first");
         var parent = new GameObject("parent");
-        new GameObject("before", parent.transform);
+        _ = new GameObject("before", parent.transform);
         var go = new GameObject("panel", parent.transform);
         var child = new GameObject("child", go.transform);
         go.transform.localPosition = new System.Numerics.Vector3(3, 4, 0);
@@ -314,7 +313,7 @@ public sealed class LifecycleTests : IDisposable
             }
         }
 
-        private System.Collections.IEnumerator Steps()
+        private static System.Collections.IEnumerator Steps()
         {
             yield return null;
             Journal.Add("sequence");

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Fernhollow.Engine.Testing;
 
 namespace Fernhollow.Engine.Tests;
@@ -181,6 +182,7 @@ public sealed class SequenceTests : IDisposable
     {
         public int Pings;
 
+        [SuppressMessage("Style", "IDE0051:Remove unused private members", Justification = "Called by name through the engine.")]
         private void Ping() => Pings++;
     }
 }

@@ -5,7 +5,6 @@ using Fernhollow.Game;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
-using Fernhollow.Game.Ui.Menus;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.KillTestChild;

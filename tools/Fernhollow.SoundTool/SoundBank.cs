@@ -76,8 +76,8 @@ public static class SoundBank
     /// <summary>A steady low rumble with two clacks of the rails per half; a short fade at both ends keeps the loop free of clicks.</summary>
     private static float[] TrainLoop()
     {
-        const double length = 1.2;
-        var synth = new Synth(SampleRate, length).Noise(0, length, 0.35f, 17, 0.97, attack: 0.01);
+        const double Length = 1.2;
+        var synth = new Synth(SampleRate, Length).Noise(0, Length, 0.35f, 17, 0.97, attack: 0.01);
         foreach (var at in new[] { 0.05, 0.2, 0.65, 0.8 })
         {
             synth.Noise(at, 0.08, 0.5f, 23 + (int)(at * 100), 0.6, decay: 0.02).Tone(at, 0.1, 180, 0.2f, decay: 0.03);
@@ -89,8 +89,8 @@ public static class SoundBank
     /// <summary>A liquid stream: soft noise whose level wobbles a whole number of times per loop.</summary>
     private static float[] PourLoop(int seed, double smoothing, int wobbles, float volume)
     {
-        const double length = 1.0;
-        return new Synth(SampleRate, length).Noise(0, length, volume, seed, smoothing, attack: 0.01, wobbleHz: wobbles / length, wobbleDepth: 0.4).Samples;
+        const double Length = 1.0;
+        return new Synth(SampleRate, Length).Noise(0, Length, volume, seed, smoothing, attack: 0.01, wobbleHz: wobbles / Length, wobbleDepth: 0.4).Samples;
     }
 
     /// <summary>
@@ -102,38 +102,38 @@ public static class SoundBank
     /// </summary>
     private static float[] CalmLoop(int[][] chords, int[][] figures)
     {
-        const double bar = 1.6;
-        const int rounds = 10;
-        var synth = new Synth(SampleRate, bar * chords.Length * rounds);
-        for (var round = 0; round < rounds; round++)
+        const double Bar = 1.6;
+        const int Rounds = 10;
+        var synth = new Synth(SampleRate, Bar * chords.Length * Rounds);
+        for (var round = 0; round < Rounds; round++)
         {
             for (var c = 0; c < chords.Length; c++)
             {
-                var start = ((round * chords.Length) + c) * bar;
+                var start = ((round * chords.Length) + c) * Bar;
                 foreach (var note in chords[c])
                 {
-                    synth.Tone(start, bar, Note(note), 0.12f, Wave.Triangle, attack: 0.35, decay: 2.5);
+                    synth.Tone(start, Bar, Note(note), 0.12f, Wave.Triangle, attack: 0.35, decay: 2.5);
                 }
 
-                if (round >= 2 && round < rounds - 1)
+                if (round >= 2 && round < Rounds - 1)
                 {
-                    synth.Tone(start, bar, Note(chords[c][0] - 12), 0.1f, Wave.Triangle, attack: 0.05, decay: 0.9);
+                    synth.Tone(start, Bar, Note(chords[c][0] - 12), 0.1f, Wave.Triangle, attack: 0.05, decay: 0.9);
                 }
 
                 var figure = figures[c];
                 switch (round % 4)
                 {
                     case 1:
-                        Figure(synth, start, bar, [.. figure.Select(n => n + 12)], 0.09f);
+                        Figure(synth, start, Bar, [.. figure.Select(n => n + 12)], 0.09f);
                         break;
                     case 2:
-                        Figure(synth, start, bar, [figure[0], figure[2]], 0.14f);
+                        Figure(synth, start, Bar, [figure[0], figure[2]], 0.14f);
                         break;
                     case 3:
-                        Figure(synth, start, bar, [.. figure.Reverse()], 0.13f);
+                        Figure(synth, start, Bar, [.. figure.Reverse()], 0.13f);
                         break;
                     default:
-                        Figure(synth, start, bar, figure, 0.14f);
+                        Figure(synth, start, Bar, figure, 0.14f);
                         break;
                 }
             }

@@ -28,15 +28,15 @@ public static class WorkSounds
     /// </summary>
     private static float[] FurnaceLoop()
     {
-        const double seconds = 2.0;
-        var synth = new Synth(Rate, seconds)
-            .Tone(0, seconds, 55, 0.22f, Wave.Triangle, attack: 0.0001)
-            .Tone(0, seconds, 56, 0.18f, Wave.Triangle, attack: 0.0001)
-            .Tone(0, seconds, 110, 0.06f, attack: 0.0001);
+        const double Seconds = 2.0;
+        var synth = new Synth(Rate, Seconds)
+            .Tone(0, Seconds, 55, 0.22f, Wave.Triangle, attack: 0.0001)
+            .Tone(0, Seconds, 56, 0.18f, Wave.Triangle, attack: 0.0001)
+            .Tone(0, Seconds, 110, 0.06f, attack: 0.0001);
         var random = new Random(5);
         for (var i = 0; i < 9; i++)
         {
-            var at = random.NextDouble() * (seconds - 0.05);
+            var at = random.NextDouble() * (Seconds - 0.05);
             synth.Tone(at, 0.03, 1200 + (random.NextDouble() * 1800), 0.05f + ((float)random.NextDouble() * 0.05f), Wave.Triangle, attack: 0.001, decay: 0.006);
         }
 

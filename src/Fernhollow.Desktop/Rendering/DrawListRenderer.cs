@@ -1,5 +1,4 @@
 using Fernhollow.Engine.Rendering;
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 

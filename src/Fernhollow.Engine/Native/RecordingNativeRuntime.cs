@@ -82,7 +82,7 @@ public sealed class RecordingNativeRuntime : INativeRuntime
 
     private int NextId() => Interlocked.Increment(ref _nextId);
 
-    private INativeObject Wrap(INativeObject inner) => new Recorded(this, inner.ClassName, NextId(), inner);
+    private Recorded Wrap(INativeObject inner) => new Recorded(this, inner.ClassName, NextId(), inner);
 
     private object? Record(Recorded target, string methodName, object?[] arguments)
     {

@@ -270,10 +270,10 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>For the physics step: sends a trigger-enter to every enabled component of this object.</summary>
-    public void SendTriggerEnter(Component other) => World.Require().SendTrigger(this, other, enter: true);
+    public void SendTriggerEnter(Component other) => World.SendTrigger(this, other, enter: true);
 
     /// <summary>For the physics step: sends a trigger-exit to every enabled component of this object.</summary>
-    public void SendTriggerExit(Component other) => World.Require().SendTrigger(this, other, enter: false);
+    public void SendTriggerExit(Component other) => World.SendTrigger(this, other, enter: false);
 
     internal void AttachComponent(Component component)
     {

@@ -265,7 +265,7 @@ internal sealed class World
         }
     }
 
-    public void SendTrigger(GameObject go, Component other, bool enter)
+    public static void SendTrigger(GameObject go, Component other, bool enter)
     {
         var components = go._components;
         for (var i = 0; i < components.Count; i++)
@@ -624,7 +624,7 @@ internal sealed class World
         }
     }
 
-    private void DestroyTree(GameObject go)
+    private static void DestroyTree(GameObject go)
     {
         if (go._finalized)
         {

@@ -22,6 +22,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="assetsDirectory">null: the assets folder beside the test assembly.</param>
     /// <param name="dataDirectory">null: a fresh temporary folder, deleted on Dispose; a given folder is kept.</param>
+    /// <param name="screenWidth">The screen's width in pixels.</param>
+    /// <param name="screenHeight">The screen's height in pixels.</param>
+    /// <param name="logLevel">The lowest level the log keeps.</param>
     public HeadlessHost(string? assetsDirectory = null, string? dataDirectory = null, int screenWidth = 540, int screenHeight = 960, LogLevel logLevel = LogLevel.Info)
     {
         _ownsDataDirectory = dataDirectory is null;

@@ -14,10 +14,7 @@ public sealed class ManualClock : IFrameClock
 
     public void Advance(double seconds)
     {
-        if (seconds < 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(seconds));
-        }
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
 
         Now += seconds;
     }

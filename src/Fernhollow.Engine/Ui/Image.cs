@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fernhollow.Engine.Rendering;
 
 namespace Fernhollow.Engine.Ui;

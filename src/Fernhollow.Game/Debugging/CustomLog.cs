@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Fernhollow.Game.Debugging;
 
@@ -13,6 +14,8 @@ public static class CustomLog
 {
     public const string kColorFormatter = "<color={0}>{1}</color>";
 
+    private static readonly CompositeFormat ColorFormat = CompositeFormat.Parse(kColorFormatter);
+
     public static IReadOnlyDictionary<LogStyle, string> StyleColorDictionary { get; } = new Dictionary<LogStyle, string>
     {
         [LogStyle.None] = "#000000",
@@ -22,6 +25,6 @@ public static class CustomLog
     public static void Log(string message, LogStyle style)
     {
         var colour = StyleColorDictionary.TryGetValue(style, out var c) ? c : StyleColorDictionary[LogStyle.None];
-        Engine.Diagnostics.Log.Info(string.Format(CultureInfo.InvariantCulture, kColorFormatter, colour, message));
+        Engine.Diagnostics.Log.Info(string.Format(CultureInfo.InvariantCulture, ColorFormat, colour, message));
     }
 }

@@ -11,6 +11,7 @@ public static class DebugSwitch
     public const string Flag = "--debug";
     public const string Section = "Debug";
     public const string Key = "Enabled";
+    public const string WalkthroughFlag = "--debug-walkthrough";
 
     static DebugSwitch() => StaticState.Register(Reset);
 
@@ -25,7 +26,7 @@ public static class DebugSwitch
         ArgumentNullException.ThrowIfNull(args);
         Enabled = args.Contains(Flag, StringComparer.Ordinal)
             || string.Equals(AppConfig.Get(Section, Key, "false")?.Trim(), "true", StringComparison.OrdinalIgnoreCase);
-        Walkthrough = Enabled && args.Contains(DebugWalkthrough.Flag, StringComparer.Ordinal);
+        Walkthrough = Enabled && args.Contains(WalkthroughFlag, StringComparer.Ordinal);
     }
 
     /// <summary>Turns the switch on or off directly (tests).</summary>

@@ -12,6 +12,7 @@ public static class TownMapValidator
 {
     private static readonly string[] FurnitureCategories = ["SFUR", "BED", "LFUR", "SRUG", "LRUG", "WALL", "OUT"];
 
+    /// <param name="map">The map to check.</param>
     /// <param name="assetsRoot">When given, art paths are checked against the files under it.</param>
     public static List<string> Validate(TownMapData map, string? assetsRoot = null)
     {

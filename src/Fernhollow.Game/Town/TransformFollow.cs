@@ -68,7 +68,7 @@ public sealed class TransformFollow : Component, ITransformFollow
             return;
         }
 
-        follow.StartSequence(follow.Focus());
+        follow.StartSequence(Focus());
     }
 
     void ITransformFollow.FocusPlayer() => FocusPlayer();
@@ -173,7 +173,7 @@ public sealed class TransformFollow : Component, ITransformFollow
         }
     }
 
-    private IEnumerator Focus()
+    private static IEnumerator Focus()
     {
         BeginFocus();
         yield return new WaitForSeconds(FocusSeconds);

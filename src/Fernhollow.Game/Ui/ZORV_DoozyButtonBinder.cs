@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Windows.Input;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
@@ -13,6 +14,7 @@ namespace Fernhollow.Game.Ui;
 /// </summary>
 public sealed class ZORV_DoozyButtonBinder : Component
 {
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Given name, kept as spelt.")]
     private ICommand? command;
 
     /// <summary>The source property path of the command.</summary>

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game;
-using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Scenes;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop.Tests.Support;
@@ -24,7 +24,7 @@ internal static class HeadlessUi
         GameProcess.Reset();
         var host = new HeadlessHost(dataDirectory: dataFolder, screenWidth: width, screenHeight: height);
         var sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = host.DataDirectory });
-        GameBootstrap.Install(host.Runtime, []);
+        DeveloperScenes.Boot(host.Runtime, []);
         host.Step(3);
         Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.name);
         return (host, sandbox);

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui.Dialogue;
@@ -28,7 +28,7 @@ internal sealed class OpeningPlay : IDisposable
         GameProcess.Reset();
         Host = new HeadlessHost(dataDirectory: dataFolder, screenWidth: Width, screenHeight: Height);
         _sandbox = SandboxRuntime.Install(new SandboxOptions { InlineAnswers = true, DataDirectory = Host.DataDirectory });
-        GameBootstrap.Install(Host.Runtime, []);
+        DeveloperScenes.Boot(Host.Runtime, []);
         Host.Step(3);
 
         Click(Find("Track"), new Vector2(0.25f, 0.5f));

@@ -1,4 +1,3 @@
-using System.Collections.ObjectModel;
 using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Testing;
 

@@ -29,7 +29,9 @@ public sealed class NativeBridgeTests : StaticStateTest
         Assert.Empty(recorder.Calls[1].Arguments);
     }
 
-    public static TheoryData<object> Refused => new() { 1.5m, (short)3, 'c', new object(), new[] { "a" } };
+    public static TheoryData<object> Refused => new() { 1.5m, (short)3, 'c', new object(), ArrayValue };
+
+    private static readonly string[] ArrayValue = ["a"];
 
     [Theory]
     [MemberData(nameof(Refused))]

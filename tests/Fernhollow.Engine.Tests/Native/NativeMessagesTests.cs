@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Native;
 using Fernhollow.Engine.Testing;
@@ -19,6 +20,7 @@ public sealed class SecondReceiver : Component
 {
     public int Answers { get; private set; }
 
+    [SuppressMessage("Style", "IDE0051:Remove unused private members", Justification = "Called by name through the engine.")]
     private void OnAnswer(string? payload)
     {
         _ = payload;

@@ -210,7 +210,7 @@ public sealed class PhysicsStepTests : IDisposable
         Collider2D collider = shape.StartsWith("circle", StringComparison.Ordinal)
             ? go.AddComponent<CircleCollider2D>()
             : go.AddComponent<BoxCollider2D>();
-        var n = float.Parse(shape.AsSpan(shape.IndexOfAny("0123456789".ToCharArray())), System.Globalization.CultureInfo.InvariantCulture);
+        var n = float.Parse(shape.AsSpan(shape.AsSpan().IndexOfAnyInRange('0', '9')), System.Globalization.CultureInfo.InvariantCulture);
         if (collider is CircleCollider2D circle)
         {
             circle.radius = n;

@@ -15,7 +15,7 @@ public sealed class ControlTests
     public void A_press_on_a_slider_sets_its_value_in_range_and_whole_when_asked(bool whole, float share, float expected)
     {
         using var scene = new UiTestScene();
-        var slider = scene.Box("Slider", scene.Root, new Vector2(1000, 100)).gameObject.AddComponent<Slider>();
+        var slider = UiTestScene.Box("Slider", scene.Root, new Vector2(1000, 100)).gameObject.AddComponent<Slider>();
         slider.wholeNumbers = whole;
         slider.maxValue = 10;
         var heard = new List<float>();
@@ -31,8 +31,8 @@ public sealed class ControlTests
     public void A_slider_clamps_notifies_only_on_change_and_moves_its_fill()
     {
         using var scene = new UiTestScene();
-        var slider = scene.Box("Slider", scene.Root, new Vector2(1000, 100)).gameObject.AddComponent<Slider>();
-        var fill = scene.Box("Fill", slider.transform, new Vector2(10, 10));
+        var slider = UiTestScene.Box("Slider", scene.Root, new Vector2(1000, 100)).gameObject.AddComponent<Slider>();
+        var fill = UiTestScene.Box("Fill", slider.transform, new Vector2(10, 10));
         slider.fillRect = fill.rectTransform;
         slider.minValue = 2;
         slider.maxValue = 4;
@@ -53,12 +53,12 @@ public sealed class ControlTests
     public void A_toggle_flips_on_click_shows_its_check_and_a_group_keeps_one_on()
     {
         using var scene = new UiTestScene();
-        var group = scene.Box("Group", scene.Root, new Vector2(10, 10)).gameObject.AddComponent<ToggleGroup>();
-        var a = scene.Box("A", scene.Root, new Vector2(200, 200), new Vector2(-300, 0)).gameObject.AddComponent<Toggle>();
-        var check = scene.Box("Check", a.transform, new Vector2(50, 50));
+        var group = UiTestScene.Box("Group", scene.Root, new Vector2(10, 10)).gameObject.AddComponent<ToggleGroup>();
+        var a = UiTestScene.Box("A", scene.Root, new Vector2(200, 200), new Vector2(-300, 0)).gameObject.AddComponent<Toggle>();
+        var check = UiTestScene.Box("Check", a.transform, new Vector2(50, 50));
         check.raycastTarget = false;
         a.graphic = check;
-        var b = scene.Box("B", scene.Root, new Vector2(200, 200), new Vector2(300, 0)).gameObject.AddComponent<Toggle>();
+        var b = UiTestScene.Box("B", scene.Root, new Vector2(200, 200), new Vector2(300, 0)).gameObject.AddComponent<Toggle>();
         group.Add(a);
         group.Add(b);
         var heard = new List<string>();
@@ -79,7 +79,7 @@ public sealed class ControlTests
     public void An_input_field_takes_typing_at_the_caret_filters_characters_and_ends_on_enter()
     {
         using var scene = new UiTestScene();
-        var box = scene.Box("Field", scene.Root, new Vector2(800, 120));
+        var box = UiTestScene.Box("Field", scene.Root, new Vector2(800, 120));
         var label = UiFactory.CreateText("Text", box.transform, "", 48, Engine.Rendering.Color4.Black, TextAnchor.MiddleLeft);
         label.rectTransform.Stretch();
         var field = box.gameObject.AddComponent<InputField>();
@@ -113,7 +113,7 @@ public sealed class ControlTests
     public void Pressing_elsewhere_ends_editing()
     {
         using var scene = new UiTestScene();
-        var box = scene.Box("Field", scene.Root, new Vector2(800, 120));
+        var box = UiTestScene.Box("Field", scene.Root, new Vector2(800, 120));
         var field = box.gameObject.AddComponent<InputField>();
         var ended = 0;
         field.onEndEdit.AddListener(_ => ended++);
@@ -131,7 +131,7 @@ public sealed class ControlTests
     public void A_button_that_is_not_interactable_does_not_click_and_fades_to_the_disabled_tint()
     {
         using var scene = new UiTestScene();
-        var image = scene.Box("Button", scene.Root, new Vector2(400, 200));
+        var image = UiTestScene.Box("Button", scene.Root, new Vector2(400, 200));
         var button = image.gameObject.AddComponent<Button>();
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
@@ -152,7 +152,7 @@ public sealed class ControlTests
     public void Listener_faults_are_logged_and_other_listeners_still_run()
     {
         using var scene = new UiTestScene();
-        var button = scene.Box("Button", scene.Root, new Vector2(400, 200)).gameObject.AddComponent<Button>();
+        var button = UiTestScene.Box("Button", scene.Root, new Vector2(400, 200)).gameObject.AddComponent<Button>();
         var ran = false;
         button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
         button.onClick.AddListener(() => ran = true);
@@ -167,7 +167,7 @@ public sealed class ControlTests
     public void A_cloned_button_starts_without_the_original_listeners()
     {
         using var scene = new UiTestScene();
-        var button = scene.Box("Button", scene.Root, new Vector2(400, 200)).gameObject.AddComponent<Button>();
+        var button = UiTestScene.Box("Button", scene.Root, new Vector2(400, 200)).gameObject.AddComponent<Button>();
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
 

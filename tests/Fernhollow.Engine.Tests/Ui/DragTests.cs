@@ -17,7 +17,7 @@ public sealed class DragTests
     {
         using var scene = new UiTestScene();
         var count = 0;
-        var button = scene.Box("Button", scene.Root, new Vector2(800, 400)).gameObject.AddComponent<Button>();
+        var button = UiTestScene.Box("Button", scene.Root, new Vector2(800, 400)).gameObject.AddComponent<Button>();
         button.onClick.AddListener(() => count++);
 
         scene.Drag(Vector2.Zero, new Vector2(distance, 0));
@@ -37,7 +37,7 @@ public sealed class DragTests
         var clicks = 0;
         for (var i = 0; i < 10; i++)
         {
-            var row = scene.Box("Row" + i, content, new Vector2(0, 200));
+            var row = UiTestScene.Box("Row" + i, content, new Vector2(0, 200));
             row.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
         }
 
@@ -82,7 +82,7 @@ public sealed class DragTests
     public void Pointer_events_arrive_in_order_for_a_tap()
     {
         using var scene = new UiTestScene();
-        var log = scene.Box("Target", scene.Root, new Vector2(300, 300)).gameObject.AddComponent<PointerLog>();
+        var log = UiTestScene.Box("Target", scene.Root, new Vector2(300, 300)).gameObject.AddComponent<PointerLog>();
 
         scene.Click(Vector2.Zero);
 
@@ -93,7 +93,7 @@ public sealed class DragTests
     public void A_hold_button_reports_press_and_release_even_when_released_elsewhere()
     {
         using var scene = new UiTestScene();
-        var hold = scene.Box("Hold", scene.Root, new Vector2(300, 300)).gameObject.AddComponent<HoldButton>();
+        var hold = UiTestScene.Box("Hold", scene.Root, new Vector2(300, 300)).gameObject.AddComponent<HoldButton>();
         var events = new List<string>();
         hold.onPointerDown.AddListener(() => events.Add("down"));
         hold.onPointerUp.AddListener(() => events.Add("up"));
@@ -114,7 +114,7 @@ public sealed class DragTests
     public void Drag_handlers_get_begin_drag_and_end_once()
     {
         using var scene = new UiTestScene();
-        var log = scene.Box("Target", scene.Root, new Vector2(300, 300)).gameObject.AddComponent<DragLog>();
+        var log = UiTestScene.Box("Target", scene.Root, new Vector2(300, 300)).gameObject.AddComponent<DragLog>();
 
         scene.Drag(Vector2.Zero, new Vector2(400, 0), steps: 4);
 

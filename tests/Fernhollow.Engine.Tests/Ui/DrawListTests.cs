@@ -78,7 +78,7 @@ public sealed class DrawListTests
     public void Groups_fade_their_subtree_a_raw_image_keeps_its_uv_and_rotation_turns_clockwise_on_screen()
     {
         using var scene = new UiTestScene();
-        var panel = scene.Box("Panel", scene.Root, new Vector2(400, 400), color: new Color4(1, 0, 0, 0.8f));
+        var panel = UiTestScene.Box("Panel", scene.Root, new Vector2(400, 400), color: new Color4(1, 0, 0, 0.8f));
         panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
         var raw = UiFactory.Create<RawImage>("Raw", panel.transform);
         raw.texture = new Texture2D(4, 4) { wrapMode = TextureWrapMode.Repeat };
@@ -140,9 +140,9 @@ public sealed class DrawListTests
         column.spacing = 5;
         column.childControlWidth = true;
         column.fitToContent = true;
-        var a = scene.Box("A", column.transform, new Vector2(100, 100));
-        var b = scene.Box("B", column.transform, new Vector2(100, 50));
-        var hidden = scene.Box("Hidden", column.transform, new Vector2(100, 500));
+        var a = UiTestScene.Box("A", column.transform, new Vector2(100, 100));
+        var b = UiTestScene.Box("B", column.transform, new Vector2(100, 50));
+        var hidden = UiTestScene.Box("Hidden", column.transform, new Vector2(100, 500));
         hidden.gameObject.SetActive(false);
 
         scene.Host.Step();
@@ -161,7 +161,7 @@ public sealed class DrawListTests
         grid.rectTransform.Centre(new Vector2(340, 400));
         grid.cellSize = new Vector2(100, 50);
         grid.spacing = new Vector2(20, 10);
-        var cells = Enumerable.Range(0, 5).Select(i => scene.Box("C" + i, grid.transform, new Vector2(1, 1))).ToList();
+        var cells = Enumerable.Range(0, 5).Select(i => UiTestScene.Box("C" + i, grid.transform, new Vector2(1, 1))).ToList();
 
         scene.Host.Step();
 

@@ -13,7 +13,7 @@ public sealed class HitTestTests
         var clicks = new List<string>();
         foreach (var name in new[] { "Below", "Above" })
         {
-            var button = scene.Box(name, scene.Root, new Vector2(400, 200)).gameObject.AddComponent<Button>();
+            var button = UiTestScene.Box(name, scene.Root, new Vector2(400, 200)).gameObject.AddComponent<Button>();
             button.onClick.AddListener(() => clicks.Add(name));
         }
 
@@ -31,9 +31,9 @@ public sealed class HitTestTests
     {
         using var scene = new UiTestScene();
         var clicked = "";
-        var button = scene.Box("Button", scene.Root, new Vector2(400, 200)).gameObject.AddComponent<Button>();
+        var button = UiTestScene.Box("Button", scene.Root, new Vector2(400, 200)).gameObject.AddComponent<Button>();
         button.onClick.AddListener(() => clicked = "Button");
-        var overlay = scene.Box("Overlay", scene.Root, new Vector2(1000, 1000), color: new Engine.Rendering.Color4(0, 0, 0, 0.5f));
+        var overlay = UiTestScene.Box("Overlay", scene.Root, new Vector2(1000, 1000), color: new Engine.Rendering.Color4(0, 0, 0, 0.5f));
         var group = overlay.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = blocks;
         group.interactable = interactable;
@@ -47,10 +47,10 @@ public sealed class HitTestTests
     public void A_group_that_is_not_interactable_disables_the_controls_under_it()
     {
         using var scene = new UiTestScene();
-        var panel = scene.Box("Panel", scene.Root, new Vector2(800, 800));
+        var panel = UiTestScene.Box("Panel", scene.Root, new Vector2(800, 800));
         var group = panel.gameObject.AddComponent<CanvasGroup>();
         var clicks = 0;
-        var button = scene.Box("Button", panel.transform, new Vector2(400, 200)).gameObject.AddComponent<Button>();
+        var button = UiTestScene.Box("Button", panel.transform, new Vector2(400, 200)).gameObject.AddComponent<Button>();
         button.onClick.AddListener(() => clicks++);
 
         group.interactable = false;
@@ -68,9 +68,9 @@ public sealed class HitTestTests
         using var scene = new UiTestScene();
         var top = UiFactory.CreateCanvas("Top", sortingOrder: 10);
         var clicks = new List<string>();
-        var upper = scene.Box("Upper", top.transform, new Vector2(300, 300)).gameObject.AddComponent<Button>();
+        var upper = UiTestScene.Box("Upper", top.transform, new Vector2(300, 300)).gameObject.AddComponent<Button>();
         upper.onClick.AddListener(() => clicks.Add("Upper"));
-        var lower = scene.Box("Lower", scene.Root, new Vector2(300, 300)).gameObject.AddComponent<Button>();
+        var lower = UiTestScene.Box("Lower", scene.Root, new Vector2(300, 300)).gameObject.AddComponent<Button>();
         lower.onClick.AddListener(() => clicks.Add("Lower"));
 
         scene.Click(Vector2.Zero);
@@ -84,11 +84,11 @@ public sealed class HitTestTests
     public void Clicks_outside_a_mask_miss_its_children_and_text_is_not_a_target()
     {
         using var scene = new UiTestScene();
-        var mask = scene.Box("Mask", scene.Root, new Vector2(200, 200));
+        var mask = UiTestScene.Box("Mask", scene.Root, new Vector2(200, 200));
         mask.gameObject.AddComponent<RectMask>();
         mask.raycastTarget = false;
         var clicks = 0;
-        var wide = scene.Box("Wide", mask.transform, new Vector2(1000, 200)).gameObject.AddComponent<Button>();
+        var wide = UiTestScene.Box("Wide", mask.transform, new Vector2(1000, 200)).gameObject.AddComponent<Button>();
         wide.onClick.AddListener(() => clicks++);
         UiFactory.CreateText("Label", wide.transform, "over the button", 40, Engine.Rendering.Color4.Black).rectTransform.Stretch();
 
@@ -102,9 +102,9 @@ public sealed class HitTestTests
     public void Hover_enters_and_leaves_and_reaches_the_parents_that_listen()
     {
         using var scene = new UiTestScene();
-        var parent = scene.Box("Parent", scene.Root, new Vector2(800, 800));
+        var parent = UiTestScene.Box("Parent", scene.Root, new Vector2(800, 800));
         var parentLog = parent.gameObject.AddComponent<PointerLog>();
-        var child = scene.Box("Child", parent.transform, new Vector2(200, 200));
+        var child = UiTestScene.Box("Child", parent.transform, new Vector2(200, 200));
         var childLog = child.gameObject.AddComponent<PointerLog>();
         var inChild = scene.Screen(Vector2.Zero);
         var inParent = scene.Screen(new Vector2(300, 0));

@@ -118,7 +118,7 @@ public sealed class RectTransformTests
     public void A_smaller_reference_resolution_shows_everything_larger()
     {
         using var scene = new UiTestScene();
-        var box = scene.Box("Box", scene.Root, new Vector2(100, 100));
+        var box = UiTestScene.Box("Box", scene.Root, new Vector2(100, 100));
         scene.Host.Step();
         var small = box.rectTransform.lossyScale.X;
 

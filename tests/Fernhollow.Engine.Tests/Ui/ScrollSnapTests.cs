@@ -76,7 +76,7 @@ public sealed class ScrollSnapTests
         snap.rectTransform.Centre(new Vector2(PageWidth, 600));
         for (var i = 0; i < 4; i++)
         {
-            var page = scene.Box("Page" + i, content, new Vector2(PageWidth - 20, 500));
+            var page = UiTestScene.Box("Page" + i, content, new Vector2(PageWidth - 20, 500));
             page.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(i * PageWidth + 10, 0), new Vector2(PageWidth - 20, 500), new Vector2(0, 0.5f));
         }
 

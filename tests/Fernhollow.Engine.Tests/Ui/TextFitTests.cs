@@ -42,7 +42,7 @@ public sealed class TextFitTests
     public void A_growing_box_takes_the_wrapped_lines_and_shrinks_back()
     {
         using var scene = new UiTestScene();
-        var box = scene.Box("Plate", scene.Root, new Vector2(400, 60));
+        var box = UiTestScene.Box("Plate", scene.Root, new Vector2(400, 60));
         var text = UiFactory.CreateText("T", box.transform, "x", 40, Color4.White);
         text.rectTransform.Stretch(10, 5, 10, 5);
         text.minFontSize = 30;

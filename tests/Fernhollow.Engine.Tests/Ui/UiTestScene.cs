@@ -26,7 +26,7 @@ internal sealed class UiTestScene : IDisposable
     public Transform Root => Canvas.transform;
 
     /// <summary>A centred plain image of a size at an offset from the canvas centre (canvas units, y up).</summary>
-    public Image Box(string name, Transform parent, Vector2 size, Vector2 offset = default, Color4? color = null)
+    public static Image Box(string name, Transform parent, Vector2 size, Vector2 offset = default, Color4? color = null)
     {
         var image = UiFactory.CreateImage(name, parent, color ?? Color4.White);
         image.rectTransform.Centre(size, offset);

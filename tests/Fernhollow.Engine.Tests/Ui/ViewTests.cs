@@ -55,7 +55,7 @@ public sealed class ViewTests
     {
         using var scene = new UiTestScene();
         var belowClicks = 0;
-        var below = scene.Box("Below", scene.Root, new Vector2(1000, 1000), new Vector2(0, 100)).gameObject.AddComponent<Button>();
+        var below = UiTestScene.Box("Below", scene.Root, new Vector2(1000, 1000), new Vector2(0, 100)).gameObject.AddComponent<Button>();
         below.onClick.AddListener(() => belowClicks++);
         var view = MakeView(scene, out var inView);
         view.deactivateWhenHidden = deactivate;
@@ -94,8 +94,8 @@ public sealed class ViewTests
 
     private static UIView MakeView(UiTestScene scene, out Button button)
     {
-        var panel = scene.Box("View", scene.Root, new Vector2(600, 600), new Vector2(0, 100));
-        button = scene.Box("Button", panel.transform, new Vector2(300, 300)).gameObject.AddComponent<Button>();
+        var panel = UiTestScene.Box("View", scene.Root, new Vector2(600, 600), new Vector2(0, 100));
+        button = UiTestScene.Box("Button", panel.transform, new Vector2(300, 300)).gameObject.AddComponent<Button>();
         return panel.gameObject.AddComponent<UIView>();
     }
 }

@@ -1,4 +1,3 @@
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Town;
 

@@ -56,5 +56,6 @@ public abstract class AppStateTest : StaticStateTest, IDisposable
     {
         Host.Dispose();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

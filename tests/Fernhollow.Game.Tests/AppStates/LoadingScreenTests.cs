@@ -18,7 +18,7 @@ public sealed class LoadingScreenTests : AppStateTest
 
     private bool Ready => Analytics.Named(AnalyticsEvents.SceneLoaded).Any();
 
-    private bool Activated => SceneManager.ActiveScene.name == IntroCutsceneScene.Name;
+    private static bool Activated => SceneManager.ActiveScene.name == IntroCutsceneScene.Name;
 
     [Fact]
     public void With_auto_hide_the_scene_activates_half_a_second_after_it_is_ready_and_the_screen_goes_a_quarter_second_later()

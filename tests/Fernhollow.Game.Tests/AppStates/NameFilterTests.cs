@@ -1,4 +1,3 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;

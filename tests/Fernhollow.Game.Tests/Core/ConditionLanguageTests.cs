@@ -162,14 +162,14 @@ public class ConditionLanguageTests : StaticStateTest
     [Fact]
     public void A_compiled_condition_reads_the_tags_as_they_are_at_each_evaluation()
     {
-        const string condition = "COUNTER >= 2; UGT_Q";
+        const string Condition = "COUNTER >= 2; UGT_Q";
 
-        Assert.False(LogicCompiler.CompileBool(condition));
+        Assert.False(LogicCompiler.CompileBool(Condition));
         TagDB.AddTag("COUNTER", 2, true);
         TagDB.AddTag("UGT_Q", 1, true);
-        Assert.True(LogicCompiler.CompileBool(condition));
+        Assert.True(LogicCompiler.CompileBool(Condition));
         TagDB.AddTag("UGT_Q", string.Empty, true);
-        Assert.False(LogicCompiler.CompileBool(condition));
+        Assert.False(LogicCompiler.CompileBool(Condition));
     }
 
     [Fact]

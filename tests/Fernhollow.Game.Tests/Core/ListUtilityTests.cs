@@ -5,6 +5,9 @@ namespace Fernhollow.Game.Tests.Core;
 [Collection("Static")]
 public class ListUtilityTests : StaticStateTest
 {
+    private static readonly float[] Floats = [1.5f, 2f];
+    private static readonly int[] Ints = [1, 2];
+
     public sealed class Holder
     {
         public List<int> Numbers { get; set; } = [1, 2];
@@ -63,8 +66,8 @@ public class ListUtilityTests : StaticStateTest
     public void Lists_join_into_text()
     {
         Assert.Equal("a,b", OrrinExtension.StringFromList(["a", "b"], ","));
-        Assert.Equal("1.5;2", OrrinExtension.StringFromList(new[] { 1.5f, 2f }, ";"));
-        Assert.Equal("1-2", OrrinExtension.StringFromList(new[] { 1, 2 }, "-"));
+        Assert.Equal("1.5;2", OrrinExtension.StringFromList(Floats, ";"));
+        Assert.Equal("1-2", OrrinExtension.StringFromList(Ints, "-"));
         var original = new List<string?> { "x", null };
         var clone = OrrinExtension.CloneStringList(original);
         Assert.Equal(original, clone);

@@ -59,10 +59,10 @@ public class TextSplittingTests : StaticStateTest
     [Fact]
     public void A_stray_quote_runs_the_lines_before_it_together()
     {
-        const string text = "Id,Val\nA,1\nB,2\"\nC,3\nD,4";
+        const string Text = "Id,Val\nA,1\nB,2\"\nC,3\nD,4";
 
-        var withHeader = OrrinExtension.ReadStringAsset(text, 1);
-        var all = OrrinExtension.ReadStringAsset(text, 0);
+        var withHeader = OrrinExtension.ReadStringAsset(Text, 1);
+        var all = OrrinExtension.ReadStringAsset(Text, 0);
 
         Assert.Equal(["C|3", "D|4"], withHeader.Select(Show));
         Assert.Equal(3, all.Count);

@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Tests.ItemMenus;
@@ -136,7 +135,7 @@ public sealed class DailyRewardTests : ItemMenuTest
         Assert.Equal("9N", TagDB.GetTag(DailyRewardDBManager.RecordTag, string.Empty));
         Assert.Contains("Analytics.DailyReward_Basic(Day=9)", Calls.Entries);
         Assert.Contains("LifeManager.SaveGameWithoutTimeout()", Calls.Entries);
-        Assert.Equal("Lamp", Single<NewItemViewModel>().DisplayName);
+        Assert.Equal("Lamp", OnlyOne<NewItemViewModel>().DisplayName);
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using Fernhollow.Game.Town;
-
 namespace Fernhollow.Game.Tests.DayAndEnergy;
 
 [Collection("Static")]

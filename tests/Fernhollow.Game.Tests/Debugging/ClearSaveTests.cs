@@ -1,6 +1,5 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Debugging;
 using Fernhollow.Game.Tests.Save;

@@ -1,8 +1,5 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Minigames;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 

@@ -1,13 +1,11 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Dialogue;
 using Fernhollow.Game.Ui.Menus;
-using Fernhollow.Game.Ui.Sound;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
@@ -20,6 +18,8 @@ public sealed class FirstMonthWorld : IDisposable
 {
     private readonly SandboxRuntime _sandbox;
 
+    /// <param name="newGame">True: a new game; false: continues the save in the data folder.</param>
+    /// <param name="dataDirectory">null: a fresh data folder.</param>
     /// <param name="beforeLife">Runs at the main menu, before Life is entered.</param>
     /// <param name="startLife">False: returns on the life scene's first frame, before its start-up has run.</param>
     public FirstMonthWorld(bool newGame, string? dataDirectory = null, Action? beforeLife = null, bool startLife = true)
@@ -45,10 +45,10 @@ public sealed class FirstMonthWorld : IDisposable
         StepUntil(() => SceneManager.ActiveScene.name == LifeScene.Name, "the life scene");
 
         Screens = Service<UIManager>.Get() ?? throw new InvalidOperationException("the life scene has no screen manager");
-        Display = Single<QuestDisplay>();
-        Names = Single<PlayerNameDisplay>();
-        Session = Single<MinigameSessionManager>();
-        Life = Single<LifeManager>();
+        Display = OnlyOne<QuestDisplay>();
+        Names = OnlyOne<PlayerNameDisplay>();
+        Session = OnlyOne<MinigameSessionManager>();
+        Life = OnlyOne<LifeManager>();
         if (startLife)
         {
             Host.StepSeconds(2.5);
@@ -136,7 +136,7 @@ public sealed class FirstMonthWorld : IDisposable
         Assert.True(reached(), "the game did not reach " + what);
     }
 
-    private static T Single<T>()
+    private static T OnlyOne<T>()
         where T : Component =>
         EngineObject.FindObjectsOfType<T>().Single(EngineObject.IsAlive);
 

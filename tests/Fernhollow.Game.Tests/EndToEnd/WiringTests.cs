@@ -5,7 +5,6 @@ using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
-using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Avatar;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Ui.Theme;
-
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Tests.Fakes;
 

@@ -1,7 +1,6 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Tests.Fakes;
 
 namespace Fernhollow.Game.Tests.Hub;
 

@@ -1,4 +1,3 @@
-using Fernhollow.Engine;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Tests.Fakes;

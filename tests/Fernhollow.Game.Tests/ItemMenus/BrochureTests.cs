@@ -1,6 +1,5 @@
-using Fernhollow.Engine;
+using System.Globalization;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Ui.Items;
 
 namespace Fernhollow.Game.Tests.ItemMenus;
@@ -54,7 +53,7 @@ public sealed class BrochureTests : ItemMenuTest
             snap.GoToPage(page);
         }
 
-        var last = int.Parse(pages.Split(',')[^1]);
+        var last = int.Parse(pages.Split(',')[^1], CultureInfo.InvariantCulture);
         Assert.Equal(last, brochure.PageNumber);
         Assert.Equal($"{last + 1} / {total}", brochure.CurrentPageText);
         Assert.Equal(expected, Layout(brochure));

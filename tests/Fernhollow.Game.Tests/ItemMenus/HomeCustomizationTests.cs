@@ -71,7 +71,7 @@ public sealed class HomeCustomizationTests : ItemMenuTest
     {
         MessageHub.SendSystemMessage("EDITHOME");
         Host.Step(2);
-        return Single<HomeCustomizationMenuViewModel>();
+        return OnlyOne<HomeCustomizationMenuViewModel>();
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class HomeCustomizationTests : ItemMenuTest
         var picker = OpenPicker();
         Tap(picker, "BED_COT");
         Tap(picker, "BED_COT");
-        var question = Single<GenericPopupViewModel>();
+        var question = OnlyOne<GenericPopupViewModel>();
         Assert.Equal("Remove Furniture?", question.Title);
         Assert.Equal("remove Cot from home?", question.Message);
 
@@ -227,7 +227,7 @@ public sealed class HomeCustomizationTests : ItemMenuTest
         Tap(picker, "PIGGY");
         Tap(picker, "PIGGY");
 
-        Assert.Equal(ShopViewModel.IncompatibleTitle, Single<GenericPopupViewModel>().Title);
+        Assert.Equal(ShopViewModel.IncompatibleTitle, OnlyOne<GenericPopupViewModel>().Title);
         Assert.Equal(1f, picker.Alpha);
         Assert.True(picker.BlocksInput);
         Assert.Equal(string.Empty, SlotButtons);

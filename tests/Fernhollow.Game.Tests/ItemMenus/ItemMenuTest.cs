@@ -3,7 +3,6 @@ using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
 using Fernhollow.Game.Tests.Items;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Items;
@@ -87,7 +86,7 @@ public abstract class ItemMenuTest : ItemTest, IDisposable
     protected List<T> Open<T>()
         where T : Component => [.. ScreenRoot.GetComponentsInChildren<T>(true).Where(EngineObject.IsAlive)];
 
-    protected T Single<T>()
+    protected T OnlyOne<T>()
         where T : Component => Assert.Single(Open<T>());
 
     protected static void Give(string id, int count = 1) => ItemDB.AddItem(id, count);

@@ -1,8 +1,7 @@
-using Fernhollow.Engine;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Town;
 using Fernhollow.Game.Tests.Items;
+using Fernhollow.Game.Town;
 using Fernhollow.Game.Ui.Items;
 
 namespace Fernhollow.Game.Tests.ItemMenus;

@@ -1,4 +1,3 @@
-using Fernhollow.Engine;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui.Items;
@@ -12,12 +11,12 @@ public sealed class ShopTests : ItemMenuTest
     {
         Screens.OpenShopMenu(new HashSet<string>(categories, StringComparer.Ordinal));
         Host.Step(2);
-        return Single<ShopViewModel>();
+        return OnlyOne<ShopViewModel>();
     }
 
     private static string Ids(BrochureViewModel shop) => string.Join(",", shop.Catalogue.Select(i => i.ItemID));
 
-    private string Statuses(ShopViewModel shop) => string.Join(",", Buttons(shop).Select(b => b.Id + "=" + b.Status));
+    private static string Statuses(ShopViewModel shop) => string.Join(",", Buttons(shop).Select(b => b.Id + "=" + b.Status));
 
     private GenericPopupViewModel? Popup => Open<GenericPopupViewModel>().SingleOrDefault();
 
@@ -97,13 +96,13 @@ public sealed class ShopTests : ItemMenuTest
         var shop = OpenShop("CLOTHES");
         Tap(shop, "SKIN_TOP_RED");
         Tap(shop, "SKIN_TOP_RED");
-        var confirm = Single<ConfirmPurchasePopupViewModel>();
+        var confirm = OnlyOne<ConfirmPurchasePopupViewModel>();
         Assert.Equal("Red top", confirm.Message);
 
         Tap(shop, "JEANS_SALE");
         Tap(shop, "JEANS_SALE");
 
-        Assert.Same(confirm, Single<ConfirmPurchasePopupViewModel>());
+        Assert.Same(confirm, OnlyOne<ConfirmPurchasePopupViewModel>());
         Assert.Null(Popup);
     }
 
@@ -115,7 +114,7 @@ public sealed class ShopTests : ItemMenuTest
         var shop = OpenShop("CLOTHES");
         Tap(shop, "JEANS_SALE");
         Tap(shop, "JEANS_SALE");
-        var confirm = Single<ConfirmPurchasePopupViewModel>();
+        var confirm = OnlyOne<ConfirmPurchasePopupViewModel>();
         Assert.Equal("<sprite name=\"Icon_SoftCoin\"><s>99</s> <sprite name=\"Icon_SoftCoin\"><color=red>80</color>", confirm.SecondaryMessage);
 
         confirm.Confirm!.Execute(null);
@@ -124,7 +123,7 @@ public sealed class ShopTests : ItemMenuTest
         Assert.Equal(20f, TagDB.GetTag(TagDB.MoneyTagName, 0f));
         Assert.False(ItemDB.PlayerHasItem("COUPON_SALE"));
         Assert.True(ItemDB.PlayerHasItem("JEANS_SALE"));
-        Assert.Equal("Sale jeans", Single<NewItemViewModel>().DisplayName);
+        Assert.Equal("Sale jeans", OnlyOne<NewItemViewModel>().DisplayName);
         Assert.Empty(Open<ConfirmPurchasePopupViewModel>());
         Assert.Equal("Owned", Buttons(shop).Single(b => b.Id == "JEANS_SALE").Status);
         Assert.Equal("<sprite name=\"Icon_SoftCoin\"> 99.9", Buttons(shop).Single(b => b.Id == "JEANS_SALE").Price);
@@ -138,7 +137,7 @@ public sealed class ShopTests : ItemMenuTest
         Tap(shop, "SKIN_HEAD_CAP");
         Tap(shop, "SKIN_HEAD_CAP");
 
-        Single<ConfirmPurchasePopupViewModel>().Confirm!.Execute(null);
+        OnlyOne<ConfirmPurchasePopupViewModel>().Confirm!.Execute(null);
 
         Assert.Equal(2, TagDB.GetTag(TagDB.GemTagName, 0));
         Assert.Equal(1, TagDB.GetTag("SKIN_HEAD_CAP", 0));
@@ -153,7 +152,7 @@ public sealed class ShopTests : ItemMenuTest
         Tap(shop, "SKIN_TOP_RED");
         Tap(shop, "SKIN_TOP_RED");
 
-        Single<ConfirmPurchasePopupViewModel>().Confirm!.Execute(null);
+        OnlyOne<ConfirmPurchasePopupViewModel>().Confirm!.Execute(null);
         Host.Step();
 
         Assert.Contains("OverlayManager.EnableOverlay(INSUFFICIENT_MONEY,False)", Calls.Entries);
@@ -173,7 +172,7 @@ public sealed class ShopTests : ItemMenuTest
         Tap(shop, "SKIN_TOP_RED");
         Tap(shop, "SKIN_TOP_RED");
 
-        Single<ConfirmPurchasePopupViewModel>().CloseCommand.Execute(null);
+        OnlyOne<ConfirmPurchasePopupViewModel>().CloseCommand.Execute(null);
         Host.Step();
         Assert.Empty(Open<ConfirmPurchasePopupViewModel>());
 
@@ -194,11 +193,11 @@ public sealed class ShopTests : ItemMenuTest
 
         if (listed is null)
         {
-            Assert.Equal("SKIN_TOP_RED", Ids(Single<SkinInventoryViewModel>()));
+            Assert.Equal("SKIN_TOP_RED", Ids(OnlyOne<SkinInventoryViewModel>()));
         }
         else
         {
-            var shop = Single<ShopViewModel>();
+            var shop = OnlyOne<ShopViewModel>();
             Assert.Equal(new HashSet<string> { "CLOTHES", "FOOD" }, shop.Categories);
             Assert.Contains(listed, Ids(shop));
         }

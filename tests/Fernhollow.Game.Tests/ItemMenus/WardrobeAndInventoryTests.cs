@@ -1,4 +1,3 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
@@ -34,7 +33,7 @@ public sealed class WardrobeAndInventoryTests : ItemMenuTest
     {
         Screens.OpenSkinMenu();
         Host.Step(2);
-        return Single<SkinInventoryViewModel>();
+        return OnlyOne<SkinInventoryViewModel>();
     }
 
     private static string Listed(BrochureViewModel brochure) => string.Join(",", brochure.Catalogue.Select(i => i.ItemID));

@@ -1,6 +1,5 @@
-using Fernhollow.Engine;
-using Fernhollow.Game.Core;
 using Fernhollow.Game.Content;
+using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Tests.Items;
 

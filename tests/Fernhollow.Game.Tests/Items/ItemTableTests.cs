@@ -5,6 +5,8 @@ namespace Fernhollow.Game.Tests.Items;
 
 public sealed class ItemTableTests : ItemTest
 {
+    private static readonly string[] OldLampIds = ["OLD_LAMP", "LAMP_V1", "OLD_LAMP_2"];
+
     [Fact]
     public void A_row_reads_its_cells_and_registers_its_old_ids()
     {
@@ -24,7 +26,7 @@ public sealed class ItemTableTests : ItemTest
 
         Assert.Equal(("Lamp", "G", 30f), (lamp.ItemName, lamp.ItemCurrency, lamp.ItemMSRP));
         Assert.Equal(["ADDTAG:LAMP_USED=1"], lamp.ItemEffect.Select(e => e.EventType + ":" + e.EventValue));
-        Assert.Equal(["LAMP", "LAMP", "LAMP"], new[] { "OLD_LAMP", "LAMP_V1", "OLD_LAMP_2" }.Select(AliasDB.PatchAlias));
+        Assert.Equal(["LAMP", "LAMP", "LAMP"], OldLampIds.Select(AliasDB.PatchAlias));
         Assert.Contains("Duplicate item id LAMP in ItemDatabase, the later row is ignored", Warnings);
     }
 

@@ -77,10 +77,4 @@ public abstract class ItemTest : HubTest, IDisposable
         base.Dispose();
         GC.SuppressFinalize(this);
     }
-
-    private static void ResetTables()
-    {
-        AliasDB.ClearAliasDatabase();
-        IAPDB.ClearIAPDatabase();
-    }
 }

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;

@@ -1,7 +1,6 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Tests.Hub;
 using Fernhollow.Game.Ui;

@@ -2,7 +2,6 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
-using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Tests.Fakes;
 using Fernhollow.Game.Tests.Hub;
 using Fernhollow.Game.Ui;

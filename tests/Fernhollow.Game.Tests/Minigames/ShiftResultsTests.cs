@@ -148,7 +148,7 @@ public class ShiftResultsTests : ShiftTest
         Assert.True(results.LevelledUp);
         Assert.Equal((2, 3), (results.CurrentDifficultyLevel, results.NextDifficultyLevel));
         Assert.Equal(0.5f, results.XpFraction, 3);
-        var popup = Single<MinigameLevelUpViewModel>();
+        var popup = OnlyOne<MinigameLevelUpViewModel>();
         Assert.Equal((2, 14, 60), (popup.Level, popup.LevelAcornReward, popup.LevelEducoinReward));
         Assert.Single(Calls.Entries, e => e == "BGMDB.PlaySFX(Fbk_Congrats1,1,1)");
     }
@@ -177,7 +177,7 @@ public class ShiftResultsTests : ShiftTest
 
         Assert.True(results.CountUpEnded);
         Assert.Equal((2, 3), (results.CurrentDifficultyLevel, results.NextDifficultyLevel));
-        Assert.Equal(2, Single<MinigameLevelUpViewModel>().Level);
+        Assert.Equal(2, OnlyOne<MinigameLevelUpViewModel>().Level);
         Assert.All(fractions, f => Assert.InRange(f, 0f, 1f));
         Assert.False(TagDB.HasTag(StubFiveRoundGame.GameId + "_xp"));
     }

@@ -12,7 +12,7 @@ public class ShiftSessionTests : ShiftTest
     public void A_five_round_game_opens_five_screens_each_one_and_a_half_seconds_and_a_frame_after_the_last_result()
     {
         Play(StubFiveRoundGame.GameId);
-        var seen = new List<StubGame> { Single<StubGame>() };
+        var seen = new List<StubGame> { OnlyOne<StubGame>() };
         Assert.Single(Open<MinigameSessionTopbarViewModel>());
 
         for (var round = 1; round < 5; round++)
@@ -21,12 +21,12 @@ public class ShiftSessionTests : ShiftTest
             Assert.Single(Open<MinigameResultFeedbackViewModel>());
 
             Host.Step(89);
-            Assert.Same(seen[^1], Single<StubGame>());
+            Assert.Same(seen[^1], OnlyOne<StubGame>());
             Host.Step();
             Assert.Empty(Open<StubGame>());
             Assert.Empty(Open<MinigameResultFeedbackViewModel>());
             Host.Step();
-            var next = Single<StubGame>();
+            var next = OnlyOne<StubGame>();
             Assert.DoesNotContain(next, seen);
             seen.Add(next);
         }
@@ -47,7 +47,7 @@ public class ShiftSessionTests : ShiftTest
         Play(StubOneRoundGame.GameId);
         Assert.Empty(Open<MinigameSessionTopbarViewModel>());
 
-        Single<StubGame>().Report(passed: true, points: 80);
+        OnlyOne<StubGame>().Report(passed: true, points: 80);
         Assert.Empty(Open<MinigameResultFeedbackViewModel>());
         Host.Step(89);
         Assert.Empty(Open<MinigameSessionResultsViewModel>());
@@ -72,7 +72,7 @@ public class ShiftSessionTests : ShiftTest
 
         Session.StartSession(StubFiveRoundGame.GameId);
 
-        var popup = Single<GenericPopupViewModel>();
+        var popup = OnlyOne<GenericPopupViewModel>();
         Assert.Equal((title, message, yesNo), (popup.Title, popup.Message, popup.YesNoVariant));
         Assert.Empty(Open<MinigameOverviewViewModel>());
         popup.Confirm();
@@ -106,7 +106,7 @@ public class ShiftSessionTests : ShiftTest
         MessageHub.SendSystemMessage("STARTMINIGAME:" + StubOneRoundGame.GameId);
 
         Assert.Single(Open<MinigameOverviewViewModel>());
-        Assert.Equal(StubFiveRoundGame.GameId, Single<MinigameOverviewViewModel>().Id);
+        Assert.Equal(StubFiveRoundGame.GameId, OnlyOne<MinigameOverviewViewModel>().Id);
         Assert.Contains(Warnings, w => w.Contains("STARTMINIGAME " + StubOneRoundGame.GameId + " refused", StringComparison.Ordinal));
         Assert.DoesNotContain(Errors, e => e.Contains("already on screen", StringComparison.Ordinal));
     }
@@ -122,9 +122,9 @@ public class ShiftSessionTests : ShiftTest
         Assert.Same(map, Engine.Ui.Events.EventSystem.current.RaycastGraphic(centre));
 
         Session.StartSession(StubFiveRoundGame.GameId);
-        Single<MinigameOverviewViewModel>().Close();
+        OnlyOne<MinigameOverviewViewModel>().Close();
         Session.StartSession(StubFiveRoundGame.GameId);
-        Single<MinigameOverviewViewModel>().Play();
+        OnlyOne<MinigameOverviewViewModel>().Play();
         Host.Step();
 
         var hit = Engine.Ui.Events.EventSystem.current.RaycastGraphic(centre);
@@ -142,7 +142,7 @@ public class ShiftSessionTests : ShiftTest
             return null;
         });
         Play(StubFiveRoundGame.GameId);
-        var firstRequest = Single<StubGame>().Request;
+        var firstRequest = OnlyOne<StubGame>().Request;
         for (var i = 0; i < 5; i++)
         {
             Round(passed: true);
@@ -155,8 +155,8 @@ public class ShiftSessionTests : ShiftTest
 
         Assert.Empty(Open<MinigameSessionResultsViewModel>());
         Assert.Empty(Session.CurrentResults);
-        Assert.Same(firstRequest, Single<StubGame>().Request);
-        var bar = Single<MinigameSessionTopbarViewModel>();
+        Assert.Same(firstRequest, OnlyOne<StubGame>().Request);
+        var bar = OnlyOne<MinigameSessionTopbarViewModel>();
         Assert.All(bar.TopbarSegments, s => Assert.False(s.Played));
         Assert.Equal(
             "AdsBridge.ShowRewarded(action); Analytics.ShowRewardedAds(LastAction=Retry_Minigame); Analytics.play_minigame_STUBFIVE_MG()",
@@ -180,7 +180,7 @@ public class ShiftSessionTests : ShiftTest
     {
         SceneManager.RegisterScene("Elsewhere", 7, _ => CreateScreens(ShiftScreenCatalogue.Template<StubFiveRoundGame>()));
         Play(StubFiveRoundGame.GameId);
-        Single<StubGame>().Report(passed: true);
+        OnlyOne<StubGame>().Report(passed: true);
         var pause = Session.BetweenRounds!;
         Host.Step(10);
 

@@ -69,20 +69,20 @@ public abstract class ShiftTest : HubTest, IDisposable
     protected static List<T> Open<T>()
         where T : class => [.. EngineObject.FindObjectsOfType<ImpliedContextViewModel>().Where(EngineObject.IsAlive).OfType<T>()];
 
-    protected T Single<T>()
+    protected T OnlyOne<T>()
         where T : class => Assert.Single(Open<T>());
 
     /// <summary>Starts a shift and presses Play on its overview.</summary>
     protected void Play(string id)
     {
         Session.StartSession(id);
-        Single<MinigameOverviewViewModel>().Play();
+        OnlyOne<MinigameOverviewViewModel>().Play();
     }
 
     /// <summary>Reports the current round and waits out the pause (and the frame before the next screen).</summary>
     protected void Round(bool passed, bool perfect = false, int? points = null)
     {
-        Single<StubGame>().Report(passed, perfect, points);
+        OnlyOne<StubGame>().Report(passed, perfect, points);
         Host.StepSeconds(MinigameSessionManager.RoundPauseSeconds);
         Host.Step();
     }
@@ -90,7 +90,7 @@ public abstract class ShiftTest : HubTest, IDisposable
     /// <summary>Skips the results count-up and lets it finish.</summary>
     protected MinigameSessionResultsViewModel SkipCountUp()
     {
-        var results = Single<MinigameSessionResultsViewModel>();
+        var results = OnlyOne<MinigameSessionResultsViewModel>();
         results.SkipOrClose();
         Host.Step(2);
         Assert.True(results.CountUpEnded);

@@ -7,16 +7,18 @@ namespace Fernhollow.Game.Tests.Minigames;
 
 public class TopbarAndFeedbackTests : ShiftTest
 {
+    private static readonly string[] GainEffects = ["CoinGainEffect", "AcornGainEffect"];
+
     [Fact]
     public void After_fail_pass_perfect_the_bar_shows_350_and_three_played_segments()
     {
         Play(StubFiveRoundGame.GameId);
         Round(false);
         Round(true);
-        Single<StubGame>().Report(true, perfect: true);
+        OnlyOne<StubGame>().Report(true, perfect: true);
         Host.Step();
 
-        var bar = Single<MinigameSessionTopbarViewModel>();
+        var bar = OnlyOne<MinigameSessionTopbarViewModel>();
         Assert.Equal(350, bar.MoneyEarned);
         Assert.Equal([true, true, true, false, false], bar.TopbarSegments.Select(s => s.Played));
         Assert.Equal([false, true, true, false, false], bar.TopbarSegments.Select(s => s.Passed));
@@ -35,16 +37,16 @@ public class TopbarAndFeedbackTests : ShiftTest
             return effect;
         });
         Play(StubFiveRoundGame.GameId);
-        Single<StubGame>().Report(false);
+        OnlyOne<StubGame>().Report(false);
         Host.StepSeconds(1);
         Assert.DoesNotContain("EnableSpecialEffect", Calls.Text, StringComparison.Ordinal);
         Host.StepSeconds(1);
 
-        Single<StubGame>().Report(true);
+        OnlyOne<StubGame>().Report(true);
         Host.StepSeconds(1);
 
         var spawns = Calls.Entries.Where(e => e.Contains("EnableSpecialEffect", StringComparison.Ordinal)).Select(e => e.Split('(', ',')[1]).ToList();
-        Assert.Equal(Enumerable.Range(0, 5).SelectMany(_ => new[] { "CoinGainEffect", "AcornGainEffect" }), spawns);
+        Assert.Equal(Enumerable.Range(0, 5).SelectMany(_ => GainEffects), spawns);
         Assert.Equal(10, flights.Count);
         Assert.All(flights, f => Assert.Equal("Purse", f.target?.name));
     }
@@ -63,7 +65,7 @@ public class TopbarAndFeedbackTests : ShiftTest
             return null;
         });
         Play(StubFiveRoundGame.GameId);
-        Single<StubGame>().Report(true);
+        OnlyOne<StubGame>().Report(true);
         Host.StepSeconds(1, dt: 0.001);
 
         // Each wait ends on the first frame at or after its time.

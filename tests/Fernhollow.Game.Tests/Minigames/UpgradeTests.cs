@@ -26,7 +26,7 @@ public class UpgradeTests : ShiftTest
         TagDB.AddTag("PLAYERACORN", acorns);
         TagDB.AddTag(TagA, level);
         Session.StartSession(StubFiveRoundGame.GameId);
-        var overview = Single<MinigameOverviewViewModel>();
+        var overview = OnlyOne<MinigameOverviewViewModel>();
         Assert.Equal(canBuyBefore, overview.CanUpgradeParamA);
 
         overview.UpgradeParamA();
@@ -42,7 +42,7 @@ public class UpgradeTests : ShiftTest
     {
         TagDB.AddTag("PLAYERACORN", 120);
         Session.StartSession(StubFiveRoundGame.GameId);
-        var overview = Single<MinigameOverviewViewModel>();
+        var overview = OnlyOne<MinigameOverviewViewModel>();
         Assert.True(overview.CanUpgradeParamB);
 
         overview.UpgradeParamA();
@@ -61,7 +61,7 @@ public class UpgradeTests : ShiftTest
         TagDB.AddTag("PLAYERACORN", 1000);
         TagDB.AddTag(TagA, 3);
         Session.StartSession(StubFiveRoundGame.GameId);
-        var overview = Single<MinigameOverviewViewModel>();
+        var overview = OnlyOne<MinigameOverviewViewModel>();
         Assert.True(overview.ParamAMaxLevel);
         Assert.Equal(0, overview.UpgradeParamACost);
 
@@ -88,13 +88,13 @@ public class UpgradeTests : ShiftTest
         TagDB.AddTag("PLAYERACORN", 60);
         TagDB.AddTag(StubFiveRoundGame.GameId + "_xp", 25);
         Session.StartSession(StubFiveRoundGame.GameId);
-        var overview = Single<MinigameOverviewViewModel>();
+        var overview = OnlyOne<MinigameOverviewViewModel>();
         overview.UpgradeParamB();
         Assert.Equal(2, overview.DifficultyLevel);
 
         overview.Play();
 
-        var request = Single<StubGame>().Request!;
+        var request = OnlyOne<StubGame>().Request!;
         Assert.Equal((2, 1, 1, 2), (request.DifficultyParamA, request.DifficultyParamB, request.UpgradeALevel, request.UpgradeBLevel));
         Assert.Equal(2, Session.ActiveSessionLevel);
         Assert.Empty(Open<MinigameOverviewViewModel>());
@@ -105,7 +105,7 @@ public class UpgradeTests : ShiftTest
     {
         TagDB.AddTag("PLAYERACORN", 60);
         Session.StartSession(StubFiveRoundGame.GameId);
-        Single<MinigameOverviewViewModel>().Close();
+        OnlyOne<MinigameOverviewViewModel>().Close();
         Host.Step();
 
         Assert.False(ShiftScreenViewModel.AnyOpen);

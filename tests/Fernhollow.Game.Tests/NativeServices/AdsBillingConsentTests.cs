@@ -8,7 +8,7 @@ namespace Fernhollow.Game.Tests.NativeServices;
 /// <summary>The ads, billing, consent and tracking facades against a recorded native side.</summary>
 public sealed class AdsBillingConsentTests : NativeServicesTest
 {
-    private RecordingNativeRuntime Recorder(Func<NativeCall, object?>? answers = null, params string[] absent)
+    private static RecordingNativeRuntime Recorder(Func<NativeCall, object?>? answers = null, params string[] absent)
     {
         var recorder = RecordingNativeRuntime.Install();
         recorder.Responder = call => call.Method switch

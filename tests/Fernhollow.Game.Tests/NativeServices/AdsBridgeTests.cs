@@ -1,9 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Native;
-using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
-using Fernhollow.Game.NativeServices;
 
 namespace Fernhollow.Game.Tests.NativeServices;
 

@@ -63,7 +63,7 @@ public sealed class BackdropTests : NativeServicesTest
         Log.StackTraceForInfo = true;
         var host = StartHost();
         TessaroMono.OnRuntimeInitialize();
-        SceneManager.RegisterScene("Next", 0, _ => new GameObject("x"));
+        SceneManager.RegisterScene("Next", 0, static scene => { _ = new GameObject("x"); });
         SceneManager.LoadScene("Next");
         host.Step();
 

@@ -18,6 +18,7 @@ public abstract class NativeServicesTest : StaticStateTest, IDisposable
     {
         Host?.Dispose();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>A headless engine with the persistent receiver created as at start-up.</summary>

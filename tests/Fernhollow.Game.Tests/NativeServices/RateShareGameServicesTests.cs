@@ -121,7 +121,7 @@ public sealed class RateShareGameServicesTests : NativeServicesTest, IDisposable
         Assert.Contains("\"buildVersion\":\"9.9\"", (string)recorder.Calls.Single(c => c.Method == "initialize").Arguments[0]!, StringComparison.Ordinal);
     }
 
-    private List<NativeCall> ErrorEvents(RecordingNativeRuntime recorder) => recorder.Calls.Where(c => c.Method == "addErrorEvent").ToList();
+    private static List<NativeCall> ErrorEvents(RecordingNativeRuntime recorder) => recorder.Calls.Where(c => c.Method == "addErrorEvent").ToList();
 
     [Fact]
     public void With_the_default_gates_warnings_and_errors_are_forwarded_and_plain_lines_are_not()

@@ -156,12 +156,12 @@ public sealed class EffectTests : PresentationTest
         var player = new GameObject("Player");
         var button = new GameObject("Button");
         var spawn = new GameObject("Spawn");
-        var town = DispatchProxy.Create(typeof(ITown), typeof(RecordingProxy));
+        var town = DispatchProxy.Create<ITown, RecordingProxy>();
         var proxy = (RecordingProxy)town;
         proxy.Answers[nameof(IEffectTargetFinder.PlayerObject)] = _ => player;
         proxy.Answers[nameof(IEffectTargetFinder.GetButtonObject)] = a => (string?)a[0] == "BTN_HOME" ? button : null;
         proxy.Answers[nameof(IEffectTargetFinder.GetSpawnPointObject)] = a => (string?)a[0] == "SPAWN_PARK" ? spawn : null;
-        Managers.Register(typeof(ILocationManager), town);
+        Managers.Register<ILocationManager>(town);
 
         var answer = Manager._EnableSpecialEffect(command);
 

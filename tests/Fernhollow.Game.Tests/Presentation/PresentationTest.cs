@@ -1,14 +1,7 @@
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
-using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Ui.Avatar;
-using Fernhollow.Game.Ui.Effects;
-using Fernhollow.Game.Ui.ScreenUtilities;
-using Fernhollow.Game.Ui.Sound;
-using Fernhollow.Game.Ui.Widgets;
 
 namespace Fernhollow.Game.Tests.Presentation;
 

@@ -108,9 +108,9 @@ public sealed partial class SoundContentTests : PresentationTest
 
     private static IEnumerable<IEnumerable<ScriptStep>> Scripts(Type type)
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
-        var values = type.GetFields(all).Select(f => f.GetValue(null))
-            .Concat(type.GetProperties(all).Where(p => p.GetIndexParameters().Length == 0).Select(p => p.GetValue(null)));
+        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+        var values = type.GetFields(All).Select(f => f.GetValue(null))
+            .Concat(type.GetProperties(All).Where(p => p.GetIndexParameters().Length == 0).Select(p => p.GetValue(null)));
         foreach (var value in values)
         {
             switch (value)
@@ -128,7 +128,7 @@ public sealed partial class SoundContentTests : PresentationTest
             }
         }
 
-        foreach (var nested in type.GetNestedTypes(all))
+        foreach (var nested in type.GetNestedTypes(All))
         {
             foreach (var script in Scripts(nested))
             {

@@ -1,7 +1,6 @@
 using Fernhollow.Engine;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Ui.Dialogue;
 
 namespace Fernhollow.Game.Tests.Quests;

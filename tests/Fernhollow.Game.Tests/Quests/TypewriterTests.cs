@@ -115,9 +115,9 @@ public sealed class TypewriterTests : StaticStateTest, IDisposable
     [Fact]
     public void A_rich_text_tag_is_typed_in_one_step_and_never_shown_in_part()
     {
-        const string line = "<color=red>Hi</color> <sprite name=Icon_Acorn>!";
+        const string Line = "<color=red>Hi</color> <sprite name=Icon_Acorn>!";
         var seen = new List<string>();
-        _typer.StartTypingText(line);
+        _typer.StartTypingText(Line);
         seen.Add(Shown);
         for (var i = 0; i < 40; i++)
         {
@@ -128,7 +128,7 @@ public sealed class TypewriterTests : StaticStateTest, IDisposable
             }
         }
 
-        Assert.Equal(["<color=red>", "<color=red>H", "<color=red>Hi", "<color=red>Hi</color>", "<color=red>Hi</color> ", "<color=red>Hi</color> <sprite name=Icon_Acorn>", line], seen);
+        Assert.Equal(["<color=red>", "<color=red>H", "<color=red>Hi", "<color=red>Hi</color>", "<color=red>Hi</color> ", "<color=red>Hi</color> <sprite name=Icon_Acorn>", Line], seen);
         Assert.Equal(8, _sounds.Played);
     }
 

@@ -65,15 +65,15 @@ public sealed class EnvelopeTests : SaveTest
     [Fact]
     public void Text_enciphered_under_another_key_does_not_read_back()
     {
-        const string json = "{\"PLAYERMONEY\":250}";
-        var envelope = SaveLoadManager.Encrpt(json);
+        const string Json = "{\"PLAYERMONEY\":250}";
+        var envelope = SaveLoadManager.Encrpt(Json);
         AesEncryption.Configure("OtherKey12345678", TestIv);
 
         // A wrong key almost always breaks the padding; when it does not, the text is garbage.
         string? read = null;
         var error = Record.Exception(() => read = SaveLoadManager.Decrypt(envelope));
 
-        Assert.True(error is CryptographicException || read != json);
+        Assert.True(error is CryptographicException || read != Json);
     }
 
     [Theory]

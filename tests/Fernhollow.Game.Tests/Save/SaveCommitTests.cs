@@ -1,5 +1,3 @@
-using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Game.Core;
 using Fernhollow.KillTestChild;
 

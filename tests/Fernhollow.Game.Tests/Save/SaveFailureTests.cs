@@ -7,7 +7,7 @@ namespace Fernhollow.Game.Tests.Save;
 public sealed class SaveFailureTests : SaveTest
 {
     /// <summary>Fails the rename of one file after its temporary file was fully written, as a full disk or a crash would.</summary>
-    private void FailWritesOf(string fileName) =>
+    private static void FailWritesOf(string fileName) =>
         SaveLoadManager.WriteFile = (path, text) =>
         {
             if (Path.GetFileName(path) == fileName)

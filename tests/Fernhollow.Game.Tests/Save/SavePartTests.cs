@@ -4,6 +4,8 @@ namespace Fernhollow.Game.Tests.Save;
 
 public sealed class SavePartTests : SaveTest
 {
+    private static readonly string[] ButtonParts = ["ButtonHighLight", "ButtonEnable", "ButtonLocation", "PriorityButtonLocation"];
+
     [Fact]
     public void Tag_map_is_written_in_order_with_exact_value_forms_and_read_back_typed()
     {
@@ -172,7 +174,7 @@ public sealed class SavePartTests : SaveTest
         Assert.Equal(["A"], SaveLoadManager.LoadActiveAchievementListFromFile());
         Assert.Equal(["B"], SaveLoadManager.LoadCompletedAchievementListFromFile());
         Assert.Equal(["A", "B"], SaveLoadManager.LoadAllAchievementListFromFile());
-        Assert.Equal(["[]", "[]", "{}", "{}"], new[] { "ButtonHighLight", "ButtonEnable", "ButtonLocation", "PriorityButtonLocation" }.Select(ReadSaveJson));
+        Assert.Equal(["[]", "[]", "{}", "{}"], ButtonParts.Select(ReadSaveJson));
         Assert.Empty(SaveLoadManager.LoadHighlightedButtonIDFromFile()!);
         Assert.Empty(SaveLoadManager.LoadEnabledButtonIDFromFile()!);
         Assert.Empty(SaveLoadManager.LoadPriorityButtonLocationFromFile()!);

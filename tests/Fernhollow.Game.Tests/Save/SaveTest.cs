@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Tests.Save;
@@ -61,5 +60,7 @@ public abstract class SaveTest : StaticStateTest, IDisposable
         catch (IOException)
         {
         }
+
+        GC.SuppressFinalize(this);
     }
 }

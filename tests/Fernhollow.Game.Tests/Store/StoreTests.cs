@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Monetisation;
@@ -16,6 +15,8 @@ namespace Fernhollow.Game.Tests.Store;
 [Collection("Static")]
 public sealed class StoreTests : IDisposable
 {
+    private static readonly JsonSerializerOptions WithFields = new() { IncludeFields = true };
+
     private static readonly DateTime Start = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
     private readonly List<FirstMonthWorld> _worlds = [];
     private DateTime _device = Start;
@@ -57,7 +58,7 @@ public sealed class StoreTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var list = records.Select(r => new SandboxBilling.Record { sku = r.Sku, token = r.Token, status = r.Status }).ToList();
-        File.WriteAllText(path, JsonSerializer.Serialize(list, new JsonSerializerOptions { IncludeFields = true }));
+        File.WriteAllText(path, JsonSerializer.Serialize(list, WithFields));
     }
 
     private static GenericPopupViewModel? Popup() => EngineObject.FindObjectsOfType<GenericPopupViewModel>().FirstOrDefault(EngineObject.IsAlive);

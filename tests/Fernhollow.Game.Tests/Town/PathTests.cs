@@ -1,5 +1,4 @@
 using Fernhollow.Game.Core;
-using Fernhollow.Game.Town;
 
 namespace Fernhollow.Game.Tests.Town;
 

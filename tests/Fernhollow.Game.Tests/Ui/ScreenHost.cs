@@ -2,13 +2,12 @@ using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Core;
 using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Tests.Ui;
 
 /// <summary>
-/// A headless engine with a screen canvas and, once <see cref="Start"/> ran, a screen manager
+/// A headless engine with a screen canvas and, once <see cref="Start(UIConfig?)"/> ran, a screen manager
 /// whose screen root is a stretched object on the canvas. The static state is reset before
 /// and after.
 /// </summary>

@@ -1,6 +1,6 @@
 using System.Windows.Input;
-using CommunityToolkit.Mvvm.Input;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Game.Ui;
 
@@ -61,7 +61,7 @@ public sealed class CommandScreen : ImpliedContextViewModel
 
     public CommandScreen()
     {
-        Run = new RelayCommand(() => Runs++, () => CanRun);
+        Run = new DelegateCommand(() => Runs++, () => CanRun);
     }
 
     public bool CanRun { get; set; } = true;
@@ -86,7 +86,7 @@ public sealed class CommandScreen : ImpliedContextViewModel
     {
         base.OnCloned(context);
         Runs = 0;
-        Run = new RelayCommand(() => Runs++, () => CanRun);
+        Run = new DelegateCommand(() => Runs++, () => CanRun);
     }
 }
 

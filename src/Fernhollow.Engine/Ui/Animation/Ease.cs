@@ -34,9 +34,9 @@ public static class Easing
             case Ease.InOutCubic:
                 return t < 0.5f ? 4 * t * t * t : 1 - MathF.Pow(-2 * t + 2, 3) / 2;
             case Ease.OutBack:
-                const float c1 = 1.70158f;
-                const float c3 = c1 + 1;
-                return 1 + c3 * MathF.Pow(t - 1, 3) + c1 * MathF.Pow(t - 1, 2);
+                const float C1 = 1.70158f;
+                const float C3 = C1 + 1;
+                return 1 + C3 * MathF.Pow(t - 1, 3) + C1 * MathF.Pow(t - 1, 2);
             case Ease.InOutSine:
                 return -(MathF.Cos(MathF.PI * t) - 1) / 2;
             default:

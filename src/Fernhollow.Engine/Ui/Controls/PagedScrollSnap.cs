@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fernhollow.Engine.Ui.Events;
 
 namespace Fernhollow.Engine.Ui;

@@ -238,7 +238,7 @@ public sealed class TextLayout
 
     private void MarkWrapped(int line) => _wrappedLines.Add(line);
 
-    private void PlaceBroken(Atom atom, float wrapWidth, ITextMeasurer measurer, Action<Atom> place, Action newLine)
+    private static void PlaceBroken(Atom atom, float wrapWidth, ITextMeasurer measurer, Action<Atom> place, Action newLine)
     {
         var text = atom.Text;
         var start = 0;

@@ -9,8 +9,17 @@ public sealed partial class IAPBundleContainer
     {
     }
 
+    /// <param name="SKUID">The store product id.</param>
+    /// <param name="Title">The card title.</param>
+    /// <param name="Description">The card text.</param>
+    /// <param name="BackgroundColorCode">The card colour, as an HTML colour code.</param>
+    /// <param name="HeroImageID">The card picture's image id.</param>
     /// <param name="ItemIDBundle">Item texts, each an item id optionally followed by a comma and a count; a repeated id keeps its first count.</param>
+    /// <param name="TimeLimit">How long the offer runs from its first view (zero: no limit).</param>
     /// <param name="Discount">A percentage; stored as the price's share 1 - p / 100 (0 for no discount).</param>
+    /// <param name="Promotional1Text">The first promotional line.</param>
+    /// <param name="Promotional2Text">The second promotional line.</param>
+    /// <param name="Type">The offer type.</param>
     public IAPBundleContainer(
         string? SKUID,
         string? Title,

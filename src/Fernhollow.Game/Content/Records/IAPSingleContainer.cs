@@ -1,5 +1,3 @@
-using Fernhollow.Game.Core;
-
 namespace Fernhollow.Game.Content;
 
 /// <summary>One single store offer: one item with a count.</summary>
@@ -9,8 +7,16 @@ public sealed partial class IAPSingleContainer
     {
     }
 
+    /// <param name="SKUID">The store product id.</param>
+    /// <param name="Title">The card title.</param>
+    /// <param name="Description">The card text.</param>
+    /// <param name="BackgroundColorCode">The card colour, as an HTML colour code.</param>
+    /// <param name="HeroImageID">The card picture's image id.</param>
     /// <param name="ItemIDBundle">An item id, optionally followed by a comma and a count.</param>
+    /// <param name="TimeLimit">How long the offer runs from its first view (zero: no limit).</param>
     /// <param name="Discount">A percentage; stored as the price's share 1 - p / 100 (0 for no discount).</param>
+    /// <param name="PromotionalText">The promotional line.</param>
+    /// <param name="Type">The offer type.</param>
     public IAPSingleContainer(
         string? SKUID,
         string? Title,

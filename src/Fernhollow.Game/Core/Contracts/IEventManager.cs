@@ -4,7 +4,7 @@ namespace Fernhollow.Game.Core;
 public interface IEventManager
 {
     /// <summary>Schedules an event from a command value: an id, optionally a comma and a month delay.</summary>
-    void DynamicAddEvent(string? value);
+    void DynamicAddEvent(string? EventCommand);
 
     /// <summary>Schedules an event a number of months ahead.</summary>
     void AddEvent(string EventID, int MonthDelay);

@@ -7,10 +7,10 @@ public interface IGameStateMachine
     StateType CurrentStateType { get; }
 
     /// <summary>Changes to the state without entry data.</summary>
-    void ChangeState(StateType state);
+    void ChangeState(StateType newStateType);
 
     /// <summary>Changes to the state with its entry record (for Life a <c>LifeState.Data</c>).</summary>
-    void ChangeState(StateType state, object? enterStateData);
+    void ChangeState(StateType newStateType, object? enterStateData);
 
     /// <summary>The state object kept for that state type (it holds the record the state was entered with), or null.</summary>
     IGameState? GetStateData(StateType stateType);

@@ -139,7 +139,7 @@ public sealed partial class MessageHub
         return answer;
     }
 
-    private static object? Map(HubCommand command, Action<ILocationManager> effect)
+    private static string Map(HubCommand command, Action<ILocationManager> effect)
     {
         if (Need(Managers.LocationManager, command) is { } map)
         {

@@ -181,12 +181,12 @@ public sealed partial class LifeManager
             }
         }
 
-        const string savings = "SAVINGSACCOUNTMONEY";
-        if (TagDB.HasTag(savings) && (TagDB.TagDatabase[savings] is null || !ReadsAsDecimal(savings)))
+        const string SavingsTag = "SAVINGSACCOUNTMONEY";
+        if (TagDB.HasTag(SavingsTag) && (TagDB.TagDatabase[SavingsTag] is null || !ReadsAsDecimal(SavingsTag)))
         {
             TagDB.AddTag("BANKNULLFAILSAFE_RECOVERY", MonthCount * 1000f);
             TagDB.AddTag("UGT_BANKNULLFAILSAFE");
-            TagDB.AddTag(savings, 0.0f);
+            TagDB.AddTag(SavingsTag, 0.0f);
         }
     }
 

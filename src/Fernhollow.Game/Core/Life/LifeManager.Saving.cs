@@ -173,7 +173,7 @@ public sealed partial class LifeManager
         }
     }
 
-    private bool SaveStateInProgress() => TagDB.GetTag(TagDB.SaveStateTagName, string.Empty) is
+    private static bool SaveStateInProgress() => TagDB.GetTag(TagDB.SaveStateTagName, string.Empty) is
         TagDB.GoToSleepTagValue or TagDB.GoToWorkTagValue or TagDB.WorkDoneTagValue or TagDB.WakeUpTagValue;
 
     private IEnumerator CoolDown()
@@ -206,7 +206,7 @@ public sealed partial class LifeManager
     }
 
     /// <summary>Writes one part; false when it was not written (its flag then stays set).</summary>
-    private bool WritePart(SavePart part)
+    private static bool WritePart(SavePart part)
     {
         try
         {

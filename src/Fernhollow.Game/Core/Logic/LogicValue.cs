@@ -24,7 +24,7 @@ internal enum LogicKind : byte
 [StructLayout(LayoutKind.Explicit)]
 internal readonly struct LogicValue
 {
-    public static readonly LogicValue Null = default;
+    public static readonly LogicValue Null;
     public static readonly LogicValue True = new(LogicKind.Bool, 1, 0, 0m, null);
     public static readonly LogicValue False = new(LogicKind.Bool, 0, 0, 0m, null);
 

@@ -2,9 +2,9 @@ namespace Fernhollow.Game.Core;
 
 /// <summary>A key and a value, for settings that hold a list of pairs instead of a map.</summary>
 [Serializable]
-public sealed class SerializableKeyValuePair<K, V>
+public sealed class SerializableKeyValuePair<TKey, TValue>
 {
-    public K Key = default!;
+    public TKey Key = default!;
 
-    public V Value = default!;
+    public TValue Value = default!;
 }

@@ -19,6 +19,6 @@ public static class TextResources
 
     internal static void ResetForTests() => _current = null;
 
-    private static ITextResources CreateDefault() =>
+    private static FileSystemTextResources CreateDefault() =>
         new FileSystemTextResources(Path.Combine(AppContext.BaseDirectory, "assets"));
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;

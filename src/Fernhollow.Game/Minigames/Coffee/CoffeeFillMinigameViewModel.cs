@@ -1,4 +1,5 @@
 using System.Collections.ObjectModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Diagnostics;
@@ -49,14 +50,17 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
 
     private readonly List<GameObject> _iceCubes = [];
     private readonly ObservableCollection<CoffeeIngredientViewModel> _ingredientViewModels = [];
-    private float kScalar = 0.2f;
-    private float kPower = 3;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Given name, kept as spelt.")]
+    private readonly float kScalar = 0.2f;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Given name, kept as spelt.")]
+    private readonly float kPower = 3;
     private bool _completed;
     private float _timeSinceOpened;
     private float _timeFilled;
     private bool _disableInput;
     private Action<TaskResult>? _onMiniGameComplete;
-    private float coffeePourStartRate = 0.9f;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Given name, kept as spelt.")]
+    private readonly float coffeePourStartRate = 0.9f;
     private bool _showingOveflow;
     private float _initialPumpEndPos = float.NaN;
     private float _previousNozzlePosition;
@@ -76,10 +80,12 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
     private RectTransform? _syrupTop;
     private RectTransform? _coffeeTop;
     private RectTransform? _drinkTop;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Given name, kept as spelt.")]
     private RectTransform? _SyrupFillTransform;
     private RectTransform? _coffeeFill;
     private RectTransform? _milkFill;
     private RectTransform? _blendFill;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Given name, kept as spelt.")]
     private RectTransform? _SyrupSpawnPoint;
     private RectTransform? _pumpEndPosition;
     private GameObject? _iceCube;
@@ -596,7 +602,7 @@ public sealed class CoffeeFillMinigameViewModel : MinigameViewModel, IMinigame
     }
 
     /// <summary>A stream reaches from its spout down to a marker, in the stream's own units.</summary>
-    private void SetStream(RectTransform stream, RectTransform? to)
+    private static void SetStream(RectTransform stream, RectTransform? to)
     {
         if (to is null || stream.parent is not RectTransform parent)
         {

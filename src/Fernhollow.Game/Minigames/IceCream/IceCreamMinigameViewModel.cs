@@ -51,9 +51,9 @@ public sealed class IceCreamMinigameViewModel : SingleRoundMinigameViewModel, IM
     private int _noOfObstaclesSpawned;
     private float _paramBMultiplier;
     private float _scopeSpawnPercentage;
-    private float _maxRandomTimeForItemSpawn = 3;
-    private float _timeForInvokingPanning = 1;
-    private float _timeForInvokingGameOver = 4;
+    private readonly float _maxRandomTimeForItemSpawn = 3;
+    private readonly float _timeForInvokingPanning = 1;
+    private readonly float _timeForInvokingGameOver = 4;
     private float _verticalSpawnPoint;
     private float _horizontalSpawnPointRange;
     private float _coneHorizontalRange;

@@ -13,16 +13,16 @@ public sealed class MinigameLevelParameters
     public const string Folder = "settings/minigames/";
 
     [JsonProperty("DifficultyParameterAScaling")]
-    private List<SerializableKeyValuePair<int, float>> _difficultyParameterAScaling = [];
+    private readonly List<SerializableKeyValuePair<int, float>> _difficultyParameterAScaling = [];
 
     [JsonProperty("DifficultyParameterBScaling")]
-    private List<SerializableKeyValuePair<int, float>> _difficultyParameterBScaling = [];
+    private readonly List<SerializableKeyValuePair<int, float>> _difficultyParameterBScaling = [];
 
     [JsonProperty("ModifierAScaling")]
-    private List<SerializableKeyValuePair<int, float>> _modifierAScaling = [];
+    private readonly List<SerializableKeyValuePair<int, float>> _modifierAScaling = [];
 
     [JsonProperty("ModifierBScaling")]
-    private List<SerializableKeyValuePair<int, float>> _modifierBScaling = [];
+    private readonly List<SerializableKeyValuePair<int, float>> _modifierBScaling = [];
 
     private Dictionary<int, float>? _difficultyParameterAScalingDict;
     private Dictionary<int, float>? _difficultyParameterBScalingDict;

@@ -15,16 +15,16 @@ public sealed class UniversalMinigameLevellingParametersConfig
     public const string ResourcePath = "settings/levelling";
 
     [JsonProperty("TaskPassXpMultiplier")]
-    private int _taskPassXpMultiplier;
+    private readonly int _taskPassXpMultiplier;
 
     [JsonProperty("TaskPerfectXpMultiplier")]
-    private int _taskPerfectXpMultiplier;
+    private readonly int _taskPerfectXpMultiplier;
 
     [JsonProperty("DifficultyLevelParameters")]
-    private List<SerializableKeyValuePair<int, UniversalMinigameLevelParameters>> _difficultyLevelParameters = [];
+    private readonly List<SerializableKeyValuePair<int, UniversalMinigameLevelParameters>> _difficultyLevelParameters = [];
 
     [JsonProperty("ModifierUpgradeCosts")]
-    private List<SerializableKeyValuePair<int, int>> _modifierUpgradeCosts = [];
+    private readonly List<SerializableKeyValuePair<int, int>> _modifierUpgradeCosts = [];
 
     private Dictionary<int, UniversalMinigameLevelParameters>? _difficultyLevelParametersDict;
     private Dictionary<int, int>? _modifierUpgradeCostDict;
@@ -84,9 +84,9 @@ public sealed class UniversalMinigameLevellingParametersConfig
         return _modifierUpgradeCostDict.TryGetValue(level, out cost);
     }
 
-    internal static Dictionary<int, V> ToMap<V>(List<SerializableKeyValuePair<int, V>> pairs)
+    internal static Dictionary<int, TValue> ToMap<TValue>(List<SerializableKeyValuePair<int, TValue>> pairs)
     {
-        var map = new Dictionary<int, V>(pairs.Count);
+        var map = new Dictionary<int, TValue>(pairs.Count);
         foreach (var pair in pairs)
         {
             map.Add(pair.Key, pair.Value);

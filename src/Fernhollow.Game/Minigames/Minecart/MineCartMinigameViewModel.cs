@@ -42,8 +42,8 @@ public sealed class MineCartMinigameViewModel : SingleRoundMinigameViewModel, IM
     private int _noOfCoinsExpired;
     private int _noOfObstaclesSpawned;
     private float _coinSpawnPercentage;
-    private float _maxRandomTimeForItemSpawn = 3;
-    private float _timeForInvokingGameOver = 2;
+    private readonly float _maxRandomTimeForItemSpawn = 3;
+    private readonly float _timeForInvokingGameOver = 2;
     private float _mineAreaBGScrollValue;
     private float _paramBMultiplier;
     private RectTransform? _mineArea;
@@ -341,7 +341,7 @@ public sealed class MineCartMinigameViewModel : SingleRoundMinigameViewModel, IM
 
     private static float Clamp(float delay) => float.IsFinite(delay) ? Math.Clamp(delay, MinDelay, MaxDelay) : MaxDelay;
 
-    private static ITexture? TrackTexture()
+    private static Texture2D? TrackTexture()
     {
         var sprite = SpriteLoader.Load(SpriteFolder + "Track");
         if (sprite?.Resolve(2, out _) is Texture2D texture)

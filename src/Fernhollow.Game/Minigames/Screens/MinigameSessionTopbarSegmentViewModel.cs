@@ -1,10 +1,10 @@
-using CommunityToolkit.Mvvm.ComponentModel;
+using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Rendering;
 
 namespace Fernhollow.Game.Minigames;
 
 /// <summary>One round's segment of the top bar and of the results screen.</summary>
-public sealed class MinigameSessionTopbarSegmentViewModel : ObservableObject
+public sealed class MinigameSessionTopbarSegmentViewModel : BindableObject
 {
     private Sprite? _minigameIcon;
     private bool _played;

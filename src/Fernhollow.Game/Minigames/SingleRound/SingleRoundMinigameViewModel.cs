@@ -1,4 +1,3 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;
@@ -17,6 +16,8 @@ public abstract class SingleRoundMinigameViewModel : MinigameViewModel
     public const string CorrectSound = "Correct1";
     public const string IncorrectSound = "Incorrect1";
     public const string ScoreFormat = "{0} Points";
+
+    private static readonly System.Text.CompositeFormat ScoreText = System.Text.CompositeFormat.Parse(ScoreFormat);
 
     public static readonly Color4 GainColour = new(0, 1, 0, 1);
     public static readonly Color4 LossColour = new(1, 0, 0, 1);
@@ -54,7 +55,7 @@ public abstract class SingleRoundMinigameViewModel : MinigameViewModel
     public RectTransform? TutorialUI => _tutorialUI;
 
     /// <summary>The text every game shows for its points.</summary>
-    public static string FormatScore(int points) => string.Format(System.Globalization.CultureInfo.InvariantCulture, ScoreFormat, points);
+    public static string FormatScore(int points) => string.Format(System.Globalization.CultureInfo.InvariantCulture, ScoreText, points);
 
     /// <summary>The result of a round that ended on <paramref name="points"/>: 70 or more passes, 100 is perfect, the payout never negative.</summary>
     public static TaskResult Score(string minigameId, int points) =>

@@ -1,6 +1,5 @@
 using System.Collections;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;

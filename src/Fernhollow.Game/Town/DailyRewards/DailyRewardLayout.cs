@@ -4,7 +4,6 @@ using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Ui.Theme;
-using Fernhollow.Game.Ui.Widgets;
 
 namespace Fernhollow.Game.Town;
 

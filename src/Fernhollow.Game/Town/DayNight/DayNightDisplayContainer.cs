@@ -1,4 +1,3 @@
-using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
 using Newtonsoft.Json;
 

@@ -37,13 +37,13 @@ public static class EnergyRestoreLayout
 
     private static (Button Button, Text Caption) Row(RectTransform body, int index, string line, string name)
     {
-        const float height = 220;
+        const float RowHeight = 220;
         var row = UiFactory.Create(name + "Row", body);
-        row.TopBand(index * (height + 30), height);
+        row.TopBand(index * (RowHeight + 30), RowHeight);
         var label = UiTheme.Label(row, line, FontSizes.Body, Palette.TextDark, TextAnchor.MiddleLeft, "Line");
         label.rectTransform.Stretch(0, 0, 460, 0);
         var button = UiTheme.Button(row, string.Empty, ButtonStyle.Primary, name);
-        button.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-210, 0), new Vector2(420, height - 20));
+        button.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-210, 0), new Vector2(420, RowHeight - 20));
         var caption = button.GetComponentInChildren<Text>()!;
         caption.fontSize = FontSizes.Small;
         caption.richText = true;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Ui.Theme;
 using Fernhollow.Game.Ui.Widgets;
 

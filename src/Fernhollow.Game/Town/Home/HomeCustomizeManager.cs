@@ -20,11 +20,11 @@ public sealed class HomeCustomizeManager : ImpliedContextViewModel, IHomeCustomi
 {
     public const string DefaultItem = "DEFAULT";
 
-    private OrderedDictionary<string, string> _homeCustomizationList = new(StringComparer.Ordinal);
+    private readonly OrderedDictionary<string, string> _homeCustomizationList = new(StringComparer.Ordinal);
     private List<string> _placedItemList = [];
-    private UiEvent<string> _onSelectItem = new();
+    private readonly UiEvent<string> _onSelectItem = new();
     private Cycle<KeyValuePair<string, ObservableCollection<InventoryItemButtonViewModel>>> _itemCategories = new();
-    private ObservableCollection<InventoryItemButtonViewModel> _currentItemWithType = [];
+    private readonly ObservableCollection<InventoryItemButtonViewModel> _currentItemWithType = [];
     private string _currentItemTypeDisplay = string.Empty;
     private int _nonEmptyCategories;
     private bool _cycleBuilt;

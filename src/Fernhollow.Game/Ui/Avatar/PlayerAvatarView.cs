@@ -105,14 +105,14 @@ public sealed class PlayerAvatarView : Component
     /// <summary>White legs (tinted by the image colour): 0 standing, 1 and 2 mid-stride.</summary>
     private static Sprite LegsFrame(int frame)
     {
-        const int w = 18, h = 16;
-        var tex = new Texture2D(w, h) { name = "legs" + frame };
+        const int Width = 18, Height = 16;
+        var tex = new Texture2D(Width, Height) { name = "legs" + frame };
         var spread = frame switch { 1 => 2, 2 => -2, _ => 0 };
-        for (var y = 0; y < h; y++)
+        for (var y = 0; y < Height; y++)
         {
-            for (var x = 0; x < w; x++)
+            for (var x = 0; x < Width; x++)
             {
-                var shift = (h - 1 - y) * spread / h;
+                var shift = (Height - 1 - y) * spread / Height;
                 var left = x - shift is >= 3 and < 8;
                 var right = x + shift is >= 10 and < 15;
                 tex.SetPixel(x, y, left || right ? Color4.White : Color4.Transparent);

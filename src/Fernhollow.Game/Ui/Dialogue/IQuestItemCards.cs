@@ -6,5 +6,5 @@ namespace Fernhollow.Game.Ui.Dialogue;
 public interface IQuestItemCards
 {
     /// <summary>One card for each option after the first whose condition holds; its wording names the item.</summary>
-    void LoadShopItem(List<OptionContainer> options);
+    void LoadShopItem(List<OptionContainer> TargetOptions);
 }

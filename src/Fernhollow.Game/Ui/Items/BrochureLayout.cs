@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
-using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Ui.Theme;
 

@@ -1,6 +1,7 @@
 using System.Collections;
-using CommunityToolkit.Mvvm.Input;
+using System.Windows.Input;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
@@ -17,6 +18,7 @@ namespace Fernhollow.Game.Ui.Items;
 /// </summary>
 public sealed partial class HomeCustomizationMenuViewModel : BrochureViewModel
 {
+    private DelegateCommand? _closeCommand;
     public const string PlacedStatus = "Placed";
     public const float FadeDelay = 2.5f;
 
@@ -146,7 +148,9 @@ public sealed partial class HomeCustomizationMenuViewModel : BrochureViewModel
         }
     }
 
-    [RelayCommand]
+    /// <summary>Binds the button to <see cref="Close"/>.</summary>
+    public ICommand CloseCommand => _closeCommand ??= new DelegateCommand(Close);
+
     public void Close()
     {
         Home?.DisableRaycastBlockers();
@@ -163,7 +167,7 @@ public sealed partial class HomeCustomizationMenuViewModel : BrochureViewModel
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        closeCommand = null;
+        _closeCommand = null;
         _placedItems = [];
         _categories = new HashSet<string>(StringComparer.Ordinal);
         _group = null;

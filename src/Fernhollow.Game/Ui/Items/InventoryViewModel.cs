@@ -1,6 +1,7 @@
 using System.Collections.ObjectModel;
-using CommunityToolkit.Mvvm.Input;
+using System.Windows.Input;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Views;
@@ -17,6 +18,7 @@ namespace Fernhollow.Game.Ui.Items;
 /// </summary>
 public sealed partial class InventoryViewModel : ImpliedContextViewModel
 {
+    private DelegateCommand? _closeCommand;
     private UIView? _uiContainer;
     private UiEvent<string> _onSelectItem = new();
     private ObservableCollection<InventoryItemButtonViewModel> _allItems = [];
@@ -80,7 +82,9 @@ public sealed partial class InventoryViewModel : ImpliedContextViewModel
         ItemDetails.SetData(itemId);
     }
 
-    [RelayCommand]
+    /// <summary>Binds the button to <see cref="Close"/>.</summary>
+    public ICommand CloseCommand => _closeCommand ??= new DelegateCommand(Close);
+
     public void Close()
     {
         _allItems.Clear();
@@ -98,7 +102,7 @@ public sealed partial class InventoryViewModel : ImpliedContextViewModel
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        closeCommand = null;
+        _closeCommand = null;
         _uiContainer = null;
         _onSelectItem = new UiEvent<string>();
         _allItems = [];

@@ -1,5 +1,6 @@
-using CommunityToolkit.Mvvm.Input;
+using System.Windows.Input;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Content;
@@ -9,6 +10,7 @@ namespace Fernhollow.Game.Ui.Items;
 /// <summary>The item details panel of the inventory: name, picture and description; it shows itself when handed an item.</summary>
 public sealed partial class ItemDetailsViewModel : ImpliedContextViewModel
 {
+    private DelegateCommand? _closeCommand;
     private UIView? _uiView;
     private string? _name;
     private Sprite? _image;
@@ -45,7 +47,9 @@ public sealed partial class ItemDetailsViewModel : ImpliedContextViewModel
         View?.Show();
     }
 
-    [RelayCommand]
+    /// <summary>Binds the button to <see cref="Close"/>.</summary>
+    public ICommand CloseCommand => _closeCommand ??= new DelegateCommand(Close);
+
     public void Close() => View?.Hide();
 
     private UIView? View => _uiView ??= GetComponent<UIView>();
@@ -53,7 +57,7 @@ public sealed partial class ItemDetailsViewModel : ImpliedContextViewModel
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        closeCommand = null;
+        _closeCommand = null;
         _uiView = null;
     }
 }

@@ -1,4 +1,4 @@
-using CommunityToolkit.Mvvm.Input;
+using System.Windows.Input;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Diagnostics;
@@ -16,6 +16,7 @@ namespace Fernhollow.Game.Ui.Items;
 /// </summary>
 public sealed partial class ShopViewModel : BrochureViewModel
 {
+    private DelegateCommand? _closeCommand;
     public const string FeaturedTag = "shop_specials";
     public const string FurnitureTag = "SFUR";
     public const string OwnedStatus = "Owned";
@@ -130,8 +131,10 @@ public sealed partial class ShopViewModel : BrochureViewModel
         RefreshOwnedItems();
     }
 
+    /// <summary>Binds the button to <see cref="Close"/>.</summary>
+    public ICommand CloseCommand => _closeCommand ??= new DelegateCommand(Close);
+
     /// <summary>The close button: closes every shop screen.</summary>
-    [RelayCommand]
     public void Close() => Service<UIManager>.Get()?.HideAllUI<ShopViewModel>();
 
     protected override void Awake()
@@ -149,7 +152,7 @@ public sealed partial class ShopViewModel : BrochureViewModel
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        closeCommand = null;
+        _closeCommand = null;
         _categories = new HashSet<string>(StringComparer.Ordinal);
         _ownedItems = [];
         _activeFurnitureCategories = NewDefaultCategories();

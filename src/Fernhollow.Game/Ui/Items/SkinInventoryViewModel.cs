@@ -1,5 +1,6 @@
-using CommunityToolkit.Mvvm.Input;
+using System.Windows.Input;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Binding;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core;
 
@@ -11,6 +12,7 @@ namespace Fernhollow.Game.Ui.Items;
 /// </summary>
 public sealed partial class SkinInventoryViewModel : BrochureViewModel
 {
+    private DelegateCommand? _closeCommand;
     public const string ActiveStatus = "Active";
 
     /// <summary>The clothing tags, in listing order; the inventory leaves these out too.</summary>
@@ -72,8 +74,10 @@ public sealed partial class SkinInventoryViewModel : BrochureViewModel
         Managers.PlayerCharacterViewModel?.Refresh();
     }
 
+    /// <summary>Binds the button to <see cref="Close"/>.</summary>
+    public ICommand CloseCommand => _closeCommand ??= new DelegateCommand(Close);
+
     /// <summary>The close button: saves at once through the life controller, then closes every wardrobe.</summary>
-    [RelayCommand]
     public void Close()
     {
         Managers.LifeManager?.SaveGameWithoutTimeout();
@@ -90,7 +94,7 @@ public sealed partial class SkinInventoryViewModel : BrochureViewModel
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        closeCommand = null;
+        _closeCommand = null;
         _activeSkins = [];
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;

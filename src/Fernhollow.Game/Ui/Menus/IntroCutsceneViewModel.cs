@@ -1,5 +1,4 @@
 using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 
 namespace Fernhollow.Game.Ui.Menus;

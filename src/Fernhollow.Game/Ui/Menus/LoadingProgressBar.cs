@@ -1,7 +1,6 @@
 using System.ComponentModel;
-using Component = Fernhollow.Engine.Component;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Ui;
+using Component = Fernhollow.Engine.Component;
 
 namespace Fernhollow.Game.Ui.Menus;
 

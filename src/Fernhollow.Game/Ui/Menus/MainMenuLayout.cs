@@ -72,10 +72,7 @@ public static class MainMenuLayout
         canvas.gameObject.AddComponent<NewsCheckOnStart>().Menu = model;
 
         // Over everything, and only with the developer switch.
-        if (Debugging.MainMenuDebugButtons.Build(root) is { } debug && Debugging.DebugSwitch.Walkthrough)
-        {
-            debug.gameObject.AddComponent<Debugging.DebugWalkthrough>().Buttons = debug;
-        }
+        Debugging.MainMenuDebugButtons.Build(root);
 
         return model;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Ui.Theme;
 

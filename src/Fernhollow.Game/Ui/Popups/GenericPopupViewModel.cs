@@ -1,5 +1,6 @@
-using CommunityToolkit.Mvvm.Input;
+using System.Windows.Input;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Binding;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui.Views;
 using Fernhollow.Game.Core;
@@ -15,6 +16,8 @@ namespace Fernhollow.Game.Ui.Popups;
 /// </summary>
 public sealed partial class GenericPopupViewModel : ImpliedContextViewModel
 {
+    private DelegateCommand? _closeCommand;
+    private DelegateCommand? _confirmCommand;
     private Action? _onConfirm;
     private string? _title;
     private string? _message;
@@ -63,8 +66,10 @@ public sealed partial class GenericPopupViewModel : ImpliedContextViewModel
         _onConfirm = record.OnConfirm;
     }
 
+    /// <summary>Binds the button to <see cref="Confirm"/>.</summary>
+    public ICommand ConfirmCommand => _confirmCommand ??= new DelegateCommand(Confirm);
+
     /// <summary>The confirm (yes) button: closes every generic popup, then runs the action.</summary>
-    [RelayCommand]
     public void Confirm()
     {
         var action = _onConfirm;
@@ -85,8 +90,10 @@ public sealed partial class GenericPopupViewModel : ImpliedContextViewModel
         }
     }
 
+    /// <summary>Binds the button to <see cref="Close"/>.</summary>
+    public ICommand CloseCommand => _closeCommand ??= new DelegateCommand(Close);
+
     /// <summary>The close (no) button: closes every open generic popup through the screen manager.</summary>
-    [RelayCommand]
     public void Close()
     {
         var manager = Service<UIManager>.Get();
@@ -111,8 +118,8 @@ public sealed partial class GenericPopupViewModel : ImpliedContextViewModel
     {
         base.OnCloned(context);
         _onConfirm = null;
-        confirmCommand = null;
-        closeCommand = null;
+        _confirmCommand = null;
+        _closeCommand = null;
     }
 
     /// <summary>The request record. Every field is null or false until the caller fills it.</summary>

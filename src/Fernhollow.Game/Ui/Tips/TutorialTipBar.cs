@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Animation;

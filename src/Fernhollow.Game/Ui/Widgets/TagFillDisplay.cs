@@ -1,8 +1,8 @@
 using System.Globalization;
 using Fernhollow.Engine.Diagnostics;
 using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Ui.Texts;
 using Fernhollow.Game.Core;
+using Fernhollow.Game.Ui.Texts;
 
 namespace Fernhollow.Game.Ui.Widgets;
 

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Fernhollow.Engine;
-using Fernhollow.Engine.Testing;
-using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Tests.Minigames.Falling;
-using Fernhollow.Game.Ui;
 
 namespace Fernhollow.Game.Tests.Minigames.Carrot;
 

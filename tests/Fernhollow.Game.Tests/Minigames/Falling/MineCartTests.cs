@@ -1,5 +1,3 @@
-using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Input;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Minigames;
@@ -108,7 +106,7 @@ public sealed class MineCartTests : RoundGameTest<Cart>
                 lastCollect = clock;
             }
 
-            if (game.Items.Count(i => seen.Add(i.Rect)) > 0)
+            if (game.Items.Any(i => seen.Add(i.Rect)))
             {
                 lastDrop = clock;
             }

@@ -1,4 +1,3 @@
-using Fernhollow.Engine;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 using static Fernhollow.Game.Minigames.ApprovalMinigameViewModel.ApprovalVariant;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Engine;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
 

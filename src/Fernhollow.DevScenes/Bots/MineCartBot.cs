@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fernhollow.Engine;
 using Lane = Fernhollow.Game.Minigames.MineCartMinigameViewModel.CartPosition;
 

@@ -14,7 +14,7 @@ namespace Fernhollow.Game.Debugging;
 /// </summary>
 public sealed class DebugWalkthrough : Component
 {
-    public const string Flag = "--debug-walkthrough";
+    public const string Flag = DebugSwitch.WalkthroughFlag;
     public const string Command = "ATAG:DEBUG_WALKTHROUGH";
     public const string Tag = "DEBUG_WALKTHROUGH";
     public const float StepSeconds = 0.4f;
@@ -23,6 +23,19 @@ public sealed class DebugWalkthrough : Component
     private float _since;
 
     public MainMenuDebugButtons? Buttons { get; set; }
+
+    /// <summary>Walks through the debug panel of every main menu the switch gives one.</summary>
+    public static void Install(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.RegisterFramePump(FramePhase.Input, static () =>
+        {
+            if (EngineObject.FindObjectOfType<MainMenuDebugButtons>(includeInactive: true) is { } buttons && buttons.GetComponent<DebugWalkthrough>() is null)
+            {
+                buttons.gameObject.AddComponent<DebugWalkthrough>().Buttons = buttons;
+            }
+        });
+    }
 
     protected override void Update()
     {

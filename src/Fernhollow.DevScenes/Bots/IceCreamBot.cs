@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
 
 namespace Fernhollow.Game.Minigames;
 

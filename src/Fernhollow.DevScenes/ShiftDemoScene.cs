@@ -6,7 +6,6 @@ using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core;
 using Fernhollow.Game.Minigames;
-using Fernhollow.Game.Monetisation;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Theme;
 

@@ -1,4 +1,4 @@
 namespace Fernhollow.Desktop.Tests;
 
 [CollectionDefinition("Static", DisableParallelization = true)]
-public sealed class StaticCollection;
+public sealed class StaticGroup;

@@ -178,20 +178,20 @@ public static class GalleryScene
         frame.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(330, -940), new Vector2(600, 560), new Vector2(0.5f, 1));
         var snap = UiFactory.CreatePagedSnap("Pages", frame.transform, out var content);
         snap.rectTransform.Stretch(20, 90, 20, 20);
-        const int pages = 4;
-        const float width = 560;
+        const int Pages = 4;
+        const float PageWidth = 560;
         Color4[] colours = [Palette.Moss, Palette.Pond, Palette.Bark, Palette.Berry];
-        for (var i = 0; i < pages; i++)
+        for (var i = 0; i < Pages; i++)
         {
             var page = UiTheme.Panel(content, new PanelStyle(colours[i]), "Page" + i);
-            page.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(i * width + 10, 0), new Vector2(width - 20, -20));
+            page.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(i * PageWidth + 10, 0), new Vector2(PageWidth - 20, -20));
             var label = UiTheme.Label(page.transform, $"Page {i + 1}\n<size=36>swipe or wheel</size>", FontSizes.Heading, Palette.Parchment, TextAnchor.MiddleCenter);
             label.bold = true;
             label.rectTransform.Stretch();
         }
 
-        snap.pageWidth = width;
-        snap.pageCount = pages;
+        snap.pageWidth = PageWidth;
+        snap.pageCount = Pages;
 
         var dots = UiFactory.Create<PageIndicator>("PageDots", frame.transform);
         dots.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-90, 45), new Vector2(300, 40), new Vector2(0.5f, 0.5f));
@@ -201,7 +201,7 @@ public static class GalleryScene
         dots.inactiveColor = new Color4(0.48f, 0.32f, 0.2f, 0.35f);
         var pageText = UiTheme.Label(frame.transform, "1 / 4", FontSizes.Small, Palette.Bark, TextAnchor.MiddleRight, "PageNumber");
         pageText.rectTransform.Place(new Vector2(1, 0), new Vector2(-40, 45), new Vector2(200, 60), new Vector2(1, 0.5f));
-        snap.onPageChanged.AddListener(page => pageText.text = $"{page + 1} / {pages}");
+        snap.onPageChanged.AddListener(page => pageText.text = $"{page + 1} / {Pages}");
     }
 
     private static UIView BuildPopup(Transform canvas)
