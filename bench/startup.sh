@@ -3,6 +3,8 @@
 #   start-up: launch to the first frame drawn (--frames 1: the process quits once frame 1 is drawn)
 #   memory:   peak resident memory of a run into the town (--items-demo town: Continue, or a new life
 #             when the data folder holds no save) for FRAMES frames, against the window for as many
+# Warm runs keep one data folder (filled by an uncounted first run: raster cache, remembered font, the
+# save that Continue loads); cold runs get a new one each, as a first ever start does.
 # Usage: bench/startup.sh [RUNS] [FRAMES]   (defaults 7 and 240). Prints both medians and the ratio.
 set -euo pipefail
 RUNS="${1:-7}"
@@ -14,42 +16,63 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${FERNHOLLOW_BENCH_XVFB:-}" ]; then
   exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
 fi
 
-dotnet build -c Release "$ROOT/src/Fernhollow.Desktop" -v q -nologo >/dev/null
-dotnet build -c Release "$ROOT/bench/EmptyWindow" -v q -nologo >/dev/null
-GAME="$(ls "$ROOT"/src/Fernhollow.Desktop/bin/Release/net*/Fernhollow.Desktop.dll | head -1)"
-PEER="$(ls "$ROOT"/bench/EmptyWindow/bin/Release/net*/EmptyWindow.dll | head -1)"
+# Both published as the game ships (Release, ahead-of-time compiled), into a scratch folder.
+OUT="$(mktemp -d -t fernhollow-startup-build-XXXXXX)"
+trap 'rm -rf "$OUT"' EXIT
+dotnet publish -c Release "$ROOT/src/Fernhollow.Desktop" -o "$OUT/game" -v q -nologo >/dev/null
+dotnet publish -c Release "$ROOT/bench/EmptyWindow" -o "$OUT/peer" -v q -nologo >/dev/null
+GAME="$OUT/game/Fernhollow.Desktop.dll"
+PEER="$OUT/peer/EmptyWindow.dll"
 
 python3 - "$RUNS" "$FRAMES" "$GAME" "$PEER" <<'PY'
-import os, resource, shutil, statistics, subprocess, sys, tempfile, time
+import os, shutil, statistics, subprocess, sys, tempfile, time
 
 runs, frames, game, peer = int(sys.argv[1]), int(sys.argv[2]), sys.argv[3], sys.argv[4]
 
-def run(cmd):
+def run(cmd, data):
     """Wall seconds and peak resident KiB of one child."""
-    data = tempfile.mkdtemp(prefix="fernhollow-startup-")
+    args = [a.replace("{data}", data) for a in cmd]
+    start = time.perf_counter()
+    child = subprocess.Popen(args, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    _, status, usage = os.wait4(child.pid, 0)
+    seconds = time.perf_counter() - start
+    if os.waitstatus_to_exitcode(status) != 0:
+        sys.exit(f"failed ({os.waitstatus_to_exitcode(status)}): {' '.join(args)}")
+    return seconds, usage.ru_maxrss
+
+def fresh():
+    return tempfile.mkdtemp(prefix="fernhollow-startup-")
+
+def series(subject, peer_cmd, pick, data=None):
+    """Subject and peer interleaved, RUNS each after one uncounted run of both (disk cache; and, with a
+    kept data folder, the game's raster cache, remembered font and save). data None: a new folder each run."""
+    kept = fresh() if data == "kept" else None
     try:
-        args = [a.replace("{data}", data) for a in cmd]
-        start = time.perf_counter()
-        child = subprocess.Popen(args, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        _, status, usage = os.wait4(child.pid, 0)
-        seconds = time.perf_counter() - start
-        if os.waitstatus_to_exitcode(status) != 0:
-            sys.exit(f"failed ({os.waitstatus_to_exitcode(status)}): {' '.join(args)}")
-        return seconds, usage.ru_maxrss
+        run(subject, kept or fresh())
+        run(peer_cmd, fresh())
+        ours, theirs = [], []
+        for _ in range(runs):
+            folder = kept or fresh()
+            ours.append(pick(run(subject, folder)))
+            theirs.append(pick(run(peer_cmd, fresh())))
+        return statistics.median(ours), statistics.median(theirs)
     finally:
-        shutil.rmtree(data, ignore_errors=True)
+        if kept:
+            shutil.rmtree(kept, ignore_errors=True)
 
-def median(cmd, pick):
-    run(cmd)  # warm the disk cache; not counted
-    return statistics.median(pick(run(cmd)) for _ in range(runs))
+start_cmd = ["dotnet", game, "--data-dir", "{data}", "--frames", "1"]
+peer_start = ["dotnet", peer, "--frames", "1"]
+town_cmd = ["dotnet", game, "--data-dir", "{data}", "--items-demo", "town", "--frames", str(frames)]
+peer_town = ["dotnet", peer, "--frames", str(frames)]
 
-# Interleaved would be fairer on a busy machine, but each median is over the same number of runs.
-game_start = median(["dotnet", game, "--data-dir", "{data}", "--frames", "1"], lambda r: r[0])
-peer_start = median(["dotnet", peer, "--frames", "1"], lambda r: r[0])
-game_rss = median(["dotnet", game, "--data-dir", "{data}", "--items-demo", "town", "--frames", str(frames)], lambda r: r[1])
-peer_rss = median(["dotnet", peer, "--frames", str(frames)], lambda r: r[1])
+warm_start, peer_a = series(start_cmd, peer_start, lambda r: r[0], "kept")
+cold_start, peer_b = series(start_cmd, peer_start, lambda r: r[0])
+warm_rss, peer_c = series(town_cmd, peer_town, lambda r: r[1], "kept")
+cold_rss, peer_d = series(town_cmd, peer_town, lambda r: r[1])
 
-print(f"runs: {runs} each, town frames: {frames}")
-print(f"start to first frame: game {game_start * 1000:.0f} ms, empty window {peer_start * 1000:.0f} ms, ratio {game_start / peer_start:.2f} (target at most 2)")
-print(f"peak resident memory: game {game_rss / 1024:.0f} MiB, empty window {peer_rss / 1024:.0f} MiB, ratio {game_rss / peer_rss:.2f} (target at most 1.5)")
+print(f"runs: {runs} each, interleaved with the empty window; town frames: {frames}")
+print(f"start to first frame, warm (kept data folder): game {warm_start * 1000:.0f} ms, empty window {peer_a * 1000:.0f} ms, ratio {warm_start / peer_a:.2f} (target at most 2)")
+print(f"start to first frame, cold (new data folder):  game {cold_start * 1000:.0f} ms, empty window {peer_b * 1000:.0f} ms, ratio {cold_start / peer_b:.2f}")
+print(f"peak resident memory, town after Continue:     game {warm_rss / 1024:.0f} MiB, empty window {peer_c / 1024:.0f} MiB, ratio {warm_rss / peer_c:.2f} (target at most 1.5)")
+print(f"peak resident memory, town in a new data folder: game {cold_rss / 1024:.0f} MiB, empty window {peer_d / 1024:.0f} MiB, ratio {cold_rss / peer_d:.2f}")
 PY

@@ -36,6 +36,9 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private readonly ManualClock? _steppedClock;
     private readonly IFrameClock _clock;
 
+    // The sound device opens (or fails to) on a worker while the window is created.
+    private readonly Task<(MonoGameAudioDevice? Device, string? Warning)> _audioOpening;
+
     private EngineRuntime? _runtime;
     private BackBufferCapture? _capture;
     private IAudioDevice? _audio;
@@ -50,7 +53,8 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private bool _finished;
     private bool _shutDown;
 
-    public FernhollowGame(HostOptions options, FontSet fonts)
+    /// <summary>The window for <paramref name="options"/>, drawing text with <paramref name="fonts"/>; <paramref name="audioOpening"/> is the sound device's opening when the caller started it earlier (else it starts here).</summary>
+    public FernhollowGame(HostOptions options, FontSet fonts, Task<(MonoGameAudioDevice? Device, string? Warning)>? audioOpening = null)
     {
         _options = options;
         _fonts = fonts;
@@ -79,6 +83,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => _runtime?.SetFocus(true);
         Deactivated += (_, _) => _runtime?.SetFocus(false);
         Exiting += (_, _) => ShutDownRuntime();
+        _audioOpening = audioOpening ?? Task.Run(MonoGameAudioDevice.TryOpen);
     }
 
     protected override void LoadContent()
@@ -99,7 +104,13 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
         _capture = new BackBufferCapture(GraphicsDevice);
         _runtime.ScreenCapture = _capture;
-        _audio = MonoGameAudioDevice.CreateOrSilent(_clock);
+        var (audio, audioWarning) = _audioOpening.GetAwaiter().GetResult();
+        if (audioWarning is not null)
+        {
+            Log.Warning(audioWarning);
+        }
+
+        _audio = audio ?? (IAudioDevice)new SilentAudioDevice(_clock);
         AudioDevice.Current = _audio;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
         Log.Info($"Window {width}x{height}, font {Path.GetFileName(_fonts.Files.Regular)} (bold {Path.GetFileName(_fonts.Files.Bold)}), audio {(_audio.IsSilent ? "silent" : "on")}");
@@ -178,6 +189,11 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
                 }
 
                 _audio.Dispose();
+            }
+            else if (_audioOpening.IsCompletedSuccessfully)
+            {
+                // The window never got as far as using it.
+                _audioOpening.Result.Device?.Dispose();
             }
 
             _runtime?.Dispose();

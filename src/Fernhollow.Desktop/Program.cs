@@ -1,6 +1,9 @@
 using System.Globalization;
+using Fernhollow.Desktop.Audio;
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Rendering;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop;
@@ -31,13 +34,23 @@ public static class Program
 
         Log.MinimumLevel = options.LogLevel;
 
-        // The SVG library's first use (loading, JIT, its XML and Skia set-up) costs a few hundred ms; it
-        // runs beside the font look-up and the window's creation instead of before the first frame.
-        _ = Task.Run(static () => Fernhollow.Engine.Rendering.SvgImage.Parse(WarmUpSvg, "warm-up")?.Dispose());
+        // Opening the sound device (or finding there is none) takes a while and needs no window.
+        var audioOpening = Task.Run(MonoGameAudioDevice.TryOpen);
+
+        // On a first start every drawn SVG is parsed, and the SVG library's first use (loading, JIT, its
+        // XML and Skia set-up) costs a few hundred ms: it runs beside the font look-up and the window's
+        // creation. A start with cached rasters never needs the library.
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        if (!RasterCache.HasEntries(dataDirectory))
+        {
+            _ = Task.Run(static () => SvgImage.WarmUp(WarmUpSvg));
+        }
+
         FontSet fonts;
         try
         {
-            fonts = new FontSet(FontLocator.Locate(Path.Combine(AppContext.BaseDirectory, "assets")));
+            PlayerSettings.Reset(dataDirectory);
+            fonts = new FontSet(FontLocator.LocateRemembered(Path.Combine(AppContext.BaseDirectory, "assets")));
         }
         catch (FontNotFoundException e)
         {
@@ -54,7 +67,7 @@ public static class Program
             using (var sandbox = SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired, Prices = SandboxPrices.Store, StoreAnswer = options.SandboxStoreAnswer }))
             using (fonts)
             using (StandInControls.Install(sandbox))
-            using (var game = new FernhollowGame(options, fonts))
+            using (var game = new FernhollowGame(options, fonts, audioOpening))
             {
                 game.Run();
             }

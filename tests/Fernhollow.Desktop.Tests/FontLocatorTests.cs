@@ -89,8 +89,45 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Contains(FontLocator.EnvironmentName, error.Message);
     }
 
-    private FontFiles Locate(IReadOnlyList<(string, string)>? known = null) =>
-        FontLocator.Locate(_temp.Path, name => _environment.GetValueOrDefault(name), pattern => _fontConfig.GetValueOrDefault(pattern), known ?? []);
+    [Fact]
+    public void The_font_found_once_is_remembered_and_used_without_asking_fontconfig_again()
+    {
+        _fontConfig["DejaVu Sans"] = Font("Sys.ttf");
+        _fontConfig["DejaVu Sans:bold"] = Font("Sys-Bold.ttf");
+        var memory = new Memory();
+        var found = Locate(memory: memory);
+
+        Assert.Equal(found, memory.Files);
+        _fontConfig.Clear();
+        Assert.Equal(found, Locate(memory: memory));
+    }
+
+    [Theory]
+    [InlineData("Old.ttf")]
+    [InlineData("Old-Bold.ttf")]
+    public void A_remembered_font_file_that_vanished_falls_back_to_the_lookup_and_is_replaced(string vanished)
+    {
+        var memory = new Memory { Files = new FontFiles(Font("Old.ttf"), Font("Old-Bold.ttf")) };
+        File.Delete(_temp.File(vanished));
+        _fontConfig["DejaVu Sans"] = Font("Sys.ttf");
+
+        var found = Locate(memory: memory);
+
+        Assert.Equal(new FontFiles(_temp.File("Sys.ttf"), _temp.File("Sys.ttf")), found);
+        Assert.Equal(found, memory.Files);
+    }
+
+    [Fact]
+    public void A_font_setting_wins_over_the_remembered_font()
+    {
+        var memory = new Memory { Files = new FontFiles(Font("Old.ttf"), Font("Old.ttf")) };
+        _environment[FontLocator.EnvironmentName] = Font("Chosen.ttf");
+
+        Assert.Equal(_temp.File("Chosen.ttf"), Locate(memory: memory).Regular);
+    }
+
+    private FontFiles Locate(IReadOnlyList<(string, string)>? known = null, Memory? memory = null) =>
+        FontLocator.Locate(_temp.Path, name => _environment.GetValueOrDefault(name), pattern => _fontConfig.GetValueOrDefault(pattern), known ?? [], memory);
 
     private string Font(string relative)
     {
@@ -104,5 +141,14 @@ public sealed class FontLocatorTests : IDisposable
     {
         Directory.CreateDirectory(_temp.File("config"));
         File.WriteAllText(_temp.File("config/app.json"), json);
+    }
+
+    private sealed class Memory : IFontMemory
+    {
+        public FontFiles? Files { get; set; }
+
+        public FontFiles? Recall() => Files;
+
+        public void Remember(FontFiles files) => Files = files;
     }
 }

@@ -8,6 +8,7 @@ public sealed class MusicLoopTests
     [Theory]
     [InlineData("life_default")]
     [InlineData("shop_loop")]
+    [InlineData("shift_loop")]
     public void A_music_loop_lasts_a_minute_and_starts_and_ends_in_near_silence(string name)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "assets", "sounds", name + ".wav");

@@ -7,11 +7,14 @@ namespace Fernhollow.Desktop.Tests;
 
 /// <summary>
 /// Screenshots from the real host of every screen a new player sees, at the default portrait
-/// window and (for the menu) a wide one, saved under the test output's "screenshots/tour" for a
-/// person to look at; each must be a drawn screen with no error in the log.
+/// window and at a wide one (every place at the default window only), saved under the test
+/// output's "screenshots/tour" for a person to look at; each must be a drawn screen with no error
+/// in the log.
 /// </summary>
 public sealed class PresentationTourTests
 {
+    public const string WideSize = "1280x720";
+
     private static readonly string[] Stages = ["PROGRESSDAYNIGHT"];
 
     [DesktopFact]
@@ -20,10 +23,9 @@ public sealed class PresentationTourTests
         DesktopHost.RequireDisplay();
         var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "tour")).FullName;
         using var temp = new TempFolder();
-        var shots = new List<(string Name, string[] Arguments)>
+        var screens = new List<(string Name, string[] Arguments)>
         {
             ("menu", ["--frames", "120"]),
-            ("menu-wide", ["--frames", "120", "--window-size", "1280x720"]),
             ("long-title", [QuestDemoScene.Flag, "Q001_01", "--frames", "240"]),
             ("town", [TownDemoScene.Flag, "--frames", "60"]),
             ("shift", [ShiftDemoScene.Flag, ShiftDemoScene.PlayCarrot, "--frames", "400"]),
@@ -31,13 +33,15 @@ public sealed class PresentationTourTests
             ("sleep", [SleepDemoScene.Flag, "--frames", "140"]),
         };
 
-        var map = TownMapData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "settings", "townmap.json")));
         for (var stage = 0; stage < 5; stage++)
         {
             var send = string.Join(';', Enumerable.Repeat(Stages[0], stage).Append("SHOWLOCATION:TOWN"));
-            shots.Add(("hud-stage" + stage, [LifeDemoScene.Flag, LifeDemoScene.SendFlag, send, "--frames", "420"]));
+            screens.Add(("hud-stage" + stage, [LifeDemoScene.Flag, LifeDemoScene.SendFlag, send, "--frames", "420"]));
         }
 
+        var shots = new List<(string Name, string[] Arguments)>(screens);
+        shots.AddRange(screens.Select(s => (s.Name + "-wide", (string[])[.. s.Arguments, "--window-size", WideSize])));
+        var map = TownMapData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "settings", "townmap.json")));
         foreach (var view in map.Views)
         {
             shots.Add(("place-" + view.Id.ToLowerInvariant(), [LifeDemoScene.Flag, LifeDemoScene.SendFlag, "SHOWLOCATION:" + view.Id, "--frames", "420"]));
@@ -71,6 +75,7 @@ public sealed class PresentationTourTests
         });
 
         Assert.True(failures.IsEmpty, string.Join("\n\n", failures));
-        Assert.Equal(1280, ScreenImage.Load(Path.Combine(folder, "menu-wide.png")).Width);
+        Assert.All(screens, s => Assert.Equal(1280, ScreenImage.Load(Path.Combine(folder, s.Name + "-wide.png")).Width));
+        Assert.All(screens, s => Assert.Equal(540, ScreenImage.Load(Path.Combine(folder, s.Name + ".png")).Width));
     }
 }

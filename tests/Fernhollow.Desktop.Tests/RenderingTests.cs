@@ -38,4 +38,14 @@ public sealed class RenderingTests
     {
         Assert.Equal(pixels, FontSet.PixelSize(size));
     }
+
+    [Theory]
+    [InlineData(100f, 100f, 1f)]
+    [InlineData(90f, 100f, 1f)]
+    [InlineData(125f, 100f, 0.8f)]
+    [InlineData(120f, 0f, 1f)]
+    public void A_run_drawn_wider_than_its_layout_is_narrowed_to_it_and_never_widened(float drawn, float laidOut, float expected)
+    {
+        Assert.Equal(expected, DrawListRenderer.FitScale(drawn, laidOut), 3);
+    }
 }

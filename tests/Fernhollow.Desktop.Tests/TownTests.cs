@@ -94,7 +94,8 @@ public sealed class TownTests : IDisposable
         Assert.Contains("Town demo: arrived at TOWN04", arrival.Output);
         Assert.Contains("Town demo: showing view CAFE", arrival.Output);
         Assert.DoesNotContain("[Error]", arrival.Output);
-        ScreenImage.Load(end).AssertNear(Rgb.FromHex(0xE19A54), 12, 0.15, 0.45);
+        // The cafe's plank floor, left of the walks.
+        ScreenImage.Load(end).AssertNear(Rgb.FromHex(0xD9A066), 12, 0.15, 0.45);
     }
 
     public void Dispose() => GameProcess.Reset();

@@ -46,6 +46,7 @@ public static class SoundBank
             .Tone(0.12, 0.33, Note(83), 0.3f, Wave.Triangle, decay: 0.14).Samples),
         ("coffee_perfect", Arpeggio(0.7, 0.07, 0.28f, 79, 83, 86, 91)),
         .. WorkSounds.Create(),
+        .. ShiftSounds.Create(),
     ];
 
     /// <summary>Notes spread evenly over a bar, each ending inside its share.</summary>

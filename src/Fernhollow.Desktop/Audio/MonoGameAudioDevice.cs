@@ -20,16 +20,27 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// <summary>The real device, or a silent one (with one warning) when the machine has no usable sound output.</summary>
     public static IAudioDevice CreateOrSilent(Engine.Timing.IFrameClock clock)
     {
+        var (device, warning) = TryOpen();
+        if (warning is not null)
+        {
+            Log.Warning(warning);
+        }
+
+        return device ?? (IAudioDevice)new SilentAudioDevice(clock);
+    }
+
+    /// <summary>The sound device, or null and the warning to log; safe to call off the main thread and before the window exists.</summary>
+    public static (MonoGameAudioDevice? Device, string? Warning) TryOpen()
+    {
         try
         {
             // Opening OpenAL happens on first use; a tiny buffer makes it happen here.
             using var probe = new SoundEffect(new byte[441 * 2], 44100, AudioChannels.Mono);
-            return new MonoGameAudioDevice();
+            return (new MonoGameAudioDevice(), null);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning($"No sound device ({e.GetType().Name}: {e.Message}); the game runs silent.");
-            return new SilentAudioDevice(clock);
+            return (null, $"No sound device ({e.GetType().Name}: {e.Message}); the game runs silent.");
         }
     }
 

@@ -148,10 +148,16 @@ public sealed class DrawListRenderer : IDisposable
         var font = _fonts.Get(command.FontSize, command.Bold);
         var scale = command.FontSize / FontSet.PixelSize(command.FontSize);
 
+        // Glyphs hinted at a small pixel size can come out wider than the layout measured them; such a run is narrowed to its width.
+        var narrow = command.Rect.Width > 0 ? FitScale(font.MeasureString(command.Text).X * scale, command.Rect.Width) : 1f;
+
         // Whole-pixel origins keep unscaled glyphs crisp.
         var position = new Vector2(MathF.Round(command.Rect.X), MathF.Round(command.Rect.Y));
-        font.DrawText(_batch, command.Text, position, ToColor(command.Color), scale: new Vector2(scale, scale));
+        font.DrawText(_batch, command.Text, position, ToColor(command.Color), scale: new Vector2(scale * narrow, scale));
     }
+
+    /// <summary>The horizontal scale that keeps a run drawn <paramref name="drawn"/> wide within its laid-out width: 1 when it fits.</summary>
+    public static float FitScale(float drawn, float laidOut) => laidOut > 0 && drawn > laidOut ? laidOut / drawn : 1f;
 
     /// <summary>Opens (or keeps) a batch for the sampler and the current clip; false when clipped away.</summary>
     private bool Begin(SamplerState sampler)

@@ -1,17 +1,26 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine;
 
 namespace Fernhollow.Desktop.Rendering;
 
 /// <summary>
 /// Finds the TrueType font to draw with: the app config setting Display:Font (a font file, or a
-/// fontconfig family name), else fontconfig's match for the default family, else the usual system
-/// font folders. Reads the setting itself so the host does not depend on how the game loads config.
+/// fontconfig family name), else the files found last time (remembered in the player's settings, so
+/// a start does not ask fontconfig again), else fontconfig's match for the default family, else the
+/// usual system font folders. Reads the setting itself so the host does not depend on how the game
+/// loads config.
 /// </summary>
 public static class FontLocator
 {
     public const string SettingName = "Display:Font";
     public const string EnvironmentName = "FERNHOLLOW_DISPLAY__FONT";
+
+    /// <summary>The player settings that remember the system font found last time.</summary>
+    public const string RememberedRegularKey = "DesktopFontRegular";
+
+    public const string RememberedBoldKey = "DesktopFontBold";
 
     private const string DefaultFamily = "DejaVu Sans";
 
@@ -32,11 +41,16 @@ public static class FontLocator
     public static FontFiles Locate(string assetsDirectory) =>
         Locate(assetsDirectory, Environment.GetEnvironmentVariable, FontConfigMatch, KnownFiles);
 
+    /// <summary>As <see cref="Locate(string)"/>, remembering the system font in the loaded <see cref="PlayerSettings"/> (saved when it changes).</summary>
+    public static FontFiles LocateRemembered(string assetsDirectory) =>
+        Locate(assetsDirectory, Environment.GetEnvironmentVariable, FontConfigMatch, KnownFiles, StoredFont.Instance);
+
     internal static FontFiles Locate(
         string assetsDirectory,
         Func<string, string?> environment,
         Func<string, string?> fontConfigMatch,
-        IReadOnlyList<(string Regular, string Bold)> knownFiles)
+        IReadOnlyList<(string Regular, string Bold)> knownFiles,
+        IFontMemory? memory = null)
     {
         var setting = environment(EnvironmentName);
         var source = EnvironmentName;
@@ -51,6 +65,18 @@ public static class FontLocator
             return FromSetting(setting.Trim(), source, assetsDirectory, fontConfigMatch);
         }
 
+        if (memory?.Recall() is { } remembered && IsFontFile(remembered.Regular) && IsFontFile(remembered.Bold))
+        {
+            return remembered;
+        }
+
+        var found = LookUp(fontConfigMatch, knownFiles);
+        memory?.Remember(found);
+        return found;
+    }
+
+    private static FontFiles LookUp(Func<string, string?> fontConfigMatch, IReadOnlyList<(string Regular, string Bold)> knownFiles)
+    {
         var regular = fontConfigMatch(DefaultFamily);
         if (IsFontFile(regular))
         {
@@ -220,4 +246,37 @@ public static class FontLocator
             return null;
         }
     }
+
+    // The player's settings as the memory of the system font.
+    private sealed class StoredFont : IFontMemory
+    {
+        public static readonly StoredFont Instance = new();
+
+        public FontFiles? Recall()
+        {
+            var regular = PlayerSettings.GetString(RememberedRegularKey);
+            var bold = PlayerSettings.GetString(RememberedBoldKey);
+            return regular.Length > 0 && bold.Length > 0 ? new FontFiles(regular, bold) : null;
+        }
+
+        public void Remember(FontFiles files)
+        {
+            if (Recall() == files)
+            {
+                return;
+            }
+
+            PlayerSettings.SetString(RememberedRegularKey, files.Regular);
+            PlayerSettings.SetString(RememberedBoldKey, files.Bold);
+            PlayerSettings.Save();
+        }
+    }
+}
+
+/// <summary>Where the font found by the system lookup is kept between starts.</summary>
+internal interface IFontMemory
+{
+    FontFiles? Recall();
+
+    void Remember(FontFiles files);
 }

@@ -13,6 +13,9 @@ public sealed class TextureCache : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
 
+    // Under the large-object threshold, so the band buffer is an ordinary, compactable allocation.
+    private const int UploadBandBytes = 64 * 1024;
+
     private readonly GraphicsDevice _device;
     private readonly Dictionary<ITexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<ITexture> _stale = new();
@@ -101,17 +104,25 @@ public sealed class TextureCache : IDisposable
         White.Dispose();
     }
 
-    // SpriteBatch blends premultiplied colour, and the engine's pixels are straight alpha.
+    // SpriteBatch blends premultiplied colour, and the engine's pixels are straight alpha. Uploaded in
+    // bands through a small buffer, so no copy as large as the largest texture stays behind.
     private void Upload(ITexture source, Texture2D target)
     {
-        var length = source.Width * source.Height * 4;
-        if (_scratch.Length < length)
+        var rowBytes = source.Width * 4;
+        var bandRows = Math.Clamp(UploadBandBytes / rowBytes, 1, source.Height);
+        if (_scratch.Length < bandRows * rowBytes)
         {
-            _scratch = new byte[length];
+            _scratch = new byte[bandRows * rowBytes];
         }
 
-        Premultiply(source.Pixels[..length], _scratch);
-        target.SetData(_scratch, 0, length);
+        var pixels = source.Pixels;
+        for (var top = 0; top < source.Height; top += bandRows)
+        {
+            var rows = Math.Min(bandRows, source.Height - top);
+            var length = rows * rowBytes;
+            Premultiply(pixels.Slice(top * rowBytes, length), _scratch);
+            target.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, source.Width, rows), _scratch, 0, length);
+        }
     }
 
     internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> output)

@@ -99,8 +99,9 @@ public sealed class DrawList
     public void AddQuad(RectF rect, Color4 color, ITexture? texture = null, RectF? uv = null, float rotation = 0) =>
         _commands.Add(new DrawCommand(DrawKind.Quad, rect, color, texture, uv ?? new RectF(0, 0, 1, 1), Rotation: rotation));
 
-    public void AddText(float x, float y, string text, float fontSize, Color4 color, bool bold = false) =>
-        _commands.Add(new DrawCommand(DrawKind.Text, new RectF(x, y, 0, 0), color, Text: text, FontSize: fontSize, Bold: bold));
+    /// <summary>A text run at its top-left; <paramref name="width"/> is the width its layout gave it (0 when none), which the run must not draw past.</summary>
+    public void AddText(float x, float y, string text, float fontSize, Color4 color, bool bold = false, float width = 0) =>
+        _commands.Add(new DrawCommand(DrawKind.Text, new RectF(x, y, width, 0), color, Text: text, FontSize: fontSize, Bold: bold));
 
     public void PushClip(RectF rect)
     {

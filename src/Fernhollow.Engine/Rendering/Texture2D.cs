@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Fernhollow.Engine.Diagnostics;
 using SkiaSharp;
 
 namespace Fernhollow.Engine.Rendering;
@@ -110,23 +111,6 @@ public sealed class Texture2D : ITexture
 
     /// <summary>Marks the pixels changed so the host uploads them again.</summary>
     public void Apply() => Version++;
-
-    internal static Texture2D FromSurface(SKSurface surface, int width, int height)
-    {
-        var pixels = new byte[width * height * 4];
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
-        {
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            surface.ReadPixels(info, handle.AddrOfPinnedObject(), width * 4, 0, 0);
-        }
-        finally
-        {
-            handle.Free();
-        }
-
-        return new Texture2D(width, height, pixels);
-    }
 
     private int Index(int x, int y)
     {

@@ -64,7 +64,7 @@ public sealed class EventDBManager : Component
     }
 
     /// <summary>One CSV row as a record; null for no row or a blank id. Missing cells read as blank.</summary>
-    public static EventContainer? ReadEvent(List<string?>? EventString)
+    public static EventContainer? ReadEvent(IReadOnlyList<string?>? EventString)
     {
         if (EventString is null || string.IsNullOrWhiteSpace(Cell(EventString, 1)))
         {
@@ -123,7 +123,7 @@ public sealed class EventDBManager : Component
 
     protected override void OnDestroy() => Slot.Release(this);
 
-    private static string? Cell(List<string?> row, int index) => index < row.Count ? row[index] : null;
+    private static string? Cell(IReadOnlyList<string?> row, int index) => index < row.Count ? row[index] : null;
 
     private static OrderedDictionary<string, EventContainer> NewMap() => new(StringComparer.Ordinal);
 }

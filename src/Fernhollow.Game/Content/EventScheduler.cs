@@ -47,7 +47,7 @@ public sealed class EventScheduler : Component
     }
 
     /// <summary>Appends one row's ids to its month; rows with a blank or non-numeric month are skipped.</summary>
-    public static void ReadSchedule(List<string?>? ScheduleString)
+    public static void ReadSchedule(IReadOnlyList<string?>? ScheduleString)
     {
         if (ScheduleString is null || ScheduleString.Count < 2 || string.IsNullOrWhiteSpace(ScheduleString[1]))
         {

@@ -49,7 +49,7 @@ public static class IAPDB
     }
 
     /// <summary>Adds one single-offer row; a blank SKU skips it, a repeated SKU keeps the first row.</summary>
-    public static void ReadIAPSingle(List<string?>? IAPSingleString)
+    public static void ReadIAPSingle(IReadOnlyList<string?>? IAPSingleString)
     {
         if (IAPSingleString is null || string.IsNullOrWhiteSpace(Cell(IAPSingleString, 2)))
         {
@@ -75,7 +75,7 @@ public static class IAPDB
     }
 
     /// <summary>Adds one bundle row; a blank SKU skips it, a repeated SKU keeps the first row.</summary>
-    public static void ReadIAPBundle(List<string?>? IAPBundleString)
+    public static void ReadIAPBundle(IReadOnlyList<string?>? IAPBundleString)
     {
         if (IAPBundleString is null || string.IsNullOrWhiteSpace(Cell(IAPBundleString, 2)))
         {
@@ -183,7 +183,7 @@ public static class IAPDB
 
     private static string? Upper(string? text) => string.IsNullOrEmpty(text) ? text : text.ToUpperInvariant();
 
-    private static string? Cell(List<string?> row, int index) => index < row.Count ? row[index] : null;
+    private static string? Cell(IReadOnlyList<string?> row, int index) => index < row.Count ? row[index] : null;
 
     private static OrderedDictionary<string, IAPSingleContainer> NewSingles() => new(StringComparer.Ordinal);
 

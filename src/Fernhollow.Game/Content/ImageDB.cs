@@ -119,7 +119,7 @@ public static class ImageDB
     public static void SerializeSave() =>
         SaveLoadManager.SaveImageDBToFile(SaveLoadManager.DataPath(SaveLoadManager.ImageDBName), ImageDatabase);
 
-    private static string? Cell(List<string?> row, int index) => index < row.Count ? row[index] : null;
+    private static string? Cell(string?[] row, int index) => index < row.Length ? row[index] : null;
 
     private static OrderedDictionary<string, string> NewMap() => new(StringComparer.Ordinal);
 }

@@ -60,7 +60,7 @@ public sealed partial class ItemDB : Component
     }
 
     /// <summary>One CSV row as a record (null for a blank id); cells past the row's end read as blank.</summary>
-    public static ItemContainer? ReadItem(List<string?>? ItemString)
+    public static ItemContainer? ReadItem(IReadOnlyList<string?>? ItemString)
     {
         if (ItemString is null || string.IsNullOrWhiteSpace(Cell(ItemString, 1)))
         {
@@ -177,7 +177,7 @@ public sealed partial class ItemDB : Component
         }
     }
 
-    private static string? Cell(List<string?> row, int index) => index < row.Count ? row[index] : null;
+    private static string? Cell(IReadOnlyList<string?> row, int index) => index < row.Count ? row[index] : null;
 
     private static OrderedDictionary<string, ItemContainer> NewMap() => new(StringComparer.Ordinal);
 }

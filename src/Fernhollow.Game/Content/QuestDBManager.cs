@@ -69,7 +69,7 @@ public sealed class QuestDBManager : Component
     /// One CSV row as a quest; null for no row or a blank id. Fewer than eight cells or a blank
     /// condition is an error.
     /// </summary>
-    public static QuestContainer? ReadQuest(List<string?>? row)
+    public static QuestContainer? ReadQuest(IReadOnlyList<string?>? row)
     {
         if (row is null || string.IsNullOrWhiteSpace(Cell(row, 1)))
         {
@@ -179,7 +179,7 @@ public sealed class QuestDBManager : Component
 
     private static string? Condition(string? cell) => OrrinExtension.NormalizeCondition(OrrinExtension.TagToUpperCaseProcesser(cell));
 
-    private static string? Cell(List<string?>? row, int index) => row is not null && index < row.Count ? row[index] : null;
+    private static string? Cell(IReadOnlyList<string?>? row, int index) => row is not null && index < row.Count ? row[index] : null;
 
     private static OrderedDictionary<string, List<QuestContainer>> NewMap() => new(StringComparer.Ordinal);
 }

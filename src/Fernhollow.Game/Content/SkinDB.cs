@@ -89,7 +89,7 @@ public static partial class SkinDB
     public static void SerializeSave() =>
         SaveLoadManager.SaveSkinDBToFile(SaveLoadManager.DataPath(SaveLoadManager.SkinDBName), SkinDatabase);
 
-    private static string? Cell(List<string?> row, int index) => index < row.Count ? row[index] : null;
+    private static string? Cell(string?[] row, int index) => index < row.Length ? row[index] : null;
 
     private static OrderedDictionary<string, CharacterSkin> NewMap() => new(StringComparer.Ordinal);
 }

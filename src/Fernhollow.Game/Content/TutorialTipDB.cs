@@ -46,7 +46,7 @@ public sealed class TutorialTipDB : Component, ITutorialTipDB
         var map = NewMap();
         foreach (var row in OrrinExtension.ReadCSVMultiple(CsvFolder, 1))
         {
-            if (row.Count <= 2 || string.IsNullOrEmpty(row[1]))
+            if (row.Length <= 2 || string.IsNullOrEmpty(row[1]))
             {
                 continue;
             }

@@ -112,6 +112,40 @@ public class CsvFastPathTests : StaticStateTest
         }
     }
 
+    [Fact]
+    public void A_large_ascii_table_with_repeated_and_near_alike_cells_reads_the_same_as_the_reference()
+    {
+        // Enough lines that repeated short cells are handed out shared; cells alike at both ends but not
+        // in the middle, quoted ones, blanks and padded ones test that only equal cells are shared.
+        var random = new Random(7);
+        var text = new StringBuilder("Id,Kind,Note,Tag\n");
+        for (var i = 0; i < 40_000; i++)
+        {
+            text.Append(i).Append(',')
+                .Append(random.Next(4) switch { 0 => "SOFT", 1 => "HARD", 2 => "", _ => " SOFT " }).Append(',')
+                .Append("prefix__").Append((char)('a' + random.Next(26))).Append("__suffix").Append(',')
+                .Append(random.Next(3) switch { 0 => "\"A, \"\"B\"\"\"", 1 => "\"A, B\"", _ => "FOOD;GIFT" })
+                .Append(random.Next(50) == 0 ? "\n\n" : "\n");
+        }
+
+        var root = Path.Combine(Path.GetTempPath(), "fernhollow-csv-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Large"));
+            File.WriteAllText(Path.Combine(root, "Large", "Large.csv"), text.ToString());
+            TextResources.Current = new FileSystemTextResources(root);
+
+            var rows = OrrinExtension.ReadCSVMultiple("Large", 1);
+
+            Assert.Equal(Show(Reference.ReadStringAsset(text.ToString(), 1)), Show(rows));
+            Assert.Equal(40_000, rows.Count);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     private static string RandomText(Random random, int length)
     {
         var sb = new StringBuilder(length);
@@ -124,7 +158,7 @@ public class CsvFastPathTests : StaticStateTest
     }
 
     // Rows one per line, cells split by '|', null shown apart from the empty cell; control characters escaped.
-    private static string Show(List<List<string?>> rows) =>
+    private static string Show(IEnumerable<IReadOnlyList<string?>> rows) =>
         string.Join("\n", rows.Select(r => r.Count + ":" + string.Join("|", r.Select(c => c is null ? "<null>" : "[" + Escape(c) + "]"))));
 
     private static string Escape(string text) => text.Replace("\r", "\\r").Replace("\n", "\\n").Replace("\t", "\\t");

@@ -9,12 +9,12 @@ using Fernhollow.Game.Minigames.Seams;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 
-/// <summary>The shipped content opens the oven and the approval desk for shifts from month 1 on.</summary>
+/// <summary>The oven and the approval desk: their shifts run in the life scene; their buttons open with the story, not in month 1.</summary>
 [Collection("Static")]
 public sealed class NewWorkTests
 {
     [Fact]
-    public void After_the_first_sleep_the_oven_and_the_approval_desk_start_their_shifts()
+    public void After_the_first_sleep_the_oven_and_the_approval_desk_stay_closed_and_their_shifts_start_by_command()
     {
         using var world = new FirstMonthWorld(newGame: true);
         var map = Managers.LocationManager!;
@@ -27,10 +27,9 @@ public sealed class NewWorkTests
         world.Host.Step(3);
 
         Assert.Equal(1, world.Life.MonthCount);
-        Assert.True(map.GetButtonState("MG_OVEN"));
-        Assert.False(map.GetButtonState("MG_OVEN_LOCKED"));
-        Assert.True(map.GetButtonState("MG_APPROVAL"));
-        Assert.False(map.GetButtonState("BANK1_BOOTH3"));
+        Assert.False(map.GetButtonState("MG_OVEN"));
+        Assert.True(map.GetButtonState("MG_OVEN_LOCKED"));
+        Assert.False(map.GetButtonState("MG_APPROVAL"));
         foreach (var (id, name) in new[] { (MinigameIds.BreadBake, "Riziv Izav"), (MinigameIds.Approval, "Zeravi Duvaz") })
         {
             world.Tap("STARTMINIGAME:" + id);

@@ -50,7 +50,7 @@ public sealed class RestartAndEarningsTests
             again.Life.WakeUpEvent();
             again.Host.Step(3);
             Assert.Equal(1, again.Life.MonthCount);
-            again.Choose("M01_MORNING", 0);
+            again.Choose("M01_MORNING_NOACCOUNT", 0);
 
             Assert.True(again.ButtonEnabled("MG_CARROT"));
             again.WorkCarrotShift(seed: 8);
@@ -115,7 +115,7 @@ public sealed class RestartAndEarningsTests
         Assert.Equal(1, world.Life.MonthCount);
 
         // With nothing waiting the bed just sleeps.
-        world.Choose("M01_MORNING", 0);
+        world.Choose("M01_MORNING_NOACCOUNT", 0);
         world.TapBed();
         Assert.NotEqual("BED_WAGES", world.Display.CurrentQuest?.QuestID);
         world.Host.StepSeconds(1.5);

@@ -24,7 +24,7 @@ public sealed class SoundPlayerTests : PresentationTest
     public void The_table_comes_from_the_csv_folder_with_ids_upper_cased_and_paths_joined()
     {
         Assert.Equal("sounds/ui_click", BGMDB.BGMDatabase["UI_CLICK"]);
-        Assert.Equal(33, BGMDB.BGMDatabase.Count);
+        Assert.Equal(34, BGMDB.BGMDatabase.Count);
         Assert.Equal("sounds/score_tick", BGMDB.BGMDatabase["SCORE_COUNTING_UP"]);
         Assert.True(BGMDB.HasInitialized);
         Assert.Same(Player, Managers.BGMDB);
@@ -107,6 +107,20 @@ public sealed class SoundPlayerTests : PresentationTest
         Assert.Equal(1, Audio.Voices.Single().Plays);
     }
 
+    [Theory]
+    [InlineData("COIN")]
+    [InlineData("SUCCESS")]
+    [InlineData("INCORRECT1")]
+    [InlineData("TYPING")]
+    [InlineData("POP1")]
+    public void Coins_success_failure_typing_and_popups_each_play_a_clip_of_their_own(string id)
+    {
+        var clip = BGMDB.BGMDatabase[id];
+
+        Assert.Equal([id], BGMDB.BGMDatabase.Where(e => e.Value == clip).Select(e => e.Key));
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "assets", clip + ".wav")), clip);
+    }
+
     [Fact]
     public void Playbgm_with_an_unknown_id_logs_the_table_and_keeps_the_music()
     {
@@ -117,14 +131,14 @@ public sealed class SoundPlayerTests : PresentationTest
         Assert.Contains("LoadSound Error, Sound ID not found: NOPE", Errors);
         var table = Assert.Single(InfoLines, l => l.StartsWith("Displaying All Sound", StringComparison.Ordinal));
         Assert.Equal(
-            "Displaying All Sound, Count: 33\nUI_CLICK: sounds/ui_click\nCOIN: sounds/coin\nSPARKLE: sounds/sparkle\nTYPING: sounds/typing\nLIFE_DEFAULT: sounds/life_default\n" +
-            "FUN_LOOP1: sounds/life_default\nFBK_SURPRISE1: sounds/success\nSUCCESS: sounds/success\n" +
-            "CORRECT1: sounds/coin\nPOP1: sounds/ui_click\nRUSTLE1: sounds/typing\nTIMERLOOP1: sounds/typing\nNOTIF4: sounds/sparkle\n" +
-            "FBK_CONGRATS1: sounds/success\nFBK_SUCCESS2: sounds/success\nFRIENDSHIP_UP: sounds/friendship\n" +
+            "Displaying All Sound, Count: 34\nUI_CLICK: sounds/ui_click\nCOIN: sounds/coin\nSPARKLE: sounds/sparkle\nTYPING: sounds/typing\nLIFE_DEFAULT: sounds/life_default\n" +
+            "FUN_LOOP1: sounds/life_default\nFBK_SURPRISE1: sounds/surprise\nSUCCESS: sounds/success\n" +
+            "CORRECT1: sounds/correct\nPOP1: sounds/pop1\nRUSTLE1: sounds/rustle\nTIMERLOOP1: sounds/timer_tick\nNOTIF4: sounds/sparkle\n" +
+            "FBK_CONGRATS1: sounds/congrats\nFBK_SUCCESS2: sounds/shift_perfect\nFRIENDSHIP_UP: sounds/friendship\n" +
             "POP2: sounds/pop2\nTRAINLOOP1: sounds/train_loop1\nPICKUP1: sounds/pickup1\nEXPLOSION1: sounds/explosion1\n" +
             "COFFEE_POUR: sounds/coffee_pour\nMILKPOUR_LOOP1: sounds/milk_pour_loop1\nICEDROP1: sounds/ice_drop1\n" +
             "COFFEE_BAD: sounds/coffee_bad\nCOFFEE_GOOD: sounds/coffee_good\nCOFFEE_PERFECT: sounds/coffee_perfect\n" +
-            "SCORE_COUNTING_UP: sounds/score_tick\nFBK_SUCCESS1: sounds/success\nINCORRECT1: sounds/fail\nSHOP_LOOP4: sounds/shop_loop\n" +
+            "SCORE_COUNTING_UP: sounds/score_tick\nFBK_SUCCESS1: sounds/shift_pass\nINCORRECT1: sounds/fail\nSHOP_LOOP4: sounds/shop_loop\nSHIFT_LOOP: sounds/shift_loop\n" +
             "APPROVAL_BUTTON_PRESS: sounds/approval_press\nAPPROVAL_COMPLETE: sounds/approval_complete\nFURNACE_LOOP1: sounds/furnace_loop\n",
             table);
         Assert.Equal("LIFE_DEFAULT", Player.CurrentBGMID);

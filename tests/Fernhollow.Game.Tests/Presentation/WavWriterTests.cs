@@ -47,7 +47,8 @@ public sealed class WavWriterTests
         var sounds = SoundBank.Create();
 
         Assert.Equal(
-            ["ui_click", "typing", "coin", "sparkle", "success", "score_tick", "fail", "life_default", "shop_loop", "pop2", "pickup1", "explosion1", "train_loop1", "coffee_pour", "milk_pour_loop1", "ice_drop1", "coffee_bad", "coffee_good", "coffee_perfect", "approval_press", "approval_complete", "furnace_loop"],
+            ["ui_click", "typing", "coin", "sparkle", "success", "score_tick", "fail", "life_default", "shop_loop", "pop2", "pickup1", "explosion1", "train_loop1", "coffee_pour", "milk_pour_loop1", "ice_drop1", "coffee_bad", "coffee_good", "coffee_perfect", "approval_press", "approval_complete", "furnace_loop",
+             "shift_loop", "pop1", "correct", "shift_pass", "shift_perfect", "congrats", "surprise", "rustle", "timer_tick"],
             sounds.Select(s => s.Name));
         foreach (var (name, samples) in sounds)
         {

@@ -119,7 +119,7 @@ public sealed class Text : Graphic
             }
 
             var topLeft = context.ToScreen(new Vector2(r.xMin + run.X, r.yMax - run.Y));
-            list.AddText(topLeft.X, topLeft.Y, run.Text, run.Size * scale, c, run.Bold);
+            list.AddText(topLeft.X, topLeft.Y, run.Text, run.Size * scale, c, run.Bold, run.Width * scale);
             if (run.Strike)
             {
                 var thickness = Math.Max(1f / Math.Max(scale, 1e-3f), run.Size * 0.07f);

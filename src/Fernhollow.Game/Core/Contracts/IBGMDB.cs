@@ -24,6 +24,9 @@ public interface IBGMDB
     {
     }
 
+    /// <summary>The id of the music playing now; empty before any.</summary>
+    string CurrentBGMID => string.Empty;
+
     /// <summary>Plays looping music, remembered in "LASTBGM" when <paramref name="SaveBGM"/>.</summary>
     void PlayBGM(string? id, bool SaveBGM);
 

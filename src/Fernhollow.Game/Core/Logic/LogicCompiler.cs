@@ -245,8 +245,7 @@ public static class LogicCompiler
                     return false;
                 }
 
-                var value = root.Evaluate(tags);
-                if (value.Kind == LogicKind.Bool ? !value.BoolValue : !value.IsTrue())
+                if (!root.EvaluateBool(tags))
                 {
                     return false;
                 }

@@ -5,6 +5,9 @@ internal abstract class LogicNode
 {
     public abstract LogicValue Evaluate(IDictionary<string, object?> variables);
 
+    /// <summary>Whether the value is true (<see cref="LogicValue.IsTrue"/>); nodes that know their result is a boolean give it without the value.</summary>
+    public virtual bool EvaluateBool(IDictionary<string, object?> variables) => Evaluate(variables).IsTrue();
+
     /// <summary>Whether the result is always a boolean (so a truth test of it is the value itself).</summary>
     public virtual bool YieldsBoolean => false;
 
@@ -18,15 +21,47 @@ internal abstract class LogicNode
         value = Evaluate(variables);
         return false;
     }
+
+    /// <summary>
+    /// Evaluates to the exact number the value is, when it is a number that fits (<see cref="ScaledNumber"/>).
+    /// False when it is not (a text, a date) or would take a route that fails or rounds; then nothing has
+    /// been reported and the caller evaluates the usual way. Never throws.
+    /// </summary>
+    public virtual bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        number = default;
+        return false;
+    }
 }
 
-internal sealed class ConstantNode(LogicValue value) : LogicNode
+internal sealed class ConstantNode : LogicNode
 {
-    public LogicValue Value { get; } = value;
+    private readonly bool _truth;
+    private readonly bool _isNumber;
+    private readonly ScaledNumber _number;
+
+    public ConstantNode(LogicValue value)
+    {
+        Value = value;
+
+        // Literals are nothing, booleans, numbers and texts, none of which fails the truth test.
+        _truth = value.IsTrue();
+        _isNumber = ScaledNumber.TryFrom(value, out _number);
+    }
+
+    public LogicValue Value { get; }
 
     public override bool YieldsBoolean => Value.Kind == LogicKind.Bool;
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables) => Value;
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => _truth;
+
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        number = _number;
+        return _isNumber;
+    }
 }
 
 internal sealed class VariableNode : LogicNode
@@ -47,6 +82,21 @@ internal sealed class VariableNode : LogicNode
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
         Read(variables, out var value) ? LogicValue.FromObject(value) : LogicValue.Null;
+
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        Read(variables, out var raw);
+        switch (raw)
+        {
+            case int i:
+                number = new ScaledNumber(i, 0, ScaledNumber.Role.Whole);
+                return true;
+            case float f:
+                return RealDecimals.TryScaledSingle(f, out number);
+            default:
+                return ScaledNumber.TryFrom(LogicValue.FromObject(raw), out number);
+        }
+    }
 
     /// <summary>The variable's raw value; false when the scope does not hold it.</summary>
     public bool Read(IDictionary<string, object?> variables, out object? value)
@@ -86,38 +136,48 @@ internal sealed class NotNode(LogicNode operand) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        LogicValue.FromBool(!operand.Evaluate(variables).IsTrue());
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => !operand.EvaluateBool(variables);
 }
 
 internal sealed class TruthNode(LogicNode operand) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        LogicValue.FromBool(operand.Evaluate(variables).IsTrue());
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => operand.EvaluateBool(variables);
 }
 
 internal sealed class NegateNode(LogicNode operand) : LogicNode
 {
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
         LogicValue.FromDecimal(-operand.Evaluate(variables).ToDecimal());
+
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        number = default;
+        return operand.TryEvaluateNumber(variables, out var value) && ScaledNumber.TryNegate(value, out number);
+    }
 }
 
 internal sealed class AndNode(LogicNode left, LogicNode right) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        LogicValue.FromBool(left.Evaluate(variables).IsTrue() && right.Evaluate(variables).IsTrue());
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => left.EvaluateBool(variables) && right.EvaluateBool(variables);
 }
 
 internal sealed class OrNode(LogicNode left, LogicNode right) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        LogicValue.FromBool(left.Evaluate(variables).IsTrue() || right.Evaluate(variables).IsTrue());
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) => left.EvaluateBool(variables) || right.EvaluateBool(variables);
 }
 
 internal sealed class ConditionalNode(LogicNode test, LogicNode whenTrue, LogicNode whenFalse) : LogicNode
@@ -125,7 +185,10 @@ internal sealed class ConditionalNode(LogicNode test, LogicNode whenTrue, LogicN
     public override bool YieldsBoolean => whenTrue.YieldsBoolean && whenFalse.YieldsBoolean;
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
-        test.Evaluate(variables).IsTrue() ? whenTrue.Evaluate(variables) : whenFalse.Evaluate(variables);
+        test.EvaluateBool(variables) ? whenTrue.Evaluate(variables) : whenFalse.Evaluate(variables);
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables) =>
+        test.EvaluateBool(variables) ? whenTrue.EvaluateBool(variables) : whenFalse.EvaluateBool(variables);
 }
 
 internal enum ComparisonOperator : byte
@@ -144,27 +207,37 @@ internal sealed class ComparisonNode(ComparisonOperator op, LogicNode left, Logi
 
     private readonly bool _arithmetic = left is ArithmeticNode or ArithmeticChainNode || right is ArithmeticNode or ArithmeticChainNode;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables)
     {
         if (_arithmetic)
         {
+            // Two exact numbers (arithmetic results, whole and decimal tags) order as the decimals would.
+            if (left.TryEvaluateNumber(variables, out var m) && m.ComparesExactly &&
+                right.TryEvaluateNumber(variables, out var n) && n.ComparesExactly &&
+                ScaledNumber.TryCompare(m, n, out var order))
+            {
+                return Holds(op, order);
+            }
+
             // A whole sum against a whole number (or another whole sum) is the decimal comparison of the two.
             var leftWhole = left.TryEvaluateWhole(variables, out var x, out var a);
             var rightWhole = right.TryEvaluateWhole(variables, out var y, out var b);
             if (leftWhole && (rightWhole || b.Kind is LogicKind.Int32 or LogicKind.Int64))
             {
-                return LogicValue.FromBool(Holds(op, x.CompareTo(rightWhole ? y : b.IntegerValue)));
+                return Holds(op, x.CompareTo(rightWhole ? y : b.IntegerValue));
             }
 
             if (rightWhole && a.Kind is LogicKind.Int32 or LogicKind.Int64)
             {
-                return LogicValue.FromBool(Holds(op, a.IntegerValue.CompareTo(y)));
+                return Holds(op, a.IntegerValue.CompareTo(y));
             }
 
-            return LogicValue.FromBool(Holds(op, LogicValue.Compare(leftWhole ? LogicValue.FromDecimal(x) : a, rightWhole ? LogicValue.FromDecimal(y) : b)));
+            return Holds(op, LogicValue.Compare(leftWhole ? LogicValue.FromDecimal(x) : a, rightWhole ? LogicValue.FromDecimal(y) : b));
         }
 
-        return LogicValue.FromBool(Holds(op, LogicValue.Compare(left.Evaluate(variables), right.Evaluate(variables))));
+        return Holds(op, LogicValue.Compare(left.Evaluate(variables), right.Evaluate(variables)));
     }
 
     public static bool Holds(ComparisonOperator op, int? order) => op switch
@@ -195,6 +268,9 @@ internal sealed class ConstantComparisonNode : LogicNode
     private readonly float _single;
     private readonly double _double;
     private readonly string? _text;
+    private readonly bool _hasNumber;
+    private readonly ScaledNumber _number;
+    private TextOrder? _lastText;
 
     public ConstantComparisonNode(ComparisonOperator op, LogicNode left, LogicValue constant)
     {
@@ -211,6 +287,7 @@ internal sealed class ConstantComparisonNode : LogicNode
             _single = (float)m;
             _double = (double)m;
             _text = constant.ToText();
+            _hasNumber = ScaledNumber.TryFrom(m, ScaledNumber.Role.Decimal, out _number);
         }
         else if (constant.Kind == LogicKind.Text)
         {
@@ -220,7 +297,9 @@ internal sealed class ConstantComparisonNode : LogicNode
 
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables)
     {
         if (_variable is not null)
         {
@@ -229,11 +308,13 @@ internal sealed class ConstantComparisonNode : LogicNode
             switch (raw)
             {
                 case null:
-                    return LogicValue.FromBool(ComparisonNode.Holds(_op, _constant.Kind == LogicKind.Null ? 0 : -1));
+                    return ComparisonNode.Holds(_op, _constant.Kind == LogicKind.Null ? 0 : -1);
                 case int i when _isWhole:
-                    return LogicValue.FromBool(ComparisonNode.Holds(_op, ((long)i).CompareTo(_whole)));
+                    return ComparisonNode.Holds(_op, ((long)i).CompareTo(_whole));
                 case string s when _text is not null:
-                    return LogicValue.FromBool(ComparisonNode.Holds(_op, LogicValue.CompareText(s, _text)));
+                    return ComparisonNode.Holds(_op, OrderOfText(s));
+                case float f when _isNumber:
+                    return ComparisonNode.Holds(_op, f.CompareTo(_single));
                 default:
                     return Compare(LogicValue.FromObject(raw));
             }
@@ -244,16 +325,46 @@ internal sealed class ConstantComparisonNode : LogicNode
             return Compare(_left.Evaluate(variables));
         }
 
+        // An arithmetic result against a number literal: the exact order, as the decimals would give it.
+        if (_hasNumber && _left.TryEvaluateNumber(variables, out var number) && number.ComparesExactly &&
+            ScaledNumber.TryCompare(number, _number, out var order))
+        {
+            return ComparisonNode.Holds(_op, order);
+        }
+
         if (_left.TryEvaluateWhole(variables, out var x, out var value))
         {
             // The decimal comparison of a whole result, done on the long.
-            return LogicValue.FromBool(ComparisonNode.Holds(_op, _isWhole ? x.CompareTo(_whole) : ((decimal)x).CompareTo(_constant.DecimalValue)));
+            return ComparisonNode.Holds(_op, _isWhole ? x.CompareTo(_whole) : ((decimal)x).CompareTo(_constant.DecimalValue));
         }
 
         return Compare(value);
     }
 
-    private LogicValue Compare(in LogicValue a)
+    /// <summary>
+    /// The order of a text against the literal. Tag texts are mostly the same string object from one
+    /// evaluation to the next, and the culture-aware order of two given texts never changes, so the last
+    /// answer is kept against that object (strings do not change).
+    /// </summary>
+    private int OrderOfText(string s)
+    {
+        if (string.Equals(s, _text, StringComparison.Ordinal))
+        {
+            return 0;
+        }
+
+        var last = _lastText;
+        if (last is not null && ReferenceEquals(last.Text, s))
+        {
+            return last.Order;
+        }
+
+        var order = LogicValue.CompareText(s, _text!);
+        _lastText = new TextOrder(s, order);
+        return order;
+    }
+
+    private bool Compare(in LogicValue a)
     {
         int? order;
         switch (a.Kind)
@@ -274,15 +385,18 @@ internal sealed class ConstantComparisonNode : LogicNode
                 order = a.DecimalValue.CompareTo(_constant.DecimalValue);
                 break;
             case LogicKind.Text when _text is not null:
-                order = LogicValue.CompareText(a.TextValue, _text);
+                order = OrderOfText(a.TextValue);
                 break;
             default:
                 order = _constant.Kind == LogicKind.Null ? 1 : LogicValue.Compare(a, _constant);
                 break;
         }
 
-        return LogicValue.FromBool(ComparisonNode.Holds(_op, order));
+        return ComparisonNode.Holds(_op, order);
     }
+
+    // One object, so a reader on another thread sees a whole pair or none.
+    private sealed record TextOrder(string Text, int Order);
 }
 
 internal enum ArithmeticOperator : byte
@@ -315,6 +429,27 @@ internal sealed class ArithmeticNode : LogicNode
 
     public override LogicValue Evaluate(IDictionary<string, object?> variables) =>
         Combine(_op, _left.Evaluate(variables), _right.Evaluate(variables), _leftWhole, _rightWhole);
+
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        number = default;
+        return _left.TryEvaluateNumber(variables, out var a) && _right.TryEvaluateNumber(variables, out var b) &&
+            Apply(_op, a, b, _leftWhole, _rightWhole, out number);
+    }
+
+    /// <summary><see cref="Combine"/> on exact numbers: its whole route where it would take it, else its decimal route.</summary>
+    internal static bool Apply(ArithmeticOperator op, in ScaledNumber a, in ScaledNumber b, long? leftWhole, long? rightWhole, out ScaledNumber result)
+    {
+        if ((a.Kind == ScaledNumber.Role.Decimal ? leftWhole : a.WholeRoute) is { } x &&
+            (b.Kind == ScaledNumber.Role.Decimal ? rightWhole : b.WholeRoute) is { } y &&
+            TryWhole(op, x, y, out var whole))
+        {
+            result = new ScaledNumber(whole, 0, ScaledNumber.Role.Decimal);
+            return true;
+        }
+
+        return ScaledNumber.TryApply(op, a, b, out result);
+    }
 
     public override bool TryEvaluateWhole(IDictionary<string, object?> variables, out long whole, out LogicValue value)
     {
@@ -487,6 +622,28 @@ internal sealed class ArithmeticChainNode : LogicNode
         return true;
     }
 
+    public override bool TryEvaluateNumber(IDictionary<string, object?> variables, out ScaledNumber number)
+    {
+        if (!_first.TryEvaluateNumber(variables, out number))
+        {
+            return false;
+        }
+
+        // The first step is the binary node's own; later ones meet the result so far as a decimal.
+        for (var i = 0; i < _terms.Length; i++)
+        {
+            if (!_terms[i].TryEvaluateNumber(variables, out var term) ||
+                !ArithmeticNode.Apply(_ops[i], number, term, i == 0 ? _firstWhole : null, _termWholes[i], out var next))
+            {
+                return false;
+            }
+
+            number = next;
+        }
+
+        return true;
+    }
+
     private LogicValue Rest(IDictionary<string, object?> variables, int from, LogicValue acc, long? accWhole)
     {
         for (var i = from; i < _terms.Length; i++)
@@ -503,17 +660,19 @@ internal sealed class AndChainNode(LogicNode[] terms) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables)
     {
         foreach (var term in terms)
         {
-            if (!term.Evaluate(variables).IsTrue())
+            if (!term.EvaluateBool(variables))
             {
-                return LogicValue.False;
+                return false;
             }
         }
 
-        return LogicValue.True;
+        return true;
     }
 }
 
@@ -521,17 +680,19 @@ internal sealed class OrChainNode(LogicNode[] terms) : LogicNode
 {
     public override bool YieldsBoolean => true;
 
-    public override LogicValue Evaluate(IDictionary<string, object?> variables)
+    public override LogicValue Evaluate(IDictionary<string, object?> variables) => LogicValue.FromBool(EvaluateBool(variables));
+
+    public override bool EvaluateBool(IDictionary<string, object?> variables)
     {
         foreach (var term in terms)
         {
-            if (term.Evaluate(variables).IsTrue())
+            if (term.EvaluateBool(variables))
             {
-                return LogicValue.True;
+                return true;
             }
         }
 
-        return LogicValue.False;
+        return false;
     }
 }
 

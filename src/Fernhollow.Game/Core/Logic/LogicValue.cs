@@ -355,32 +355,89 @@ internal static class RealDecimals
         Array.Clear(Doubles);
     }
 
-    public static decimal FromSingle(float f)
+    public static decimal FromSingle(float f) => SingleEntry(f).Value;
+
+    public static decimal FromDouble(double d) => DoubleEntry(d).Value;
+
+    /// <summary>The exact parts of the float's decimal; false when it has none (the conversion fails) or they do not fit.</summary>
+    public static bool TryScaledSingle(float f, out ScaledNumber number)
+    {
+        if (!float.IsFinite(f))
+        {
+            number = default;
+            return false;
+        }
+
+        var entry = TrySingleEntry(f);
+        number = entry?.Number ?? default;
+        return entry is { Fits: true };
+    }
+
+    /// <summary>As <see cref="TryScaledSingle"/> for a double.</summary>
+    public static bool TryScaledDouble(double d, out ScaledNumber number)
+    {
+        if (!double.IsFinite(d))
+        {
+            number = default;
+            return false;
+        }
+
+        var entry = TryDoubleEntry(d);
+        number = entry?.Number ?? default;
+        return entry is { Fits: true };
+    }
+
+    private static Entry SingleEntry(float f)
     {
         var bits = (long)BitConverter.SingleToInt32Bits(f);
         ref var slot = ref Singles[Slot(bits)];
         if (slot is { } hit && hit.Bits == bits)
         {
-            return hit.Value;
+            return hit;
         }
 
-        var m = (decimal)f;
-        slot = new Entry(bits, m);
-        return m;
+        var entry = Entry.Of(bits, (decimal)f);
+        slot = entry;
+        return entry;
     }
 
-    public static decimal FromDouble(double d)
+    private static Entry DoubleEntry(double d)
     {
         var bits = BitConverter.DoubleToInt64Bits(d);
         ref var slot = ref Doubles[Slot(bits)];
         if (slot is { } hit && hit.Bits == bits)
         {
-            return hit.Value;
+            return hit;
         }
 
-        var m = (decimal)d;
-        slot = new Entry(bits, m);
-        return m;
+        var entry = Entry.Of(bits, (decimal)d);
+        slot = entry;
+        return entry;
+    }
+
+    // Finite values beyond the decimal's range fail to convert; that is left to the caller's own route.
+    private static Entry? TrySingleEntry(float f)
+    {
+        try
+        {
+            return SingleEntry(f);
+        }
+        catch (OverflowException)
+        {
+            return null;
+        }
+    }
+
+    private static Entry? TryDoubleEntry(double d)
+    {
+        try
+        {
+            return DoubleEntry(d);
+        }
+        catch (OverflowException)
+        {
+            return null;
+        }
     }
 
     private static int Slot(long bits)
@@ -390,5 +447,12 @@ internal static class RealDecimals
     }
 
     // One object per entry, so a reader on another thread never sees half of one.
-    private sealed record Entry(long Bits, decimal Value);
+    private sealed record Entry(long Bits, decimal Value, bool Fits, ScaledNumber Number)
+    {
+        public static Entry Of(long bits, decimal value)
+        {
+            var fits = ScaledNumber.TryFrom(value, ScaledNumber.Role.Real, out var number);
+            return new Entry(bits, value, fits, number);
+        }
+    }
 }

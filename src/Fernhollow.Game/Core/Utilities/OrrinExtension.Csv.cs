@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.Intrinsics;
 
 namespace Fernhollow.Game.Core.Utilities;
 
@@ -7,12 +8,11 @@ public static partial class OrrinExtension
     // Cleaned cells up to this length are built on the stack; longer ones borrow a pooled buffer.
     private const int StackCellLength = 256;
     private static readonly SearchValues<char> QuoteOrLineFeed = SearchValues.Create("\"\n");
-    private static readonly SearchValues<byte> CsvSpecialBytes = SearchValues.Create("\",\n"u8);
 
     /// <summary>All rows of every text resource of a folder, in the loader's (ordinal) order, each file's first <paramref name="skipRow"/> lines skipped.</summary>
-    public static List<List<string?>> ReadCSVMultiple(string fileLocation, int skipRow)
+    public static List<string?[]> ReadCSVMultiple(string fileLocation, int skipRow)
     {
-        var table = new List<List<string?>>();
+        var table = new List<string?[]>();
         if (TextResources.Current is FileSystemTextResources files)
         {
             // Straight from the file bytes in a pooled buffer: no text of the whole file.
@@ -29,15 +29,15 @@ public static partial class OrrinExtension
     }
 
     /// <summary>The rows of one text resource; an empty table when it does not exist.</summary>
-    public static List<List<string?>> ReadTextAsset(string resource, int skipRow)
+    public static List<string?[]> ReadTextAsset(string resource, int skipRow)
     {
         var text = TextResources.Current.LoadText(resource);
         return text is null ? [] : ReadStringAsset(text, skipRow);
     }
 
-    public static List<List<string?>> ReadStringAsset(string? stringAsset, int skipRow)
+    public static List<string?[]> ReadStringAsset(string? stringAsset, int skipRow)
     {
-        var rows = new List<List<string?>>();
+        var rows = new List<string?[]>();
         AppendRows(stringAsset, skipRow, rows);
         return rows;
     }
@@ -65,7 +65,7 @@ public static partial class OrrinExtension
     /// (the quotes still ahead are counted down); blank lines and the first <paramref name="skipRow"/>
     /// lines are left out, and each cell is cleaned straight from the text.
     /// </summary>
-    internal static void AppendRows(ReadOnlySpan<char> text, int skipRow, List<List<string?>> rows)
+    internal static void AppendRows(ReadOnlySpan<char> text, int skipRow, List<string?[]> rows)
     {
         if (text.IsWhiteSpace())
         {
@@ -117,7 +117,7 @@ public static partial class OrrinExtension
                     var cells = new List<string?>(cellHint);
                     AppendCells(line, lineQuotes, ',', cells);
                     cellHint = cells.Count;
-                    rows.Add(cells);
+                    rows.Add([.. cells]);
                 }
             }
 
@@ -136,18 +136,17 @@ public static partial class OrrinExtension
     /// even number too, so "an even number of quotes ahead" is "an even number behind": the usual
     /// in-quotes flag, and lines and cells are cut in the same pass.
     /// </summary>
-    private static void AppendBalancedRows(ReadOnlySpan<char> text, int skipRow, List<List<string?>> rows)
+    private static void AppendBalancedRows(ReadOnlySpan<char> text, int skipRow, List<string?[]> rows)
     {
         // One slot per line keeps the table from regrowing (and copying) as it fills.
         rows.EnsureCapacity(rows.Count + text.Count('\n') + 1);
         var cache = new CellCache();
-        var cellHint = 4;
+        var cells = new RowCells();
         var lineIndex = 0;
         var lineStart = 0;
         var cellStart = 0;
         var quoted = false;
         var inQuotes = false;
-        List<string?>? cells = null;
 
         // A plain loop: cells are a few characters long, too short for a vectorised search to pay.
         for (var i = 0; i < text.Length; i++)
@@ -174,7 +173,7 @@ public static partial class OrrinExtension
             {
                 if (lineIndex >= skipRow)
                 {
-                    (cells ??= new List<string?>(cellHint)).Add(quoted ? CleanCell(text[cellStart..i], cache) : CellCache.Plain(text[cellStart..i]));
+                    cells.Add(quoted ? CleanCell(text[cellStart..i], cache) : CellCache.Plain(text[cellStart..i]));
                 }
 
                 quoted = false;
@@ -183,7 +182,6 @@ public static partial class OrrinExtension
             else if (c == '\n')
             {
                 EndLine(text, i);
-                cells = null;
                 quoted = false;
                 lineIndex++;
                 lineStart = cellStart = i + 1;
@@ -195,12 +193,10 @@ public static partial class OrrinExtension
         // A comma already seen means the line is not blank.
         void EndLine(ReadOnlySpan<char> text, int end)
         {
-            if (lineIndex >= skipRow && (cells is not null || !text[lineStart..end].IsWhiteSpace()))
+            if (lineIndex >= skipRow && (cells.Count > 0 || !text[lineStart..end].IsWhiteSpace()))
             {
-                cells ??= new List<string?>(cellHint);
                 cells.Add(quoted ? CleanCell(text[cellStart..end], cache) : CellCache.Plain(text[cellStart..end]));
-                cellHint = cells.Count;
-                rows.Add(cells);
+                rows.Add(cells.Take());
             }
         }
     }
@@ -211,7 +207,7 @@ public static partial class OrrinExtension
     /// is decoded only once, into its own string, and one with quotes or non-ASCII white space at its
     /// edges goes through the same cleaning as text.
     /// </summary>
-    internal static void AppendUtf8Rows(ReadOnlySpan<byte> text, int skipRow, List<List<string?>> rows)
+    internal static void AppendUtf8Rows(ReadOnlySpan<byte> text, int skipRow, List<string?[]> rows)
     {
         if ((text.Count((byte)'"') & 1) != 0)
         {
@@ -220,83 +216,129 @@ public static partial class OrrinExtension
         }
 
         // One slot per line keeps the table from regrowing (and copying) as it fills.
-        rows.EnsureCapacity(rows.Count + text.Count((byte)'\n') + 1);
-        var cache = new CellCache { AllAscii = System.Text.Ascii.IsValid(text) };
-        var cellHint = 4;
+        var lines = text.Count((byte)'\n') + 1;
+        rows.EnsureCapacity(rows.Count + lines);
+        AppendUtf8Rows(text, skipRow, rows, new CellCache(System.Text.Ascii.IsValid(text), lines));
+    }
+
+    private static void AppendUtf8Rows(ReadOnlySpan<byte> text, int skipRow, List<string?[]> rows, CellCache cache)
+    {
+        var specials = new SpecialBytes(text);
+        var cells = new RowCells();
         var lineIndex = 0;
         var lineStart = 0;
         var cellStart = 0;
-        var quoted = false;
-        List<string?>? cells = null;
-        var i = 0;
-        while (true)
+        var quotes = 0;
+        var inQuotes = false;
+        int end;
+        while ((end = specials.Next()) >= 0)
         {
-            var k = NextSpecial(text[i..]);
-            var end = k < 0 ? text.Length : i + k;
-            if (k >= 0 && text[end] == '"')
+            var b = text[end];
+            if (b == '"')
             {
-                // Inside quotes only the closing quote matters.
-                var close = text[(end + 1)..].IndexOf((byte)'"');
-                i = end + close + 2;
-                quoted = true;
+                // An even number of quotes in all: the usual in-quotes flag.
+                inQuotes = !inQuotes;
+                quotes++;
                 continue;
             }
 
-            var keep = lineIndex >= skipRow;
-            if (k >= 0 && text[end] == ',')
+            if (inQuotes)
             {
-                if (keep)
+                continue;
+            }
+
+            if (b == ',')
+            {
+                if (lineIndex >= skipRow)
                 {
-                    (cells ??= new List<string?>(cellHint)).Add(Utf8Cell(text[cellStart..end], quoted, cache));
+                    cells.Add(Utf8Cell(text, cellStart, end, quotes, cache));
                 }
 
-                quoted = false;
-                cellStart = i = end + 1;
+                quotes = 0;
+                cellStart = end + 1;
                 continue;
             }
 
-            // End of a line: a comma already seen means it is not blank.
-            if (keep && (cells is not null || !IsBlank(text[lineStart..end])))
-            {
-                cells ??= new List<string?>(cellHint);
-                cells.Add(Utf8Cell(text[cellStart..end], quoted, cache));
-                cellHint = cells.Count;
-                rows.Add(cells);
-            }
-
-            if (k < 0)
-            {
-                return;
-            }
-
-            cells = null;
-            quoted = false;
+            EndLine(text, end);
+            quotes = 0;
             lineIndex++;
-            lineStart = cellStart = i = end + 1;
+            lineStart = cellStart = end + 1;
+        }
+
+        EndLine(text, text.Length);
+
+        // A comma already seen means the line is not blank.
+        void EndLine(ReadOnlySpan<byte> text, int end)
+        {
+            if (lineIndex >= skipRow && (cells.Count > 0 || !IsBlank(text[lineStart..end])))
+            {
+                cells.Add(Utf8Cell(text, cellStart, end, quotes, cache));
+                rows.Add(cells.Take());
+            }
         }
     }
 
-    // Cells are mostly a few bytes long: a plain look at the next ones first, the vectorised search past them.
-    private static int NextSpecial(ReadOnlySpan<byte> rest)
+    /// <summary>
+    /// The positions of the quotes, commas and line feeds of a text, in order. A block of 64 bytes is
+    /// compared at once into a bit mask, whose set bits are then taken one by one, so the bytes between
+    /// cell edges cost no per-byte work.
+    /// </summary>
+    private ref struct SpecialBytes(ReadOnlySpan<byte> text)
     {
-        const int Near = 16;
-        var near = Math.Min(rest.Length, Near);
-        for (var j = 0; j < near; j++)
+        private const int Block = 64;
+        private readonly ReadOnlySpan<byte> _text = text;
+        private int _block = -Block;
+        private ulong _mask;
+
+        /// <summary>The next position, or -1 past the end.</summary>
+        public int Next()
         {
-            var b = rest[j];
-            if (b <= ',' && (b == ',' || b == '"' || b == '\n'))
+            while (_mask == 0)
             {
-                return j;
+                _block += Block;
+                if (_block >= _text.Length)
+                {
+                    return -1;
+                }
+
+                _mask = MaskAt(_text, _block);
             }
+
+            var position = _block + System.Numerics.BitOperations.TrailingZeroCount(_mask);
+            _mask &= _mask - 1;
+            return position;
         }
 
-        if (near == rest.Length)
+        private static ulong MaskAt(ReadOnlySpan<byte> text, int start)
         {
-            return -1;
-        }
+            if (start + Block > text.Length)
+            {
+                ulong tail = 0;
+                for (var j = start; j < text.Length; j++)
+                {
+                    var b = text[j];
+                    if (b == ',' || b == '"' || b == '\n')
+                    {
+                        tail |= 1ul << (j - start);
+                    }
+                }
 
-        var k = rest[near..].IndexOfAny(CsvSpecialBytes);
-        return k < 0 ? -1 : near + k;
+                return tail;
+            }
+
+            ref var first = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(text);
+            ulong mask = 0;
+            for (var k = 0; k < Block; k += 16)
+            {
+                var v = Vector128.LoadUnsafe(ref first, (nuint)(start + k));
+                var hits = Vector128.Equals(v, Vector128.Create((byte)','))
+                    | Vector128.Equals(v, Vector128.Create((byte)'"'))
+                    | Vector128.Equals(v, Vector128.Create((byte)'\n'));
+                mask |= (ulong)hits.ExtractMostSignificantBits() << k;
+            }
+
+            return mask;
+        }
     }
 
     private static bool IsBlank(ReadOnlySpan<byte> line)
@@ -330,20 +372,43 @@ public static partial class OrrinExtension
         return blank;
     }
 
-    private static string? Utf8Cell(ReadOnlySpan<byte> piece, bool quoted, CellCache cache)
+    /// <summary>The cleaned cell of <paramref name="text"/> from <paramref name="start"/> to <paramref name="end"/>, which holds <paramref name="quotes"/> quotes.</summary>
+    private static string? Utf8Cell(ReadOnlySpan<byte> text, int start, int end, int quotes, CellCache cache)
     {
-        // Most cells: no quotes, nothing to trim, ASCII at both ends.
-        if (!quoted && piece.Length > 0)
+        // Most cells: no quotes, nothing to trim, ASCII at both ends; or all that inside one pair of quotes.
+        var piece = text[start..end];
+        if (quotes == 0 && piece.Length > 0 && IsPlainEdge(piece[0]) && IsPlainEdge(piece[^1]))
         {
-            var first = piece[0];
-            var last = piece[^1];
-            if (first > ' ' && first < 0x80 && last > ' ' && last < 0x80)
+            return cache.Text(piece);
+        }
+
+        if (quotes >= 2 && piece.Length >= 3 && piece[0] == '"' && piece[^1] == '"' && IsPlainEdge(piece[1]) && IsPlainEdge(piece[^2]))
+        {
+            return quotes == 2 ? cache.Text(piece[1..^1]) : Undoubled(piece[1..^1], cache);
+        }
+
+        return Utf8CellSlow(piece, quotes > 0, cache);
+    }
+
+    // Neither white space (all of ASCII's is at or below the space) nor part of a wider character.
+    private static bool IsPlainEdge(byte b) => b > ' ' && b < 0x80;
+
+    /// <summary>Doubled quotes made single, as <see cref="CleanCell(ReadOnlySpan{char})"/> does.</summary>
+    private static string Undoubled(ReadOnlySpan<byte> inner, CellCache cache)
+    {
+        var buffer = cache.Scratch(inner.Length);
+        var length = 0;
+        for (var i = 0; i < inner.Length; i++)
+        {
+            var b = inner[i];
+            buffer[length++] = b;
+            if (b == '"' && i + 1 < inner.Length && inner[i + 1] == '"')
             {
-                return cache.Text(piece);
+                i++;
             }
         }
 
-        return Utf8CellSlow(piece, quoted, cache);
+        return cache.Text(buffer.AsSpan(0, length));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -394,22 +459,34 @@ public static partial class OrrinExtension
                     return cache.Text(piece);
                 }
 
+                // Doubled quotes made single: copied up to each quote, the quote after it passed over.
                 var buffer = cache.Scratch(piece.Length);
-                piece[..doubled].CopyTo(buffer);
-                var length = doubled;
-                for (var i = doubled; i < piece.Length; i++)
+                var length = 0;
+                var rest = piece;
+                int quote;
+                while ((quote = rest.IndexOf((byte)'"')) >= 0)
                 {
-                    buffer[length++] = piece[i];
-                    if (piece[i] == '"' && i + 1 < piece.Length && piece[i + 1] == '"')
+                    rest[..(quote + 1)].CopyTo(buffer.AsSpan(length));
+                    length += quote + 1;
+                    rest = rest[(quote + 1)..];
+                    if (!rest.IsEmpty && rest[0] == '"')
                     {
-                        i++;
+                        rest = rest[1..];
                     }
                 }
 
-                return cache.Text(buffer.AsSpan(0, length));
+                rest.CopyTo(buffer.AsSpan(length));
+                return cache.Text(buffer.AsSpan(0, length + rest.Length));
             }
         }
 
+        return DecodedCell(original, cache);
+    }
+
+    // A cell with a non-ASCII edge: cleaned as text, which knows the wider white space.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string? DecodedCell(ReadOnlySpan<byte> original, CellCache cache)
+    {
         char[]? rented = null;
         var chars = original.Length <= StackCellLength ? stackalloc char[StackCellLength] : (rented = ArrayPool<char>.Shared.Rent(original.Length));
         var text = chars[..System.Text.Encoding.UTF8.GetChars(original, chars)];
@@ -551,13 +628,67 @@ public static partial class OrrinExtension
         return cell;
     }
 
-    /// <summary>What one read keeps between cells: whether the text is all ASCII, and a scratch buffer.</summary>
+    /// <summary>The cells of the line being read, gathered in one buffer kept for the whole read; a row is one array of its own size.</summary>
+    private struct RowCells()
+    {
+        private string?[] _cells = new string?[16];
+
+        public int Count { get; private set; }
+
+        public void Add(string? cell)
+        {
+            if (Count == _cells.Length)
+            {
+                Array.Resize(ref _cells, Count * 2);
+            }
+
+            _cells[Count++] = cell;
+        }
+
+        /// <summary>The row so far as its own array; the buffer starts the next row.</summary>
+        public string?[] Take()
+        {
+            var row = _cells.AsSpan(0, Count).ToArray();
+            Count = 0;
+            return row;
+        }
+    }
+
+    /// <summary>
+    /// What one read keeps between cells: whether the text is all ASCII, a scratch buffer, and the short
+    /// cells made last, by a hash of their bytes. Tables repeat the same few short cells (currencies, tags,
+    /// effects) row after row; handing out the string already made spares its copy and the collector's
+    /// work on it while the rows are kept. A clash just makes the cell again.
+    /// </summary>
     private sealed class CellCache
     {
+        private const int SharedLength = 48;
+        private const int MaxSlots = 4096;
+
+        // Below this many lines the rows are few enough that making each cell is cheaper than looking it up.
+        private const int SharedFromLines = 32_768;
+
+        private readonly string?[] _recent = [];
+        private readonly int _mask;
         private byte[] _scratch = [];
 
+        public CellCache()
+        {
+        }
+
+        public CellCache(bool allAscii, int lines)
+        {
+            AllAscii = allAscii;
+            if (allAscii && lines >= SharedFromLines)
+            {
+                var slots = (int)Math.Min(MaxSlots, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lines));
+                _recent = new string?[slots];
+                _mask = slots - 1;
+            }
+        }
+
         /// <summary>Whether the whole text is ASCII, so its bytes widen straight to characters.</summary>
-        public bool AllAscii { get; init; }
+        public bool AllAscii { get; }
 
         /// <summary>A buffer of at least <paramref name="length"/> bytes, kept for the rest of the read.</summary>
         public byte[] Scratch(int length)
@@ -578,9 +709,51 @@ public static partial class OrrinExtension
         }
 
         /// <summary>UTF-8 bytes as a string; ASCII needs no decoding, only widening.</summary>
-        public string Text(ReadOnlySpan<byte> s) =>
-            AllAscii || System.Text.Ascii.IsValid(s) ? System.Text.Encoding.Latin1.GetString(s) : System.Text.Encoding.UTF8.GetString(s);
+        public string Text(ReadOnlySpan<byte> s)
+        {
+            if (!AllAscii)
+            {
+                return System.Text.Ascii.IsValid(s) ? System.Text.Encoding.Latin1.GetString(s) : System.Text.Encoding.UTF8.GetString(s);
+            }
+
+            if (_recent.Length == 0 || s.Length > SharedLength)
+            {
+                return System.Text.Encoding.Latin1.GetString(s);
+            }
+
+            ref var slot = ref _recent[Hash(s) & _mask];
+            if (slot is { } known && known.Length == s.Length && System.Text.Ascii.Equals(s, known))
+            {
+                return known;
+            }
+
+            var made = System.Text.Encoding.Latin1.GetString(s);
+            slot = made;
+            return made;
+        }
 
         public static string Text(ReadOnlySpan<char> s) => new(s);
+
+        // The first and last eight bytes and the length: cheap, and enough to tell table cells apart.
+        private static int Hash(ReadOnlySpan<byte> s)
+        {
+            ulong h;
+            if (s.Length >= sizeof(ulong))
+            {
+                h = (System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(s) * 0x9E3779B97F4A7C15ul)
+                    ^ System.Numerics.BitOperations.RotateLeft(System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(s[^sizeof(ulong)..]), 29);
+            }
+            else
+            {
+                h = 0;
+                foreach (var b in s)
+                {
+                    h = (h << 8) | b;
+                }
+            }
+
+            h = (h ^ (ulong)s.Length) * 0xC2B2AE3D27D4EB4Ful;
+            return (int)(h >> 40);
+        }
     }
 }

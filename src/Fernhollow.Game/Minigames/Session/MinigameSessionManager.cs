@@ -12,6 +12,7 @@ using Fernhollow.Game.Minigames.Screens;
 using Fernhollow.Game.Minigames.Seams;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
+using Fernhollow.Game.Ui.Sound;
 
 namespace Fernhollow.Game.Minigames.Session;
 
@@ -20,6 +21,8 @@ namespace Fernhollow.Game.Minigames.Session;
 /// runs the minigame's rounds each in a fresh screen with a 1.5 s pause after every result (the
 /// round feedback and the top bar in multi-round games), and opens the results screen, which
 /// books the shift. The rounds pay nothing; the session writes tags only for a bought upgrade.
+/// The shift music plays from the overview to the closing of the last shift screen, and then the
+/// music from before comes back.
 /// </summary>
 public sealed class MinigameSessionManager : Component, IMinigameSessionManager
 {
@@ -39,6 +42,12 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
     public const string CantAffordMessage = "You do not have enough money to purchase this upgrade";
     public const string AcornTag = "PLAYERACORN";
 
+    /// <summary>The music of every shift.</summary>
+    public const string ShiftMusic = "SHIFT_LOOP";
+
+    /// <summary>The music a life without saved music plays.</summary>
+    public const string LifeMusic = "LIFE_DEFAULT";
+
     private readonly Dictionary<string, IMinigame> _minigameDict = new(StringComparer.Ordinal);
     private readonly List<TaskResult> _currentResultList = [];
     private UniversalMinigameLevellingParametersConfig? _levellingParameters;
@@ -51,6 +60,8 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
     private string? _activeMinigameId;
     private Sequence? _betweenRounds;
     private Image? _inputBlocker;
+    private bool _shiftMusicOn;
+    private string _musicBeforeShift = string.Empty;
 
     /// <summary>The shared levelling settings (set at authoring time; else assets/settings/levelling.json).</summary>
     public UniversalMinigameLevellingParametersConfig LevellingParameters
@@ -164,6 +175,7 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
         };
         _activeSessionLevel = a + b - 1;
         BlockInputUnder(screens);
+        PlayShiftMusic();
         screens.ShowUI<MinigameOverviewViewModel>(overview);
     }
 
@@ -181,6 +193,7 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
         FillLevels(data, id);
         screens.HideAllUI<MinigameOverviewViewModel>();
         BlockInputUnder(screens);
+        PlayShiftMusic();
         if (template.Rounds > 1)
         {
             _minigameSessionTopbar = screens.ShowUI<MinigameSessionTopbarViewModel>(TopbarRequest());
@@ -365,10 +378,44 @@ public sealed class MinigameSessionManager : Component, IMinigameSessionManager
 
     protected override void LateUpdate()
     {
-        if (IsAlive(_inputBlocker) && _inputBlocker!.gameObject.activeSelf && !IsShiftOpen)
+        if (IsShiftOpen)
+        {
+            return;
+        }
+
+        if (IsAlive(_inputBlocker) && _inputBlocker!.gameObject.activeSelf)
         {
             _inputBlocker.gameObject.SetActive(false);
         }
+
+        RestoreMusic();
+    }
+
+    /// <summary>Switches to the shift music once per shift, remembering what played before.</summary>
+    private void PlayShiftMusic()
+    {
+        if (_shiftMusicOn || Managers.BGMDB is not { } sound)
+        {
+            return;
+        }
+
+        _shiftMusicOn = true;
+        _musicBeforeShift = sound.CurrentBGMID;
+        sound.PlayBGM(ShiftMusic, false);
+    }
+
+    /// <summary>The shift is over: the music from before it (the saved life music if none played).</summary>
+    private void RestoreMusic()
+    {
+        if (!_shiftMusicOn)
+        {
+            return;
+        }
+
+        _shiftMusicOn = false;
+        var before = _musicBeforeShift;
+        var music = !string.IsNullOrEmpty(before) && before != ShiftMusic ? before : TagDB.GetTag(BGMDB.LastBGMTag, LifeMusic);
+        Managers.BGMDB?.PlayBGM(music, false);
     }
 
     /// <summary>

@@ -90,7 +90,7 @@ public sealed class AchievementManager : Component, IAchievementManager
             catch (Exception e) when (e is not ConfigurationException)
             {
                 // A bad row is skipped; the rest of the table still loads.
-                Log.Error("Error reading achievement: " + (row.Count > 1 ? row[1] : string.Empty) + ", " + e.Message);
+                Log.Error("Error reading achievement: " + (row.Length > 1 ? row[1] : string.Empty) + ", " + e.Message);
             }
         }
     }
@@ -99,7 +99,7 @@ public sealed class AchievementManager : Component, IAchievementManager
     /// One CSV row (cells 1 to 8); null for a blank id. A row without a type (fewer than five cells)
     /// is malformed and raises; missing cells after the type read as empty.
     /// </summary>
-    public static AchievementContainer? ReadAchievement(List<string?>? row)
+    public static AchievementContainer? ReadAchievement(IReadOnlyList<string?>? row)
     {
         if (row is null || row.Count < 2 || string.IsNullOrWhiteSpace(row[1]))
         {

@@ -73,7 +73,7 @@ public sealed partial class PlayerNameDisplay : Component, IPlayerNameDisplay
         var list = new List<string>();
         foreach (var row in OrrinExtension.ReadCSVMultiple(CsvFolder, 1))
         {
-            var fragment = row.Count > 1 ? row[1] : null;
+            var fragment = row.Length > 1 ? row[1] : null;
             if (!string.IsNullOrWhiteSpace(fragment))
             {
                 list.Add(OrrinExtension.TrimStringCaseUPPER(fragment));

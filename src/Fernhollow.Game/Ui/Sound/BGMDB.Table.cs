@@ -43,7 +43,7 @@ public sealed partial class BGMDB
         var table = new OrderedDictionary<string, string>();
         foreach (var row in OrrinExtension.ReadCSVMultiple(CsvFolder, 1))
         {
-            if (row.Count <= 3 || string.IsNullOrEmpty(row[1]))
+            if (row.Length <= 3 || string.IsNullOrEmpty(row[1]))
             {
                 continue;
             }

@@ -54,7 +54,7 @@ internal static class FixtureTables
         }
     }
 
-    private static string? Cell(List<string?> row, int i) => i < row.Count ? row[i] : null;
+    private static string? Cell(string?[] row, int i) => i < row.Length ? row[i] : null;
 
     private static void ReadImages()
     {
@@ -79,7 +79,7 @@ internal static class FixtureTables
             }
 
             var id = OrrinExtension.TrimStringCaseUPPER(Cell(row, 1));
-            if (row.Count > 8)
+            if (row.Length > 8)
             {
                 foreach (var old in OrrinExtension.SplitStringComma(OrrinExtension.TrimStringCaseUPPER(Cell(row, 8))))
                 {
@@ -90,7 +90,7 @@ internal static class FixtureTables
                 }
             }
 
-            var tags = row.Count > 9
+            var tags = row.Length > 9
                 ? OrrinExtension.SplitStringComma(OrrinExtension.TrimStringCaseUPPER(OrrinExtension.TrimStringQuotation(Cell(row, 9)))).Select(t => t ?? string.Empty).ToList()
                 : null;
             var item = new ItemContainer(
