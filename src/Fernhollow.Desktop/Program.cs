@@ -2,8 +2,9 @@ using System.Globalization;
 using Fernhollow.Desktop.Audio;
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Engine;
-using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Settings;
 using Fernhollow.NativeSandbox;
 
 namespace Fernhollow.Desktop;

@@ -1,6 +1,8 @@
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Scenes;
+using Fernhollow.DevScenes;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Life;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Desktop.Tests;
 

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Fernhollow.Desktop.Rendering;
 using Fernhollow.Desktop.Tests.Support;
-using Fernhollow.Engine;
 using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Settings;
 
 namespace Fernhollow.Desktop.Tests;
 

@@ -18,7 +18,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     public bool IsSilent => false;
 
     /// <summary>The real device, or a silent one (with one warning) when the machine has no usable sound output.</summary>
-    public static IAudioDevice CreateOrSilent(Engine.Timing.IFrameClock clock)
+    internal static IAudioDevice CreateOrSilent(Engine.Timing.IFrameClock clock)
     {
         var (device, warning) = TryOpen();
         if (warning is not null)

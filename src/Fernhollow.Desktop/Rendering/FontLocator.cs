@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Settings;
 
 namespace Fernhollow.Desktop.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Fernhollow.Engine.Diagnostics;
+using Fernhollow.Engine.Platform;
 
 namespace Fernhollow.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Fernhollow.Engine.Diagnostics;
 using SkiaSharp;
 using Svg.Skia;
 

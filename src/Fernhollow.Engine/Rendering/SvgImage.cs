@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
-using Fernhollow.Engine.Diagnostics;
-using SkiaSharp;
-using Svg.Skia;
+using Fernhollow.Engine.Timing;
 
 namespace Fernhollow.Engine.Rendering;
 
@@ -60,10 +58,10 @@ public sealed class SvgImage : IDisposable
 
     public float Height { get; }
 
-    public int RasterCount => _rasters.Count;
+    internal int RasterCount => _rasters.Count;
 
     /// <summary>Whether the document is parsed now (it is not while every raster it needs is cached).</summary>
-    public bool IsParsed => _document is not null;
+    internal bool IsParsed => _document is not null;
 
     public static SvgImage? Load(string path)
     {

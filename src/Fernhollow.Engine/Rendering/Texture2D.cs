@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-using Fernhollow.Engine.Diagnostics;
 using SkiaSharp;
 
 namespace Fernhollow.Engine.Rendering;

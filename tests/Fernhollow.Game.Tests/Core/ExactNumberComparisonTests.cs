@@ -1,5 +1,6 @@
 using System.Globalization;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Tests.Core;
 

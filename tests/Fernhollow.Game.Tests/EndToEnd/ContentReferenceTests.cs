@@ -1,9 +1,12 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Assets;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Commands;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Town;
+using Fernhollow.Game.Town.Achievements;
 using Fernhollow.Game.Ui.Sound;
 
 namespace Fernhollow.Game.Tests.EndToEnd;

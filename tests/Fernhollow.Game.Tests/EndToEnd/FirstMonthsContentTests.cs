@@ -1,7 +1,9 @@
 using System.Text.RegularExpressions;
-using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Town;
 
 namespace Fernhollow.Game.Tests.EndToEnd;

@@ -1,6 +1,8 @@
-using Fernhollow.Engine.Diagnostics;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Quests;
+using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Town;
+using Fernhollow.Game.Town.Achievements;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 

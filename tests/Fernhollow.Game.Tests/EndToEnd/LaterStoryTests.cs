@@ -1,6 +1,8 @@
 using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Town;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Town.Friendship;
 using static Fernhollow.Game.Tests.EndToEnd.LaterStoryPlay;
 
 namespace Fernhollow.Game.Tests.EndToEnd;

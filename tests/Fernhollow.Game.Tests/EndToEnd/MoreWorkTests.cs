@@ -1,8 +1,6 @@
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Minigames;
 using Fernhollow.Game.Minigames.Coffee;
-using Fernhollow.Game.Minigames.IceCream;
-using Fernhollow.Game.Minigames.Minecart;
 using Fernhollow.Game.Minigames.Screens;
 using Fernhollow.Game.Minigames.Seams;
 using Fernhollow.Game.Ui;

@@ -1,10 +1,23 @@
 using System.Globalization;
-using Fernhollow.Engine;
-using Fernhollow.Engine.Ui;
-using Fernhollow.Game.Content;
-using Fernhollow.Game.Core;
+using Fernhollow.DevScenes.Bots;
+using Fernhollow.Engine.Ui.Controls;
+using Fernhollow.Game.Content.Records;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Logic;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Minigames.Approval;
+using Fernhollow.Game.Minigames.Bread;
+using Fernhollow.Game.Minigames.Carrot;
+using Fernhollow.Game.Minigames.Coffee;
+using Fernhollow.Game.Minigames.IceCream;
+using Fernhollow.Game.Minigames.Minecart;
+using Fernhollow.Game.Minigames.Screens;
+using Fernhollow.Game.Minigames.Seams;
+using Fernhollow.Game.Minigames.SingleRound;
 using Fernhollow.Game.Town;
+using Fernhollow.Game.Town.Energy;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 

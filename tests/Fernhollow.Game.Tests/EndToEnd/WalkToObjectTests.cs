@@ -1,4 +1,5 @@
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
 using Fernhollow.Game.Scenes;
 using Fernhollow.Game.Town;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Fernhollow.Game.Core;
+using Fernhollow.Game.Core.Tags;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 

@@ -1,5 +1,6 @@
-using Fernhollow.Game.Core;
-using Fernhollow.Game.Minigames;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Minigames.Screens;
 
 namespace Fernhollow.Game.Tests.Minigames;
 

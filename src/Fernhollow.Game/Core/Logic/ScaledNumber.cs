@@ -1,4 +1,4 @@
-namespace Fernhollow.Game.Core;
+namespace Fernhollow.Game.Core.Logic;
 
 /// <summary>
 /// A number as Mantissa × 10^-Scale in a long: the exact value of a decimal small enough to fit. Sums,
