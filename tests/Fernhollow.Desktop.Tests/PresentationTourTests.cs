@@ -7,7 +7,7 @@ namespace Fernhollow.Desktop.Tests;
 
 /// <summary>
 /// Screenshots from the real host of every screen a new player sees, at the default portrait
-/// window and at a wide one (every place at the default window only), saved under the test
+/// window and at a wide one, saved under the test
 /// output's "screenshots/tour" for a person to look at; each must be a drawn screen with no error
 /// in the log.
 /// </summary>
@@ -44,7 +44,9 @@ public sealed class PresentationTourTests
         var map = TownMapData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "settings", "townmap.json")));
         foreach (var view in map.Views)
         {
-            shots.Add(("place-" + view.Id.ToLowerInvariant(), [LifeDemoScene.Flag, LifeDemoScene.SendFlag, "SHOWLOCATION:" + view.Id, "--frames", "420"]));
+            string[] place = [LifeDemoScene.Flag, LifeDemoScene.SendFlag, "SHOWLOCATION:" + view.Id, "--frames", "420"];
+            shots.Add(("place-" + view.Id.ToLowerInvariant(), place));
+            shots.Add(("place-" + view.Id.ToLowerInvariant() + "-wide", [.. place, "--window-size", WideSize]));
         }
 
         var failures = new ConcurrentBag<string>();

@@ -51,7 +51,7 @@ public static class LifeScene
         _ = scene;
 
         // The audio player reads the settings sliders at the first start-up step, so they exist first.
-        SettingsLayout.Build();
+        SettingsLayout.Build(buttonSortingOrder: LifeSortingOrder - 1);
 
         var town = TownSceneBuilder.BuildShipped();
         var home = new GameObject("HomeCustomizeManager").AddComponent<HomeCustomizeManager>();

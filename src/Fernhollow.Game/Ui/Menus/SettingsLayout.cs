@@ -9,6 +9,7 @@ namespace Fernhollow.Game.Ui.Menus;
 public static class SettingsLayout
 {
     public const string CanvasName = "SettingsCanvas";
+    public const string ButtonCanvasName = "SettingsButtonCanvas";
 
     /// <summary>The volume sliders run from 0 to 10 (ten times the stored volume).</summary>
     public const float SliderMax = 10;
@@ -17,11 +18,16 @@ public static class SettingsLayout
     public static readonly Vector2 ButtonSize = new(320, 130);
     public const float ButtonTop = 215;
 
-    public static SettingViewModel Build(int sortingOrder = 50)
+    /// <summary>
+    /// The button sits just under the life canvas, so dialogues and screens opened there cover it;
+    /// the panel stays above everything.
+    /// </summary>
+    public static SettingViewModel Build(int sortingOrder = 50, int buttonSortingOrder = 29)
     {
         var canvas = UiFactory.CreateCanvas(CanvasName, sortingOrder);
         var root = canvas.transform;
-        var open = UiTheme.Button(root, "Settings", ButtonStyle.Light, "SettingsButton");
+        var buttonCanvas = UiFactory.CreateCanvas(ButtonCanvasName, buttonSortingOrder);
+        var open = UiTheme.Button(buttonCanvas.transform, "Settings", ButtonStyle.Light, "SettingsButton");
         open.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -ButtonTop), ButtonSize);
 
         var popup = UiTheme.Popup(root, "Settings", new Vector2(1200, 1500), name: "SettingsPanel");
