@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fernhollow.Engine;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Events;
 
