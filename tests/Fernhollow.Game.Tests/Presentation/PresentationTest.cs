@@ -61,21 +61,21 @@ public sealed class TestLife : ILifeManager, ITagStoreHost
 
     public bool EventManagerSaving { get; set; }
 
-        public bool OverlayManagerSaving { get; set; }
+    public bool OverlayManagerSaving { get; set; }
 
-        public bool LocationManagerSaving { get; set; }
+    public bool LocationManagerSaving { get; set; }
 
-        public bool HomeCustomizeManagerSaving { get; set; }
+    public bool HomeCustomizeManagerSaving { get; set; }
 
-        public bool AchievementManagerSaving { get; set; }
+    public bool AchievementManagerSaving { get; set; }
 
-        public void WakeUpEvent()
-        {
-        }
+    public void WakeUpEvent()
+    {
+    }
 
-        public void WorkCompleteEvent()
-        {
-        }
+    public void WorkCompleteEvent()
+    {
+    }
 
     public void GoToSleep()
     {
