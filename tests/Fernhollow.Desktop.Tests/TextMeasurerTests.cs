@@ -43,4 +43,20 @@ public sealed class TextMeasurerTests : IDisposable
             Assert.Equal(regular, bold);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sizes_past_the_small_atlas_measure_in_proportion(bool bold)
+    {
+        var measurer = new FontTextMeasurer(_fonts);
+
+        var small = measurer.Measure("Fernhollow", 100, bold);
+        var edge = measurer.Measure("Fernhollow", 256, bold);
+        var large = measurer.Measure("Fernhollow", 300, bold);
+
+        Assert.InRange(edge.Width / small.Width, 2.4, 2.72);
+        Assert.InRange(large.Width / small.Width, 2.85, 3.15);
+        Assert.InRange(large.Height / small.Height, 2.85, 3.15);
+    }
 }

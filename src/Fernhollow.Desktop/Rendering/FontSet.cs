@@ -6,13 +6,27 @@ namespace Fernhollow.Desktop.Rendering;
 public sealed class FontSet : IDisposable
 {
     private const int MaxSize = 512;
+
+    // The GL driver holds every atlas page whole, filled or not, so pages are small and a full one gets
+    // a sibling. Sizes past half a page (display text in very large windows only) go to systems with
+    // pages large enough for their glyphs, made on first use.
+    private const int AtlasSize = 512;
+    private const int LargeAtlasSize = 1024;
+    private const int LargeFrom = AtlasSize / 2;
+
+    private readonly byte[] _regularData;
+    private readonly byte[] _boldData;
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
+    private FontSystem? _largeRegular;
+    private FontSystem? _largeBold;
 
     public FontSet(FontFiles files)
     {
-        _regular = Load(files.Regular);
-        _bold = files.Bold == files.Regular ? _regular : Load(files.Bold);
+        _regularData = Read(files.Regular);
+        _boldData = files.Bold == files.Regular ? _regularData : Read(files.Bold);
+        _regular = Load(_regularData, files.Regular, AtlasSize);
+        _bold = ReferenceEquals(_boldData, _regularData) ? _regular : Load(_boldData, files.Bold, AtlasSize);
         Files = files;
     }
 
@@ -21,7 +35,11 @@ public sealed class FontSet : IDisposable
     /// <summary>Sizes are whole pixels so that every size shares one glyph cache line.</summary>
     public static int PixelSize(float fontSize) => Math.Clamp((int)MathF.Round(fontSize), 1, MaxSize);
 
-    public DynamicSpriteFont Get(float fontSize, bool bold) => (bold ? _bold : _regular).GetFont(PixelSize(fontSize));
+    public DynamicSpriteFont Get(float fontSize, bool bold)
+    {
+        var size = PixelSize(fontSize);
+        return (size <= LargeFrom ? Small(bold) : Large(bold)).GetFont(size);
+    }
 
     public void Dispose()
     {
@@ -30,23 +48,46 @@ public sealed class FontSet : IDisposable
         {
             _bold.Dispose();
         }
+
+        _largeRegular?.Dispose();
+        _largeBold?.Dispose();
     }
 
-    private static FontSystem Load(string path)
+    private FontSystem Small(bool bold) => bold ? _bold : _regular;
+
+    private FontSystem Large(bool bold) => bold && !ReferenceEquals(_boldData, _regularData)
+        ? _largeBold ??= Load(_boldData, Files.Bold, LargeAtlasSize)
+        : _largeRegular ??= Load(_regularData, Files.Regular, LargeAtlasSize);
+
+    private static byte[] Read(string path)
     {
-        var system = new FontSystem();
         try
         {
-            system.AddFont(File.ReadAllBytes(path));
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw NotLoaded(path, e);
+        }
+    }
+
+    private static FontSystem Load(byte[] data, string path, int atlasSize)
+    {
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = atlasSize, TextureHeight = atlasSize });
+        try
+        {
+            system.AddFont(data);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             system.Dispose();
-            throw new FontNotFoundException(
-                $"The font file \"{path}\" could not be loaded ({e.Message}). Set {FontLocator.SettingName} " +
-                $"(or {FontLocator.EnvironmentName}) to another .ttf/.otf file.");
+            throw NotLoaded(path, e);
         }
 
         return system;
     }
+
+    private static FontNotFoundException NotLoaded(string path, Exception e) => new(
+        $"The font file \"{path}\" could not be loaded ({e.Message}). Set {FontLocator.SettingName} " +
+        $"(or {FontLocator.EnvironmentName}) to another .ttf/.otf file.");
 }
