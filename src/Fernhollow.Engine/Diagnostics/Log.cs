@@ -91,7 +91,8 @@ public static class Log
 
         if (trace && stackTrace is null && (level != LogLevel.Info || StackTraceForInfo))
         {
-            stackTrace = Environment.StackTrace;
+            // Method names only: file and line would load the symbol reader and the pdbs at the first warning.
+            stackTrace = new System.Diagnostics.StackTrace(1, fNeedFileInfo: false).ToString();
         }
 
         var entry = new LogEntry(level, message, stackTrace);
