@@ -32,6 +32,33 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(3.5, AudioFileInfo.ReadLength(path), 6);
     }
 
+    [Theory]
+    [InlineData(0, false, 0)]
+    [InlineData(200_000, false, 0)]
+    [InlineData(0, true, 0)]
+    [InlineData(0, false, 70_000)]
+    [InlineData(200_000, true, 70_000)]
+    public void Ogg_length_is_found_however_far_the_last_granule_lies_from_the_end(int bodyBytes, bool openPageAfter, int trailingBytes)
+    {
+        var path = _temp.File("long.ogg");
+        SoundFiles.WriteOggHeaders(path, 48000, 48000 * 3 + 24000, bodyBytes);
+        using (var stream = new FileStream(path, FileMode.Append))
+        {
+            if (openPageAfter)
+            {
+                // A page on which no packet ends carries granule -1 and says nothing of the length.
+                stream.Write("OggS"u8);
+                stream.Write(new byte[2]);
+                stream.Write(BitConverter.GetBytes(-1L));
+                stream.Write(new byte[13]);
+            }
+
+            stream.Write(new byte[trailingBytes]);
+        }
+
+        Assert.Equal(3.5, AudioFileInfo.ReadLength(path), 6);
+    }
+
     [Fact]
     public void Missing_and_foreign_files_are_refused()
     {

@@ -32,8 +32,8 @@ public static class SoundFiles
         w.Write(new byte[dataBytes]);
     }
 
-    /// <summary>The pages of an OGG Vorbis file that a length reader looks at (not playable audio).</summary>
-    public static void WriteOggHeaders(string path, int sampleRate, long totalSamples)
+    /// <summary>The pages of an OGG Vorbis file that a length reader looks at (not playable audio), <paramref name="bodyBytes"/> of filler before the last.</summary>
+    public static void WriteOggHeaders(string path, int sampleRate, long totalSamples, int bodyBytes = 0)
     {
         var id = new byte[30];
         id[0] = 1;
@@ -43,6 +43,7 @@ public static class SoundFiles
         using var stream = File.Create(path);
         WritePage(stream, 0, id);
         WritePage(stream, totalSamples / 2, new byte[50]);
+        stream.Write(new byte[bodyBytes]);
         WritePage(stream, totalSamples, new byte[40]);
     }
 
