@@ -37,7 +37,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>The GPU texture for an engine texture, or null when it has no pixels.</summary>
     public Texture2D? Get(ITexture texture)
     {
-        if (texture.Width <= 0 || texture.Height <= 0 || texture.Pixels.Length < texture.Width * texture.Height * 4)
+        if (texture.Width <= 0 || texture.Height <= 0 || !texture.HasPixels)
         {
             return null;
         }
@@ -105,7 +105,8 @@ public sealed class TextureCache : IDisposable
     }
 
     // SpriteBatch blends premultiplied colour, and the engine's pixels are straight alpha. Uploaded in
-    // bands through a small buffer, so no copy as large as the largest texture stays behind.
+    // bands through a small buffer, so no copy as large as the largest texture stays behind; a cached
+    // raster's rows come straight from its file, so the GPU copy is its only one.
     private void Upload(ITexture source, Texture2D target)
     {
         var rowBytes = source.Width * 4;
@@ -115,13 +116,13 @@ public sealed class TextureCache : IDisposable
             _scratch = new byte[bandRows * rowBytes];
         }
 
-        var pixels = source.Pixels;
         for (var top = 0; top < source.Height; top += bandRows)
         {
             var rows = Math.Min(bandRows, source.Height - top);
-            var length = rows * rowBytes;
-            Premultiply(pixels.Slice(top * rowBytes, length), _scratch);
-            target.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, source.Width, rows), _scratch, 0, length);
+            var band = _scratch.AsSpan(0, rows * rowBytes);
+            source.CopyRows(top, rows, band);
+            Premultiply(band, band);
+            target.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, source.Width, rows), _scratch, 0, band.Length);
         }
     }
 

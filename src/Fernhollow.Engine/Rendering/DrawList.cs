@@ -55,6 +55,12 @@ public interface ITexture
     /// <summary>RGBA8 pixel data, row-major, top row first.</summary>
     ReadOnlySpan<byte> Pixels { get; }
 
+    /// <summary>Whether there are Width × Height pixels to upload.</summary>
+    bool HasPixels => Width > 0 && Height > 0 && Pixels.Length >= Width * Height * 4;
+
+    /// <summary>Copies <paramref name="rows"/> rows from <paramref name="top"/> into <paramref name="destination"/> (rows × Width × 4 bytes).</summary>
+    void CopyRows(int top, int rows, Span<byte> destination) => Pixels.Slice(top * Width * 4, rows * Width * 4).CopyTo(destination);
+
     /// <summary>Bumped when the pixels change so the host re-uploads.</summary>
     int Version { get; }
 

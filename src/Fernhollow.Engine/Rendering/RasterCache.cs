@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Fernhollow.Engine.Platform;
+using Microsoft.Win32.SafeHandles;
 
 namespace Fernhollow.Engine.Rendering;
 
@@ -23,6 +25,9 @@ public static class RasterCache
     private const int Version = 1;
     private const int SizeEntryLength = 32;
     private const int RasterHeaderLength = 44;
+
+    // A multiple of 8, so every block but the last hashes as whole words.
+    private const int HashBlockBytes = 64 * 1024;
 
     private static long? _knownBytes;
 
@@ -107,8 +112,12 @@ public static class RasterCache
         Write(file, entry, []);
     }
 
-    /// <summary>The raster of a document at a bucket, or null when the cache has no sound entry for it.</summary>
-    public static Texture2D? TryGetRaster(RasterKey key, int bucket)
+    /// <summary>
+    /// The raster of a document at a bucket, or null when the cache has no sound entry for it. Its pixels
+    /// stay in the file (checked once here) until something reads them: the host uploads the rows
+    /// straight from it. <paramref name="rebuild"/> makes the image again should the entry go away later.
+    /// </summary>
+    public static Texture2D? TryGetRaster(RasterKey key, int bucket, Func<byte[]?>? rebuild = null)
     {
         var file = RasterPath(key, bucket);
         if (file is null || !File.Exists(file))
@@ -137,16 +146,15 @@ public static class RasterCache
                 return null;
             }
 
-            var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
-            if (RandomAccess.Read(handle, pixels, RasterHeaderLength) != pixels.Length ||
-                Hash(pixels) != BinaryPrimitives.ReadUInt64LittleEndian(header[36..]))
+            var hash = BinaryPrimitives.ReadUInt64LittleEndian(header[36..]);
+            if (HashOfFile(handle, RasterHeaderLength, width * height * 4) != hash)
             {
                 Damaged(file);
                 return null;
             }
 
             Touch(file);
-            return new Texture2D(width, height, pixels);
+            return new Texture2D(width, height, new FileRaster(file, header.ToArray(), width, height, rebuild));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -232,25 +240,61 @@ public static class RasterCache
     /// <summary>A 64-bit hash of bytes (not cryptographic: it tells documents and pixel blocks apart).</summary>
     internal static ulong Hash(ReadOnlySpan<byte> data)
     {
-        const ulong Prime1 = 0x9E37_79B1_85EB_CA87;
-        const ulong Prime2 = 0xC2B2_AE3D_27D4_EB4F;
-        var h = Prime2 ^ (ulong)data.Length * Prime1;
-        var words = MemoryMarshal.Cast<byte, ulong>(data);
-        foreach (var word in words)
+        var hash = new StreamHash(data.Length);
+        var whole = data.Length & ~7;
+        hash.Add(data[..whole]);
+        return hash.Finish(data[whole..]);
+    }
+
+    // The hash of a file's bytes from an offset, read in blocks, so no copy as large as the block is made.
+    private static ulong? HashOfFile(SafeFileHandle handle, long offset, int length)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(HashBlockBytes);
+        try
         {
-            h = BitOperations.RotateLeft(h ^ (BitConverter.IsLittleEndian ? word : BinaryPrimitives.ReverseEndianness(word)) * Prime1, 31) * Prime2;
+            var hash = new StreamHash(length);
+            var done = 0;
+            while (true)
+            {
+                var block = Math.Min(HashBlockBytes, length - done);
+                var span = buffer.AsSpan(0, block);
+                if (ReadFully(handle, span, offset + done) != block)
+                {
+                    return null;
+                }
+
+                done += block;
+                if (done == length)
+                {
+                    var whole = block & ~7;
+                    hash.Add(span[..whole]);
+                    return hash.Finish(span[whole..]);
+                }
+
+                hash.Add(span);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static int ReadFully(SafeFileHandle handle, Span<byte> destination, long offset)
+    {
+        var total = 0;
+        while (total < destination.Length)
+        {
+            var read = RandomAccess.Read(handle, destination[total..], offset + total);
+            if (read <= 0)
+            {
+                break;
+            }
+
+            total += read;
         }
 
-        foreach (var b in data[(words.Length * 8)..])
-        {
-            h = BitOperations.RotateLeft(h ^ b * Prime1, 23) * Prime2;
-        }
-
-        h ^= h >> 33;
-        h *= 0xFF51_AFD7_ED55_8CCD;
-        h ^= h >> 33;
-        h *= 0xC4CE_B9FE_1A85_EC53;
-        return h ^ (h >> 33);
+        return total;
     }
 
     private static string? SizePath(RasterKey key) => Folder is { } folder ? Path.Combine(folder, key + ".size") : null;
@@ -340,6 +384,73 @@ public static class RasterCache
         {
             return false;
         }
+    }
+
+    /// <summary>The hash above over bytes that arrive in pieces: every piece but the last a multiple of 8 bytes.</summary>
+    private struct StreamHash(long length)
+    {
+        private const ulong Prime1 = 0x9E37_79B1_85EB_CA87;
+        private const ulong Prime2 = 0xC2B2_AE3D_27D4_EB4F;
+        private ulong _h = Prime2 ^ (ulong)length * Prime1;
+
+        public void Add(ReadOnlySpan<byte> words)
+        {
+            var h = _h;
+            foreach (var word in MemoryMarshal.Cast<byte, ulong>(words))
+            {
+                h = BitOperations.RotateLeft(h ^ (BitConverter.IsLittleEndian ? word : BinaryPrimitives.ReverseEndianness(word)) * Prime1, 31) * Prime2;
+            }
+
+            _h = h;
+        }
+
+        public readonly ulong Finish(ReadOnlySpan<byte> tail)
+        {
+            var h = _h;
+            foreach (var b in tail)
+            {
+                h = BitOperations.RotateLeft(h ^ b * Prime1, 23) * Prime2;
+            }
+
+            h ^= h >> 33;
+            h *= 0xFF51_AFD7_ED55_8CCD;
+            h ^= h >> 33;
+            h *= 0xC4CE_B9FE_1A85_EC53;
+            return h ^ (h >> 33);
+        }
+    }
+
+    /// <summary>A checked cache entry read again on demand; a changed or missing file reads as nothing.</summary>
+    private sealed class FileRaster(string file, byte[] header, int width, int height, Func<byte[]?>? rebuild) : IPixelSource
+    {
+        public bool TryRead(int top, int rows, Span<byte> destination)
+        {
+            try
+            {
+                using var handle = File.OpenHandle(file);
+                var rowBytes = width * 4;
+                Span<byte> now = stackalloc byte[RasterHeaderLength];
+                if (RandomAccess.GetLength(handle) != RasterHeaderLength + (long)rowBytes * height ||
+                    ReadFully(handle, now, 0) != RasterHeaderLength || !now.SequenceEqual(header))
+                {
+                    return false;
+                }
+
+                var bytes = destination[..(rows * rowBytes)];
+                if (ReadFully(handle, bytes, RasterHeaderLength + (long)top * rowBytes) != bytes.Length)
+                {
+                    return false;
+                }
+
+                return top != 0 || rows != height || Hash(bytes) == BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(36));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+
+        public byte[]? Rebuild() => rebuild?.Invoke();
     }
 }
 

@@ -116,13 +116,7 @@ public sealed class SvgImage : IDisposable
             return held.Texture;
         }
 
-        var raster = RasterCache.TryGetRaster(_key, bucket);
-        if (raster is null)
-        {
-            raster = Rasterise(BucketScale(bucket));
-            RasterCache.StoreRaster(_key, bucket, raster);
-        }
-
+        var raster = Fetch(bucket);
         raster.name = Source;
         _rasters[bucket] = (raster, frame);
         Hold(this);
@@ -154,6 +148,19 @@ public sealed class SvgImage : IDisposable
                 Holding.Remove(image);
             }
         }
+    }
+
+    // Apart from Raster, so that a held raster's lookup makes no closure.
+    private Texture2D Fetch(int bucket)
+    {
+        var raster = RasterCache.TryGetRaster(_key, bucket, () => Rasterise(BucketScale(bucket)).Pixels.ToArray());
+        if (raster is null)
+        {
+            raster = Rasterise(BucketScale(bucket));
+            RasterCache.StoreRaster(_key, bucket, raster);
+        }
+
+        return raster;
     }
 
     private static SvgImage? FromBytes(byte[] bytes, string source, string? path, byte[]? text)

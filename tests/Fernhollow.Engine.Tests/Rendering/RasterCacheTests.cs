@@ -124,6 +124,53 @@ public sealed class RasterCacheTests : StaticStateTest
         Assert.False(idle.IsParsed);
     }
 
+    [Theory]
+    [InlineData("kept", false)]
+    [InlineData("kept", true)]
+    [InlineData("deleted", false)]
+    [InlineData("deleted", true)]
+    [InlineData("truncated", false)]
+    [InlineData("header of another document", true)]
+    [InlineData("one pixel changed", true)]
+    public void A_cached_raster_is_read_from_its_file_until_needed_and_rebuilt_when_the_file_goes(string afterwards, bool whole)
+    {
+        var reference = SvgImage.Parse(Badge)!.Raster(2f).Pixels.ToArray();
+        var image = SvgImage.Parse(Badge)!;
+        var cached = image.Raster(2f);
+        Assert.False(cached.PixelsHeld);
+
+        var file = Directory.GetFiles(Folder, "*.raster").Single();
+        if (afterwards == "deleted")
+        {
+            File.Delete(file);
+        }
+        else if (afterwards != "kept")
+        {
+            Damage(file, afterwards);
+        }
+
+        // The host's upload: bands of rows (seven at a time, the last one short); or the whole image at once.
+        var read = new byte[reference.Length];
+        var rowBytes = cached.Width * 4;
+        if (whole)
+        {
+            cached.Pixels.CopyTo(read);
+        }
+        else
+        {
+            for (var top = 0; top < cached.Height; top += 7)
+            {
+                var rows = Math.Min(7, cached.Height - top);
+                cached.CopyRows(top, rows, read.AsSpan(top * rowBytes, rows * rowBytes));
+            }
+        }
+
+        Assert.Equal(reference, read);
+        Assert.Equal(afterwards != "kept" || whole, cached.PixelsHeld);
+        Assert.Equal(afterwards != "kept", image.IsParsed);
+        Assert.Throws<ArgumentOutOfRangeException>(() => cached.CopyRows(cached.Height - 1, 2, read));
+    }
+
     protected override void DisposeTest()
     {
         _host.Dispose();
