@@ -30,6 +30,17 @@ public sealed class RenderingTests
     }
 
     [Theory]
+    [InlineData(606, 1077, 60)]
+    [InlineData(512, 512, 60)]
+    [InlineData(511, 512, 600)]
+    [InlineData(128, 128, 600)]
+    [InlineData(1, 1, 600)]
+    public void Scene_sized_gpu_copies_are_released_sooner_than_small_ones(int width, int height, int frames)
+    {
+        Assert.Equal(frames, TextureCache.IdleFramesBeforeRelease(width, height));
+    }
+
+    [Theory]
     [InlineData(16.4f, 16)]
     [InlineData(16.6f, 17)]
     [InlineData(0.2f, 1)]

@@ -11,7 +11,12 @@ namespace Fernhollow.Desktop.Rendering;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    private const int IdleFramesBeforeRelease = 600;
+    private const int IdleFramesBeforeReleaseDefault = 600;
+
+    // Scene-sized copies (backdrops, places) go soon after their scene does, so they do not stay beside
+    // the next scene's; a cached raster comes back from its file in a few milliseconds.
+    private const int LargeIdleFramesBeforeRelease = 60;
+    private const long LargeTextureBytes = 1L << 20;
 
     // Under the large-object threshold, so the band buffer is an ordinary, compactable allocation.
     private const int UploadBandBytes = 64 * 1024;
@@ -78,7 +83,7 @@ public sealed class TextureCache : IDisposable
 
         foreach (var (key, entry) in _entries)
         {
-            if (_frame - entry.LastUsed > IdleFramesBeforeRelease)
+            if (_frame - entry.LastUsed > IdleFramesBeforeRelease(entry.Texture.Width, entry.Texture.Height))
             {
                 _stale.Add(key);
             }
@@ -125,6 +130,10 @@ public sealed class TextureCache : IDisposable
             target.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, source.Width, rows), _scratch, 0, band.Length);
         }
     }
+
+    /// <summary>How many frames a GPU copy of this size may go undrawn before it is released.</summary>
+    internal static int IdleFramesBeforeRelease(int width, int height) =>
+        (long)width * height * 4 >= LargeTextureBytes ? LargeIdleFramesBeforeRelease : IdleFramesBeforeReleaseDefault;
 
     internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> output)
     {
