@@ -7,18 +7,20 @@ using Fernhollow.Game.Core.Contracts;
 namespace Fernhollow.Game.Ui.ScreenUtilities;
 
 /// <summary>
-/// Keeps a rectangle anchored at the bottom of its canvas clear of the bottom banner ad: while a
-/// banner shows, its bottom edge rises to <see cref="Gap"/> units above the strip's part that lies
-/// over the canvas; without one it stays where it was laid out.
+/// Keeps a HUD control clear of the bottom banner ad: while a banner shows and the strip's part
+/// over the canvas reaches the control, the control rises until its bottom edge is <see cref="Gap"/>
+/// units above the strip; without a banner it stays where it was laid out.
 /// </summary>
 public sealed class BannerClearance : Component
 {
-    /// <summary>Units kept free between the banner and the rectangle.</summary>
+    /// <summary>Units kept free between the banner and the control.</summary>
     public const float Gap = 30;
 
+    private readonly Vector3[] _corners = new Vector3[4];
     private RectTransform? _rect;
     private Canvas? _canvas;
     private Vector2 _laidOut;
+    private float _lift;
 
     /// <summary>
     /// Canvas units of a bottom strip <paramref name="stripHeight"/> pixels high that lie over a
@@ -35,9 +37,9 @@ public sealed class BannerClearance : Component
         return Math.Max(0, Math.Min(covered, canvasOnScreen.Height)) / scale;
     }
 
-    /// <summary>The bottom edge (in units above the canvas's bottom) for a rectangle laid out at <paramref name="laidOutBottom"/>.</summary>
-    public static float BottomFor(float laidOutBottom, float coveredUnits) =>
-        coveredUnits <= 0 ? laidOutBottom : Math.Max(laidOutBottom, coveredUnits + Gap);
+    /// <summary>How far a control whose bottom edge is laid out <paramref name="laidOutBottom"/> units above the canvas's bottom rises.</summary>
+    public static float LiftFor(float laidOutBottom, float coveredUnits) =>
+        coveredUnits <= 0 ? 0 : Math.Max(0, coveredUnits + Gap - laidOutBottom);
 
     protected override void Awake()
     {
@@ -51,20 +53,22 @@ public sealed class BannerClearance : Component
     protected override void LateUpdate()
     {
         _canvas ??= _rect?.GetComponentInParent<Canvas>();
-        if (_rect is null || _canvas is not { } canvas)
+        if (_rect is null || _canvas is not { } canvas || canvas.scaleFactor <= 0)
         {
             return;
         }
 
-        var strip = Managers.AdsBridge?.BannerStripHeight ?? 0;
-        var covered = CoveredUnits(strip, Screen.height, canvas.screenRect, canvas.scaleFactor);
+        // The bottom edge as laid out, in units above the canvas's bottom (world y runs up from the screen's bottom).
+        _rect.GetWorldCorners(_corners);
+        var canvasBottom = Screen.height - (canvas.screenRect.Y + canvas.screenRect.Height);
+        var laidOutBottom = ((_corners[0].Y - canvasBottom) / canvas.scaleFactor) - _lift;
 
-        // The laid-out position is the pivot's; its bottom edge sits pivot × height below it.
-        var below = _rect.pivot.Y * _rect.size.Y;
-        var y = BottomFor(_laidOut.Y - below, covered) + below;
-        if (_rect.anchoredPosition.Y != y)
+        var covered = CoveredUnits(Managers.AdsBridge?.BannerStripHeight ?? 0, Screen.height, canvas.screenRect, canvas.scaleFactor);
+        var lift = LiftFor(laidOutBottom, covered);
+        if (lift != _lift)
         {
-            _rect.anchoredPosition = new Vector2(_laidOut.X, y);
+            _lift = lift;
+            _rect.anchoredPosition = _laidOut + new Vector2(0, lift);
         }
     }
 }
