@@ -45,15 +45,15 @@ public sealed class HudLayeringTests
     {
         using var world = new FirstMonthWorld(newGame: true, beforeLife: () => PlayerSettings.SetString(MainMenuViewModel.AgeConfirmedKey, "25"));
         world.Host.Runtime.SetScreenSize(width, height);
-        world.Host.Step(3);
+        world.Tap("SHOWLOCATION:TENT");
         Assert.Equal("banner_bottom", world.Sandbox.Overlay.Banner);
         Assert.Equal(1, TessaroMono.bannerBox);
         var strip = TessaroMono.BannerStripRect(width, height);
         var wardrobe = GameObject.Find(ItemMenuButtons.WardrobeButtonName)!.GetComponent<RectTransform>()!;
         var clear = ScreenRect(wardrobe);
 
-        var hud = GameObject.Find("LifeCanvas")!.GetComponent<RectTransform>()!;
-        var buttons = hud.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy).ToList();
+        var buttons = HudButtons();
+        Assert.Contains(buttons, b => b.name == "Overlay_HOME_EDIT_0");
         Assert.Contains(buttons, b => b.name == ItemMenuButtons.BagButtonName);
         Assert.Contains(buttons, b => b.name == ItemMenuButtons.WardrobeButtonName);
         var covered = buttons.Where(b => Overlaps(ScreenRect(b.GetComponent<RectTransform>()!), strip)).Select(b => $"{b.name} at {ScreenRect(b.GetComponent<RectTransform>()!)}");
