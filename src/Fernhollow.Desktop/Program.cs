@@ -68,7 +68,7 @@ public static class Program
             using (var sandbox = SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired, Prices = SandboxPrices.Store, StoreAnswer = options.SandboxStoreAnswer }))
             using (fonts)
             using (StandInControls.Install(sandbox))
-            using (var game = new FernhollowGame(options, fonts, audioOpening))
+            using (var game = OpenWindow(options, fonts, EngineStart.Begin(options, fonts, audioOpening)))
             {
                 game.Run();
             }
@@ -84,6 +84,20 @@ public static class Program
         finally
         {
             Log.SetFile(null);
+        }
+    }
+
+    /// <summary>The window around the engine <paramref name="starting"/>; when it cannot open, the engine is shut down before the error goes on.</summary>
+    private static FernhollowGame OpenWindow(HostOptions options, FontSet fonts, Task<EngineStart> starting)
+    {
+        try
+        {
+            return new FernhollowGame(options, fonts, starting);
+        }
+        catch
+        {
+            EngineStart.Abandon(starting);
+            throw;
         }
     }
 
