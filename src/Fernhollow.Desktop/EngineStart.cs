@@ -20,15 +20,19 @@ internal sealed class EngineStart
     /// <summary>The window's loop updates twice before it draws for the first time.</summary>
     public const int EarlyFrames = 2;
 
-    private EngineStart(EngineRuntime runtime, ManualClock? steppedClock, IAudioDevice audio, int framesRun)
+    private EngineStart(EngineRuntime runtime, FontSet fonts, ManualClock? steppedClock, IAudioDevice audio, int framesRun)
     {
         Runtime = runtime;
+        Fonts = fonts;
         SteppedClock = steppedClock;
         Audio = audio;
         FramesRun = framesRun;
     }
 
     public EngineRuntime Runtime { get; }
+
+    /// <summary>The fonts the engine measures with (the host draws with them too; it disposes them).</summary>
+    public FontSet Fonts { get; }
 
     /// <summary>With --frames the engine runs on a stepped clock: frame N is N/60 s, whatever the machine.</summary>
     public ManualClock? SteppedClock { get; }
@@ -40,10 +44,10 @@ internal sealed class EngineStart
     public IAudioDevice Audio { get; }
 
     /// <summary>Starts the engine for <paramref name="options"/> on a worker, at the window's default size (the host reports the real size once the window is up).</summary>
-    public static Task<EngineStart> Begin(HostOptions options, FontSet fonts, Task<(MonoGameAudioDevice? Device, string? Warning)> audioOpening) =>
-        Task.Run(() => Run(options, fonts, audioOpening));
+    public static Task<EngineStart> Begin(HostOptions options, Task<FontSet> fontLoading, Task<(MonoGameAudioDevice? Device, string? Warning)> audioOpening) =>
+        Task.Run(() => Run(options, fontLoading.GetAwaiter().GetResult(), audioOpening));
 
-    /// <summary>Waits for a start that no window took over and shuts its engine down; a failed start has already cleaned up after itself.</summary>
+    /// <summary>Waits for a start that no window took over and shuts its engine down; a failed start has already cleaned up after itself (and a start without fonts is the host's to report).</summary>
     public static void Abandon(Task<EngineStart> starting)
     {
         try
@@ -56,6 +60,9 @@ internal sealed class EngineStart
             }
 
             started.Audio.Dispose();
+        }
+        catch (FontNotFoundException)
+        {
         }
         catch (Exception e)
         {
@@ -100,7 +107,7 @@ internal sealed class EngineStart
                 frames++;
             }
 
-            return new EngineStart(runtime, steppedClock, audio, frames);
+            return new EngineStart(runtime, fonts, steppedClock, audio, frames);
         }
         catch
         {

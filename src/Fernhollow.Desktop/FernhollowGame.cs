@@ -26,7 +26,6 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     public const int DefaultFrameRate = 60;
 
     private readonly HostOptions _options;
-    private readonly FontSet _fonts;
     private readonly GraphicsDeviceManager _graphics;
     private readonly List<char> _typed = new();
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length + 1];
@@ -53,11 +52,10 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private bool _shutDown;
     private string? _presentedScene;
 
-    /// <summary>The window for <paramref name="options"/>, drawing text with <paramref name="fonts"/>, around the engine <paramref name="starting"/> (see <see cref="EngineStart"/>).</summary>
-    internal FernhollowGame(HostOptions options, FontSet fonts, Task<EngineStart> starting)
+    /// <summary>The window for <paramref name="options"/> around the engine <paramref name="starting"/> (see <see cref="EngineStart"/>).</summary>
+    internal FernhollowGame(HostOptions options, Task<EngineStart> starting)
     {
         _options = options;
-        _fonts = fonts;
         _starting = starting;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -78,9 +76,9 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
-        _capture = new BackBufferCapture(GraphicsDevice);
         var started = _starting.GetAwaiter().GetResult();
+        _renderer = new DrawListRenderer(GraphicsDevice, started.Fonts);
+        _capture = new BackBufferCapture(GraphicsDevice);
         _runtime = started.Runtime;
         _steppedClock = started.SteppedClock;
         _audio = started.Audio;
@@ -95,7 +93,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         _reportedWidth = width;
         _reportedHeight = height;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
-        Log.Info($"Window {width}x{height}, font {Path.GetFileName(_fonts.Files.Regular)} (bold {Path.GetFileName(_fonts.Files.Bold)}), audio {(_audio.IsSilent ? "silent" : "on")}");
+        Log.Info($"Window {width}x{height}, font {Path.GetFileName(started.Fonts.Files.Regular)} (bold {Path.GetFileName(started.Fonts.Files.Bold)}), audio {(_audio.IsSilent ? "silent" : "on")}");
         _runtime.SetFocus(IsActive);
         if (_runtime.QuitRequested)
         {

@@ -47,18 +47,6 @@ public static class Program
             _ = Task.Run(static () => SvgImage.WarmUp(WarmUpSvg));
         }
 
-        FontSet fonts;
-        try
-        {
-            PlayerSettings.Reset(dataDirectory);
-            fonts = new FontSet(FontLocator.LocateRemembered(Path.Combine(AppContext.BaseDirectory, "assets")));
-        }
-        catch (FontNotFoundException e)
-        {
-            Log.Error(e.Message);
-            return ExitNoFont;
-        }
-
         try
         {
             // Every process-wide holder starts from its registered reset, whoever ran before in this process.
@@ -66,14 +54,10 @@ public static class Program
 
             // No device SDK on a desktop: the stand-in answers the native services bridge.
             using (var sandbox = SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired, Prices = SandboxPrices.Store, StoreAnswer = options.SandboxStoreAnswer }))
-            using (fonts)
             using (StandInControls.Install(sandbox))
-            using (var game = OpenWindow(options, fonts, EngineStart.Begin(options, fonts, audioOpening)))
             {
-                game.Run();
+                return Run(options, dataDirectory, audioOpening);
             }
-
-            return ExitOk;
         }
         catch (Exception e)
         {
@@ -87,18 +71,71 @@ public static class Program
         }
     }
 
-    /// <summary>The window around the engine <paramref name="starting"/>; when it cannot open, the engine is shut down before the error goes on.</summary>
-    private static FernhollowGame OpenWindow(HostOptions options, FontSet fonts, Task<EngineStart> starting)
+    /// <summary>
+    /// The fonts are read (on a first start, looked up) and the engine starts on workers while the
+    /// window is created; a start without its fonts stops before the window shows, as does one
+    /// whose window cannot be created.
+    /// </summary>
+    private static int Run(HostOptions options, string dataDirectory, Task<(MonoGameAudioDevice? Device, string? Warning)> audioOpening)
     {
+        var fontLoading = Task.Run(() =>
+        {
+            PlayerSettings.Reset(dataDirectory);
+            return new FontSet(FontLocator.LocateRemembered(Path.Combine(AppContext.BaseDirectory, "assets")));
+        });
         try
         {
-            return new FernhollowGame(options, fonts, starting);
+            var starting = EngineStart.Begin(options, fontLoading, audioOpening);
+            FernhollowGame game;
+            try
+            {
+                game = new FernhollowGame(options, starting);
+            }
+            catch when (MissingFont(fontLoading) is not null)
+            {
+                EngineStart.Abandon(starting);
+                return NoFont(fontLoading);
+            }
+            catch
+            {
+                EngineStart.Abandon(starting);
+                throw;
+            }
+
+            using (game)
+            {
+                if (MissingFont(fontLoading) is not null)
+                {
+                    return NoFont(fontLoading);
+                }
+
+                game.Run();
+            }
+
+            return ExitOk;
         }
-        catch
+        finally
         {
-            EngineStart.Abandon(starting);
-            throw;
+            // After the window, which draws with them.
+            ((Task)fontLoading).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+            if (fontLoading.IsCompletedSuccessfully)
+            {
+                fontLoading.Result.Dispose();
+            }
         }
+    }
+
+    /// <summary>Waits for the fonts; the failure when they could not be found or read.</summary>
+    private static FontNotFoundException? MissingFont(Task<FontSet> fontLoading)
+    {
+        ((Task)fontLoading).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+        return fontLoading.Exception?.InnerException as FontNotFoundException;
+    }
+
+    private static int NoFont(Task<FontSet> fontLoading)
+    {
+        Log.Error(MissingFont(fontLoading)!.Message);
+        return ExitNoFont;
     }
 
     private static string DisplayHint() =>
