@@ -61,7 +61,9 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = options.WindowSize?.Width ?? DefaultWidth,
             PreferredBackBufferHeight = options.WindowSize?.Height ?? DefaultHeight,
-            SynchronizeWithVerticalRetrace = options.Frames is null,
+            // Off until a frame asks for it (see ApplyFrameRate): the game sets its rate while it boots,
+            // so the first frame is neither held for a vertical blank nor preceded by a device reset.
+            SynchronizeWithVerticalRetrace = false,
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = false;
