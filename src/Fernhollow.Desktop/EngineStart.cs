@@ -43,9 +43,13 @@ internal sealed class EngineStart
     /// <summary>The sound device, or a silent one when none opened.</summary>
     public IAudioDevice Audio { get; }
 
-    /// <summary>Starts the engine for <paramref name="options"/> on a worker, at the window's default size (the host reports the real size once the window is up).</summary>
-    public static Task<EngineStart> Begin(HostOptions options, Task<FontSet> fontLoading, Task<(MonoGameAudioDevice? Device, string? Warning)> audioOpening) =>
-        Task.Run(() => Run(options, fontLoading.GetAwaiter().GetResult(), audioOpening));
+    /// <summary>Starts the engine for <paramref name="options"/> on a worker once the fonts are read and the native stand-ins installed, at the window's asked-for size (the host reports the real size once the window is up).</summary>
+    public static Task<EngineStart> Begin(HostOptions options, Task<FontSet> fontLoading, Task standInsInstalled, Task<(MonoGameAudioDevice? Device, string? Warning)> audioOpening) =>
+        Task.Run(() =>
+        {
+            standInsInstalled.GetAwaiter().GetResult();
+            return Run(options, fontLoading.GetAwaiter().GetResult(), audioOpening);
+        });
 
     /// <summary>Waits for a start that no window took over and shuts its engine down; a failed start has already cleaned up after itself (and a start without fonts is the host's to report).</summary>
     public static void Abandon(Task<EngineStart> starting)

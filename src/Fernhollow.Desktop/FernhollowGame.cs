@@ -179,7 +179,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         var scene = SceneManager.ActiveScene.name;
-        if (_runtime is null || ReferenceEquals(scene, _presentedScene))
+        if (_runtime is null || string.Equals(scene, _presentedScene, StringComparison.Ordinal))
         {
             return;
         }
