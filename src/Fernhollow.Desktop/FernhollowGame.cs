@@ -4,6 +4,7 @@ using Fernhollow.Desktop.Rendering;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Timing;
 using Microsoft.Xna.Framework;
@@ -32,6 +33,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
 
     // The engine starts on a worker while the window opens; LoadContent takes it over.
     private readonly Task<EngineStart> _starting;
+    private readonly Task<FontSet> _fontLoading;
 
     private ManualClock? _steppedClock;
 
@@ -53,9 +55,10 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private string? _presentedScene;
 
     /// <summary>The window for <paramref name="options"/> around the engine <paramref name="starting"/> (see <see cref="EngineStart"/>).</summary>
-    internal FernhollowGame(HostOptions options, Task<EngineStart> starting)
+    internal FernhollowGame(HostOptions options, Task<FontSet> fontLoading, Task<EngineStart> starting)
     {
         _options = options;
+        _fontLoading = fontLoading;
         _starting = starting;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -78,9 +81,14 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var started = _starting.GetAwaiter().GetResult();
-        _renderer = new DrawListRenderer(GraphicsDevice, started.Fonts);
+        _renderer = new DrawListRenderer(GraphicsDevice, _fontLoading.GetAwaiter().GetResult());
         _capture = new BackBufferCapture(GraphicsDevice);
+        if (!_starting.IsCompleted)
+        {
+            WarmUpPipeline();
+        }
+
+        var started = _starting.GetAwaiter().GetResult();
         _runtime = started.Runtime;
         _steppedClock = started.SteppedClock;
         _audio = started.Audio;
@@ -141,6 +149,18 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// One throwaway quad, drawn while the engine is still starting: a software GL compiles the sprite
+    /// pipeline's shaders at their first draw, which would otherwise fall on the first frame. The
+    /// buffer is cleared before the first frame is drawn into it.
+    /// </summary>
+    private void WarmUpPipeline()
+    {
+        var list = new DrawList();
+        list.AddQuad(new RectF(0, 0, 1, 1), Color4.White);
+        _renderer!.Draw(list);
     }
 
     /// <summary>The stepped clock's advance per frame at the game's target rate (60 per second without one).</summary>

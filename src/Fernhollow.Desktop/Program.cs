@@ -86,7 +86,7 @@ public static class Program
             FernhollowGame game;
             try
             {
-                game = new FernhollowGame(options, starting);
+                game = new FernhollowGame(options, fontLoading, starting);
             }
             catch when (MissingFont(fontLoading) is not null)
             {
