@@ -31,7 +31,7 @@ internal sealed class EngineStart
 
     public EngineRuntime Runtime { get; }
 
-    /// <summary>The fonts the engine measures with (the host draws with them too; it disposes them).</summary>
+    /// <summary>The fonts the engine measures with; the host draws with the same set, and disposes it.</summary>
     public FontSet Fonts { get; }
 
     /// <summary>With --frames the engine runs on a stepped clock: frame N is N/60 s, whatever the machine.</summary>
@@ -51,27 +51,23 @@ internal sealed class EngineStart
             return Run(options, fontLoading.GetAwaiter().GetResult(), audioOpening);
         });
 
-    /// <summary>Waits for a start that no window took over and shuts its engine down; a failed start has already cleaned up after itself (and a start without fonts is the host's to report).</summary>
+    /// <summary>Waits for a start that no window took over and shuts its engine down. A failed start has cleaned up after itself, and its failure is reported by whoever waited for it (or gave way to the window's own).</summary>
     public static void Abandon(Task<EngineStart> starting)
     {
-        try
+        ((Task)starting).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+        if (!starting.IsCompletedSuccessfully)
         {
-            var started = starting.GetAwaiter().GetResult();
-            started.Runtime.Dispose();
-            if (ReferenceEquals(AudioDevice.Current, started.Audio))
-            {
-                AudioDevice.Reset();
-            }
+            return;
+        }
 
-            started.Audio.Dispose();
-        }
-        catch (FontNotFoundException)
+        var started = starting.Result;
+        started.Runtime.Dispose();
+        if (ReferenceEquals(AudioDevice.Current, started.Audio))
         {
+            AudioDevice.Reset();
         }
-        catch (Exception e)
-        {
-            Log.Exception(e, "The engine's start failed");
-        }
+
+        started.Audio.Dispose();
     }
 
     /// <summary>The engine's start on the calling thread.</summary>
