@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -8,6 +10,7 @@ public sealed class EmptyGame : Game
 {
     private readonly int _frames;
     private int _drawn;
+    private bool _presented;
 
     public EmptyGame(int frames)
     {
@@ -32,6 +35,21 @@ public sealed class EmptyGame : Game
         }
     }
 
+    /// <summary>As the game's host does, logs the first presented frame with the monotonic clock's reading in nanoseconds.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_presented)
+        {
+            return;
+        }
+
+        var presented = Stopwatch.GetTimestamp();
+        _presented = true;
+        var nanoseconds = Stopwatch.Frequency == 1_000_000_000 ? presented : (long)(presented * (1e9 / Stopwatch.Frequency));
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "First frame presented (frame {0}), monotonic clock {1} ns", _drawn, nanoseconds));
+    }
+
     public static void Main(string[] args)
     {
         var frames = 1;
@@ -39,7 +57,7 @@ public sealed class EmptyGame : Game
         {
             if (args[i] == "--frames")
             {
-                frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+                frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             }
         }
 

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Fernhollow.Desktop.Audio;
 using Fernhollow.Desktop.Rendering;
-using Fernhollow.DevScenes;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Input;
+using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Scenes;
 using Fernhollow.Engine.Timing;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -27,18 +27,18 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     public const int DefaultFrameRate = 60;
 
     private readonly HostOptions _options;
-    private readonly FontSet _fonts;
     private readonly GraphicsDeviceManager _graphics;
     private readonly List<char> _typed = new();
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length + 1];
 
-    // With --frames the engine runs on a stepped clock: frame N is N/60 s, whatever the machine.
-    private readonly ManualClock? _steppedClock;
-    private readonly IFrameClock _clock;
+    // The engine starts on a worker while the window opens; LoadContent takes it over.
+    private readonly Task<EngineStart> _starting;
+    private readonly Task<FontSet> _fontLoading;
 
-    // The sound device opens (or fails to) on a worker while the window is created.
-    private readonly Task<(MonoGameAudioDevice? Device, string? Warning)> _audioOpening;
+    private ManualClock? _steppedClock;
 
+    // Updates of the window's loop whose engine frame already ran during the start.
+    private int _earlyUpdates;
     private EngineRuntime? _runtime;
     private BackBufferCapture? _capture;
     private IAudioDevice? _audio;
@@ -52,27 +52,21 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private int _framesRun;
     private bool _finished;
     private bool _shutDown;
+    private string? _presentedScene;
 
-    /// <summary>The window for <paramref name="options"/>, drawing text with <paramref name="fonts"/>; <paramref name="audioOpening"/> is the sound device's opening when the caller started it earlier (else it starts here).</summary>
-    public FernhollowGame(HostOptions options, FontSet fonts, Task<(MonoGameAudioDevice? Device, string? Warning)>? audioOpening = null)
+    /// <summary>The window for <paramref name="options"/> around the engine <paramref name="starting"/> (see <see cref="EngineStart"/>).</summary>
+    internal FernhollowGame(HostOptions options, Task<FontSet> fontLoading, Task<EngineStart> starting)
     {
         _options = options;
-        _fonts = fonts;
-        if (options.Frames is not null)
-        {
-            _steppedClock = new ManualClock();
-            _clock = _steppedClock;
-        }
-        else
-        {
-            _clock = new StopwatchClock();
-        }
-
+        _fontLoading = fontLoading;
+        _starting = starting;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowSize?.Width ?? DefaultWidth,
             PreferredBackBufferHeight = options.WindowSize?.Height ?? DefaultHeight,
-            SynchronizeWithVerticalRetrace = options.Frames is null,
+            // Off until a frame asks for it (see ApplyFrameRate): the game sets its rate while it boots,
+            // so the first frame is neither held for a vertical blank nor preceded by a device reset.
+            SynchronizeWithVerticalRetrace = false,
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = false;
@@ -83,39 +77,39 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => _runtime?.SetFocus(true);
         Deactivated += (_, _) => _runtime?.SetFocus(false);
         Exiting += (_, _) => ShutDownRuntime();
-        _audioOpening = audioOpening ?? Task.Run(MonoGameAudioDevice.TryOpen);
     }
 
     protected override void LoadContent()
     {
+        _renderer = new DrawListRenderer(GraphicsDevice, _fontLoading.GetAwaiter().GetResult());
+        _capture = new BackBufferCapture(GraphicsDevice);
+        if (!_starting.IsCompleted)
+        {
+            WarmUpPipeline();
+        }
+
+        var started = _starting.GetAwaiter().GetResult();
+        _runtime = started.Runtime;
+        _steppedClock = started.SteppedClock;
+        _audio = started.Audio;
+        _runtime.ScreenCapture = _capture;
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        _runtime = new EngineRuntime(_clock, new EngineOptions
-        {
-            DataDirectory = _options.DataDirectory,
-            LogLevel = _options.LogLevel,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        _runtime.TextMeasurer = new FontTextMeasurer(_fonts);
+        // The early frames were laid out at the asked-for size; at another size the loop runs its own.
+        var asked = (_options.WindowSize?.Width ?? DefaultWidth, _options.WindowSize?.Height ?? DefaultHeight);
+        _earlyUpdates = (width, height) == asked ? started.FramesRun : 0;
+        _framesRun = started.FramesRun;
         _runtime.SetScreenSize(width, height);
         _reportedWidth = width;
         _reportedHeight = height;
-        _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
-        _capture = new BackBufferCapture(GraphicsDevice);
-        _runtime.ScreenCapture = _capture;
-        var (audio, audioWarning) = _audioOpening.GetAwaiter().GetResult();
-        if (audioWarning is not null)
-        {
-            Log.Warning(audioWarning);
-        }
-
-        _audio = audio ?? (IAudioDevice)new SilentAudioDevice(_clock);
-        AudioDevice.Current = _audio;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
-        Log.Info($"Window {width}x{height}, font {Path.GetFileName(_fonts.Files.Regular)} (bold {Path.GetFileName(_fonts.Files.Bold)}), audio {(_audio.IsSilent ? "silent" : "on")}");
-        DeveloperScenes.Boot(_runtime, _options.GameArguments.ToArray());
+        Log.Info($"Window {width}x{height}, font {Path.GetFileName(started.Fonts.Files.Regular)} (bold {Path.GetFileName(started.Fonts.Files.Bold)}), audio {(_audio.IsSilent ? "silent" : "on")}");
         _runtime.SetFocus(IsActive);
+        if (_runtime.QuitRequested)
+        {
+            Log.Info("Quit requested; closing the window.");
+            Exit();
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -127,7 +121,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         }
 
         ApplyFrameRate(runtime.TargetFrameRate);
-        if (_steppedClock is null)
+        if (_options.Frames is null)
         {
             PaceFrame(runtime.TargetFrameRate);
             if (_finished)
@@ -137,8 +131,15 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         }
 
         ApplyWindowSize(runtime);
+        if (_earlyUpdates > 0)
+        {
+            _earlyUpdates--;
+            base.Update(gameTime);
+            return;
+        }
+
         FeedInput(runtime.Input);
-        _steppedClock?.Advance(runtime.TargetFrameRate > 0 ? 1.0 / runtime.TargetFrameRate : DefaultStep);
+        _steppedClock?.Advance(SteppedFrameSeconds(runtime.TargetFrameRate));
         runtime.RunFrame();
         _framesRun++;
         if (runtime.QuitRequested)
@@ -149,6 +150,21 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
 
         base.Update(gameTime);
     }
+
+    /// <summary>
+    /// One throwaway quad, drawn while the engine is still starting: a software GL compiles the sprite
+    /// pipeline's shaders at their first draw, which would otherwise fall on the first frame. The
+    /// buffer is cleared before the first frame is drawn into it.
+    /// </summary>
+    private void WarmUpPipeline()
+    {
+        var list = new DrawList();
+        list.AddQuad(new RectF(0, 0, 1, 1), Color4.White);
+        _renderer!.Draw(list);
+    }
+
+    /// <summary>The stepped clock's advance per frame at the game's target rate (60 per second without one).</summary>
+    internal static double SteppedFrameSeconds(int targetFrameRate) => targetFrameRate > 0 ? 1.0 / targetFrameRate : DefaultStep;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -175,10 +191,38 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>
+    /// After the frame is presented, logs the first frame of each scene with the monotonic clock's
+    /// reading (the clock a launcher reads), so a start can be timed to the moment the menu is shown.
+    /// </summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        var scene = SceneManager.ActiveScene.name;
+        if (_runtime is null || string.Equals(scene, _presentedScene, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var presented = Stopwatch.GetTimestamp();
+        _presentedScene = scene;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of {0} presented (frame {1}), monotonic clock {2} ns", scene, _framesRun, MonotonicNanoseconds(presented)));
+    }
+
+    /// <summary>A <see cref="Stopwatch"/> reading in nanoseconds; on Linux the stopwatch reads CLOCK_MONOTONIC.</summary>
+    internal static long MonotonicNanoseconds(long timestamp) =>
+        Stopwatch.Frequency == 1_000_000_000 ? timestamp : (long)(timestamp * (1e9 / Stopwatch.Frequency));
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
+            if (_runtime is null)
+            {
+                // The window never got as far as taking the engine over.
+                EngineStart.Abandon(_starting);
+            }
+
             ShutDownRuntime();
             _renderer?.Dispose();
             if (_audio is not null)
@@ -189,11 +233,6 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
                 }
 
                 _audio.Dispose();
-            }
-            else if (_audioOpening.IsCompletedSuccessfully)
-            {
-                // The window never got as far as using it.
-                _audioOpening.Result.Device?.Dispose();
             }
 
             _runtime?.Dispose();
@@ -267,7 +306,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         }
 
         _appliedFrameRate = target;
-        if (_steppedClock is not null)
+        if (_options.Frames is not null)
         {
             // Frame-counted runs go as fast as they can; the stepped clock keeps their timing.
             return;

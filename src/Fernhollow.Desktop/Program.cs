@@ -34,46 +34,11 @@ public static class Program
         }
 
         Log.MinimumLevel = options.LogLevel;
-
-        // Opening the sound device (or finding there is none) takes a while and needs no window.
-        var audioOpening = Task.Run(MonoGameAudioDevice.TryOpen);
-
-        // On a first start every drawn SVG is parsed, and the SVG library's first use (loading, JIT, its
-        // XML and Skia set-up) costs a few hundred ms: it runs beside the font look-up and the window's
-        // creation. A start with cached rasters never needs the library.
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
-        if (!RasterCache.HasEntries(dataDirectory))
-        {
-            _ = Task.Run(static () => SvgImage.WarmUp(WarmUpSvg));
-        }
-
-        FontSet fonts;
-        try
-        {
-            PlayerSettings.Reset(dataDirectory);
-            fonts = new FontSet(FontLocator.LocateRemembered(Path.Combine(AppContext.BaseDirectory, "assets")));
-        }
-        catch (FontNotFoundException e)
-        {
-            Log.Error(e.Message);
-            return ExitNoFont;
-        }
-
         try
         {
             // Every process-wide holder starts from its registered reset, whoever ran before in this process.
             StaticState.ResetAll();
-
-            // No device SDK on a desktop: the stand-in answers the native services bridge.
-            using (var sandbox = SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired, Prices = SandboxPrices.Store, StoreAnswer = options.SandboxStoreAnswer }))
-            using (fonts)
-            using (StandInControls.Install(sandbox))
-            using (var game = new FernhollowGame(options, fonts, audioOpening))
-            {
-                game.Run();
-            }
-
-            return ExitOk;
+            return Run(options);
         }
         catch (Exception e)
         {
@@ -84,6 +49,125 @@ public static class Program
         finally
         {
             Log.SetFile(null);
+        }
+    }
+
+    /// <summary>
+    /// Creating the window is the longest wait of a start, and nothing else needs it: the sound device,
+    /// the fonts, the stand-ins and the engine's start (see <see cref="EngineStart"/>) run on workers
+    /// meanwhile. A start without its fonts stops before the window shows, as does one whose window
+    /// cannot be created.
+    /// </summary>
+    private static int Run(HostOptions options)
+    {
+        var audioOpening = Task.Run(OpenAudio);
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+
+        // On a first start every drawn SVG is parsed, and the SVG library's first use (loading, JIT, its
+        // XML and Skia set-up) costs a few hundred ms: it runs beside the font look-up and the window's
+        // creation. A start with cached rasters never needs the library.
+        _ = Task.Run(() =>
+        {
+            if (!RasterCache.HasEntries(dataDirectory))
+            {
+                SvgImage.WarmUp(WarmUpSvg);
+            }
+        });
+
+        var fontLoading = Task.Run(() =>
+        {
+            PlayerSettings.Reset(dataDirectory);
+            return new FontSet(FontLocator.LocateRemembered(Path.Combine(AppContext.BaseDirectory, "assets")));
+        });
+        var standIns = Task.Run(() => StandIns.Install(options));
+        try
+        {
+            var starting = EngineStart.Begin(options, fontLoading, standIns, audioOpening);
+            FernhollowGame game;
+            try
+            {
+                game = new FernhollowGame(options, fontLoading, starting);
+            }
+            catch when (MissingFont(fontLoading) is not null)
+            {
+                EngineStart.Abandon(starting);
+                return NoFont(fontLoading);
+            }
+            catch
+            {
+                EngineStart.Abandon(starting);
+                throw;
+            }
+
+            using (game)
+            {
+                if (MissingFont(fontLoading) is not null)
+                {
+                    return NoFont(fontLoading);
+                }
+
+                game.Run();
+            }
+
+            return ExitOk;
+        }
+        finally
+        {
+            // After the window, which draws with the fonts and whose engine talks to the stand-ins.
+            Settle(fontLoading);
+            if (fontLoading.IsCompletedSuccessfully)
+            {
+                fontLoading.Result.Dispose();
+            }
+
+            Settle(standIns);
+            if (standIns.IsCompletedSuccessfully)
+            {
+                standIns.Result.Dispose();
+            }
+        }
+    }
+
+    /// <summary>The sound device (or the reason there is none); with a warning to log, the symbol readers its stack trace needs are loaded here as well, off the start's path.</summary>
+    private static (MonoGameAudioDevice? Device, string? Warning) OpenAudio()
+    {
+        var opened = MonoGameAudioDevice.TryOpen();
+        if (opened.Warning is not null)
+        {
+            _ = Environment.StackTrace;
+        }
+
+        return opened;
+    }
+
+    private static void Settle(Task task) => task.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+
+    /// <summary>Waits for the fonts; the failure when they could not be found or read.</summary>
+    private static FontNotFoundException? MissingFont(Task<FontSet> fontLoading)
+    {
+        Settle(fontLoading);
+        return fontLoading.Exception?.InnerException as FontNotFoundException;
+    }
+
+    private static int NoFont(Task<FontSet> fontLoading)
+    {
+        Log.Error(MissingFont(fontLoading)!.Message);
+        return ExitNoFont;
+    }
+
+    /// <summary>No device SDK on a desktop: the stand-in answers the native services bridge, with its own controls on the services test screen.</summary>
+    private sealed class StandIns(SandboxRuntime sandbox, StandInControls controls) : IDisposable
+    {
+        public static StandIns Install(HostOptions options)
+        {
+            var sandbox = SandboxRuntime.Install(new SandboxOptions { Faults = options.SandboxFaults, ConsentRequired = options.SandboxConsentRequired, Prices = SandboxPrices.Store, StoreAnswer = options.SandboxStoreAnswer });
+            return new StandIns(sandbox, StandInControls.Install(sandbox));
+        }
+
+        public void Dispose()
+        {
+            controls.Dispose();
+            sandbox.Dispose();
         }
     }
 
