@@ -42,9 +42,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            Log.Exception(e, "Fernhollow stopped" + DisplayHint());
-            Console.Error.WriteLine(e);
-            return ExitFailed;
+            return Stopped(e);
         }
         finally
         {
@@ -93,10 +91,12 @@ public static class Program
                 EngineStart.Abandon(starting);
                 return NoFont(fontLoading);
             }
-            catch
+            catch (Exception e)
             {
+                // Said before the started engine shuts down, which closes the log file.
+                Stopped(e);
                 EngineStart.Abandon(starting);
-                throw;
+                return ExitFailed;
             }
 
             using (game)
@@ -138,6 +138,13 @@ public static class Program
         }
 
         return opened;
+    }
+
+    private static int Stopped(Exception e)
+    {
+        Log.Exception(e, "Fernhollow stopped" + DisplayHint());
+        Console.Error.WriteLine(e);
+        return ExitFailed;
     }
 
     private static void Settle(Task task) => task.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
