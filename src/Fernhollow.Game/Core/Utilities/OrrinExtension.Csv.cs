@@ -221,54 +221,62 @@ public static partial class OrrinExtension
         AppendUtf8Rows(text, skipRow, rows, new CellCache(System.Text.Ascii.IsValid(text), lines));
     }
 
+    /// <summary>
+    /// Lines and cells cut 64 bytes at a time: the block's quotes, commas and line feeds are compared at once
+    /// into bit masks, a running exclusive or of the quote bits marks what lies inside quotes (the usual
+    /// in-quotes flag, for a text with an even number of quotes), and only the commas and line feeds outside
+    /// them are visited, one set bit at a time; a cell's quotes are counted from the quote bits it spans.
+    /// </summary>
     private static void AppendUtf8Rows(ReadOnlySpan<byte> text, int skipRow, List<string?[]> rows, CellCache cache)
     {
-        var specials = new SpecialBytes(text);
         var cells = new RowCells();
         var lineIndex = 0;
         var lineStart = 0;
         var cellStart = 0;
-        var quotes = 0;
-        var inQuotes = false;
-        int end;
-        while ((end = specials.Next()) >= 0)
+        var quotesSoFar = 0;
+
+        // All ones while a block starts inside quotes.
+        ulong carry = 0;
+        Span<byte> tail = stackalloc byte[EdgeMasks.Block];
+        for (var block = 0; block < text.Length; block += EdgeMasks.Block)
         {
-            var b = text[end];
-            if (b == '"')
+            var masks = block + EdgeMasks.Block <= text.Length ? EdgeMasks.At(text, block) : EdgeMasks.Tail(text[block..], tail);
+            var quotes = masks.Quotes;
+            var inside = EdgeMasks.RunningXor(quotes) ^ carry;
+            carry = (ulong)((long)inside >> 63);
+            var edges = masks.Separators & ~inside;
+            while (edges != 0)
             {
-                // An even number of quotes in all: the usual in-quotes flag.
-                inQuotes = !inQuotes;
-                quotes++;
-                continue;
-            }
-
-            if (inQuotes)
-            {
-                continue;
-            }
-
-            if (b == ',')
-            {
-                if (lineIndex >= skipRow)
+                var bit = System.Numerics.BitOperations.TrailingZeroCount(edges);
+                edges &= edges - 1;
+                var before = quotes & ((1ul << bit) - 1);
+                quotes ^= before;
+                var cellQuotes = quotesSoFar + System.Numerics.BitOperations.PopCount(before);
+                quotesSoFar = 0;
+                var end = block + bit;
+                if (text[end] == ',')
                 {
-                    cells.Add(Utf8Cell(text, cellStart, end, quotes, cache));
+                    if (lineIndex >= skipRow)
+                    {
+                        cells.Add(Utf8Cell(text, cellStart, end, cellQuotes, cache));
+                    }
+
+                    cellStart = end + 1;
+                    continue;
                 }
 
-                quotes = 0;
-                cellStart = end + 1;
-                continue;
+                EndLine(text, end, cellQuotes);
+                lineIndex++;
+                lineStart = cellStart = end + 1;
             }
 
-            EndLine(text, end);
-            quotes = 0;
-            lineIndex++;
-            lineStart = cellStart = end + 1;
+            quotesSoFar += System.Numerics.BitOperations.PopCount(quotes);
         }
 
-        EndLine(text, text.Length);
+        EndLine(text, text.Length, quotesSoFar);
 
         // A comma already seen means the line is not blank.
-        void EndLine(ReadOnlySpan<byte> text, int end)
+        void EndLine(ReadOnlySpan<byte> text, int end, int quotes)
         {
             if (lineIndex >= skipRow && (cells.Count > 0 || !IsBlank(text[lineStart..end])))
             {
@@ -278,67 +286,57 @@ public static partial class OrrinExtension
         }
     }
 
-    /// <summary>
-    /// The positions of the quotes, commas and line feeds of a text, in order. A block of 64 bytes is
-    /// compared at once into a bit mask, whose set bits are then taken one by one, so the bytes between
-    /// cell edges cost no per-byte work.
-    /// </summary>
-    private ref struct SpecialBytes(ReadOnlySpan<byte> text)
+    /// <summary>The quotes, and the commas and line feeds, of a block of 64 bytes as bit masks (bit i for byte i).</summary>
+    private readonly record struct EdgeMasks(ulong Quotes, ulong Separators)
     {
-        private const int Block = 64;
-        private readonly ReadOnlySpan<byte> _text = text;
-        private int _block = -Block;
-        private ulong _mask;
+        public const int Block = 64;
 
-        /// <summary>The next position, or -1 past the end.</summary>
-        public int Next()
+        public static EdgeMasks At(ReadOnlySpan<byte> text, int start)
         {
-            while (_mask == 0)
+            ref var first = ref System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(text), start);
+            if (Vector256.IsHardwareAccelerated)
             {
-                _block += Block;
-                if (_block >= _text.Length)
-                {
-                    return -1;
-                }
-
-                _mask = MaskAt(_text, _block);
+                var low = Vector256.LoadUnsafe(ref first);
+                var high = Vector256.LoadUnsafe(ref first, 32);
+                return new(
+                    Vector256.Equals(low, Vector256.Create((byte)'"')).ExtractMostSignificantBits() | ((ulong)Vector256.Equals(high, Vector256.Create((byte)'"')).ExtractMostSignificantBits() << 32),
+                    Separators256(low) | ((ulong)Separators256(high) << 32));
             }
 
-            var position = _block + System.Numerics.BitOperations.TrailingZeroCount(_mask);
-            _mask &= _mask - 1;
-            return position;
-        }
-
-        private static ulong MaskAt(ReadOnlySpan<byte> text, int start)
-        {
-            if (start + Block > text.Length)
-            {
-                ulong tail = 0;
-                for (var j = start; j < text.Length; j++)
-                {
-                    var b = text[j];
-                    if (b == ',' || b == '"' || b == '\n')
-                    {
-                        tail |= 1ul << (j - start);
-                    }
-                }
-
-                return tail;
-            }
-
-            ref var first = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(text);
-            ulong mask = 0;
+            ulong quotes = 0;
+            ulong separators = 0;
             for (var k = 0; k < Block; k += 16)
             {
-                var v = Vector128.LoadUnsafe(ref first, (nuint)(start + k));
-                var hits = Vector128.Equals(v, Vector128.Create((byte)','))
-                    | Vector128.Equals(v, Vector128.Create((byte)'"'))
-                    | Vector128.Equals(v, Vector128.Create((byte)'\n'));
-                mask |= (ulong)hits.ExtractMostSignificantBits() << k;
+                var v = Vector128.LoadUnsafe(ref first, (nuint)k);
+                quotes |= (ulong)Vector128.Equals(v, Vector128.Create((byte)'"')).ExtractMostSignificantBits() << k;
+                separators |= (ulong)(Vector128.Equals(v, Vector128.Create((byte)',')) | Vector128.Equals(v, Vector128.Create((byte)'\n'))).ExtractMostSignificantBits() << k;
             }
 
-            return mask;
+            return new(quotes, separators);
         }
+
+        /// <summary>The masks of the last, short block, read from a zeroed copy (zero bytes are never edges).</summary>
+        public static EdgeMasks Tail(ReadOnlySpan<byte> rest, Span<byte> block)
+        {
+            block.Clear();
+            rest.CopyTo(block);
+            return At(block, 0);
+        }
+
+        /// <summary>Bit i set when an odd number of the bits 0..i are: set from an opening quote up to the byte before its closing one.</summary>
+        public static ulong RunningXor(ulong bits)
+        {
+            bits ^= bits << 1;
+            bits ^= bits << 2;
+            bits ^= bits << 4;
+            bits ^= bits << 8;
+            bits ^= bits << 16;
+            bits ^= bits << 32;
+            return bits;
+        }
+
+        private static uint Separators256(Vector256<byte> v) =>
+            (Vector256.Equals(v, Vector256.Create((byte)',')) | Vector256.Equals(v, Vector256.Create((byte)'\n'))).ExtractMostSignificantBits();
     }
 
     private static bool IsBlank(ReadOnlySpan<byte> line)
@@ -393,22 +391,26 @@ public static partial class OrrinExtension
     // Neither white space (all of ASCII's is at or below the space) nor part of a wider character.
     private static bool IsPlainEdge(byte b) => b > ' ' && b < 0x80;
 
-    /// <summary>Doubled quotes made single, as <see cref="CleanCell(ReadOnlySpan{char})"/> does.</summary>
-    private static string Undoubled(ReadOnlySpan<byte> inner, CellCache cache)
+    /// <summary>Doubled quotes made single, as <see cref="CleanCell(ReadOnlySpan{char})"/> does: copied up to each quote, a quote right after it passed over.</summary>
+    private static string Undoubled(ReadOnlySpan<byte> piece, CellCache cache)
     {
-        var buffer = cache.Scratch(inner.Length);
+        var buffer = cache.Scratch(piece.Length);
         var length = 0;
-        for (var i = 0; i < inner.Length; i++)
+        var rest = piece;
+        int quote;
+        while ((quote = rest.IndexOf((byte)'"')) >= 0)
         {
-            var b = inner[i];
-            buffer[length++] = b;
-            if (b == '"' && i + 1 < inner.Length && inner[i + 1] == '"')
+            rest[..(quote + 1)].CopyTo(buffer.AsSpan(length));
+            length += quote + 1;
+            rest = rest[(quote + 1)..];
+            if (!rest.IsEmpty && rest[0] == '"')
             {
-                i++;
+                rest = rest[1..];
             }
         }
 
-        return cache.Text(buffer.AsSpan(0, length));
+        rest.CopyTo(buffer.AsSpan(length));
+        return cache.Text(buffer.AsSpan(0, length + rest.Length));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -453,30 +455,7 @@ public static partial class OrrinExtension
                     return string.Empty;
                 }
 
-                var doubled = piece.IndexOf("\"\""u8);
-                if (doubled < 0)
-                {
-                    return cache.Text(piece);
-                }
-
-                // Doubled quotes made single: copied up to each quote, the quote after it passed over.
-                var buffer = cache.Scratch(piece.Length);
-                var length = 0;
-                var rest = piece;
-                int quote;
-                while ((quote = rest.IndexOf((byte)'"')) >= 0)
-                {
-                    rest[..(quote + 1)].CopyTo(buffer.AsSpan(length));
-                    length += quote + 1;
-                    rest = rest[(quote + 1)..];
-                    if (!rest.IsEmpty && rest[0] == '"')
-                    {
-                        rest = rest[1..];
-                    }
-                }
-
-                rest.CopyTo(buffer.AsSpan(length));
-                return cache.Text(buffer.AsSpan(0, length + rest.Length));
+                return piece.IndexOf("\"\""u8) < 0 ? cache.Text(piece) : Undoubled(piece, cache);
             }
         }
 
@@ -718,7 +697,7 @@ public static partial class OrrinExtension
 
             if (_recent.Length == 0 || s.Length > SharedLength)
             {
-                return System.Text.Encoding.Latin1.GetString(s);
+                return Widened(s);
             }
 
             ref var slot = ref _recent[Hash(s) & _mask];
@@ -727,12 +706,14 @@ public static partial class OrrinExtension
                 return known;
             }
 
-            var made = System.Text.Encoding.Latin1.GetString(s);
+            var made = Widened(s);
             slot = made;
             return made;
         }
 
         public static string Text(ReadOnlySpan<char> s) => new(s);
+
+        private static string Widened(ReadOnlySpan<byte> s) => System.Text.Encoding.Latin1.GetString(s);
 
         // The first and last eight bytes and the length: cheap, and enough to tell table cells apart.
         private static int Hash(ReadOnlySpan<byte> s)
