@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fernhollow.Engine.Scenes;
+using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Game.Core.Contracts;
@@ -8,6 +9,7 @@ using Fernhollow.Game.Core.Save;
 using Fernhollow.Game.Core.States;
 using Fernhollow.Game.Core.Utilities;
 using Fernhollow.Game.Scenes;
+using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.DevScenes;
 
@@ -18,6 +20,8 @@ namespace Fernhollow.DevScenes;
 /// --life-demo-send runs a command string through the hub, then --life-demo-click clicks the named
 /// buttons one after another (each as soon as it is shown, at least <see cref="ClickGap"/> frames
 /// apart; "wait:N" waits N frames). For screenshots of the life screens in the real window.
+/// A data folder without a stored age gets the answer a player gives the menu's age question
+/// (<see cref="DemoAge"/>, under 18 so no ad interrupts the clicks) before life mode starts.
 /// </summary>
 public static class LifeDemoScene
 {
@@ -26,6 +30,7 @@ public static class LifeDemoScene
     public const string ClickFlag = "--life-demo-click";
     public const int ClickGap = 30;
     public const string ClickedLine = "Life demo: clicked ";
+    public const string DemoAge = "17";
 
     /// <summary>With the flag, puts the demo's driver in place; the boot goes on as usual (always false).</summary>
     public static bool InstallIfRequested(string[] args)
@@ -59,6 +64,20 @@ public static class LifeDemoScene
 
         public Queue<string> Clicks { get; set; } = [];
 
+        /// <summary>What the menu does when a player confirms the age question (store it, start the consent flow), unless an age is stored already.</summary>
+        private static void AnswerAgeQuestion()
+        {
+            if (PlayerSettings.HasKey(MainMenuViewModel.AgeConfirmedKey))
+            {
+                return;
+            }
+
+            Log.Info("Life demo: the age question answered with " + DemoAge);
+            PlayerSettings.SetString(MainMenuViewModel.AgeConfirmedKey, DemoAge);
+            PlayerSettings.SetString(MainMenuViewModel.LegalAcceptedKey, MainMenuViewModel.LegalAcceptedValue);
+            Managers.AdsBridge?.OpenPrivacyOptions(int.Parse(DemoAge, CultureInfo.InvariantCulture));
+        }
+
         protected override void Update()
         {
             if (!_entered)
@@ -66,6 +85,7 @@ public static class LifeDemoScene
                 if (SceneManager.ActiveScene.name == MainMenuScene.Name && Managers.GameStateMachine is { } machine)
                 {
                     _entered = true;
+                    AnswerAgeQuestion();
                     machine.ChangeState(StateType.Life, new LifeState.Data { NewGame = !SaveLoadManager.HasSaveGame() });
                 }
 

@@ -62,8 +62,7 @@ public sealed class PresentationTourTests
                 return;
             }
 
-            // A life demo's new game never answers the age question, which the ads log as an error.
-            var errors = run.Output.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("Cannot Get Age!", StringComparison.Ordinal)).ToList();
+            var errors = run.Output.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal)).ToList();
             if (errors.Count > 0)
             {
                 failures.Add($"{shot.Name}: errors in the log\n" + string.Join('\n', errors));

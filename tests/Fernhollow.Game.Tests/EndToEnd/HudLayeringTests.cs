@@ -1,11 +1,24 @@
 using System.Numerics;
 using Fernhollow.Engine.Platform;
+using Fernhollow.Engine.Rendering;
+using Fernhollow.Engine.Settings;
 using Fernhollow.Engine.Ui;
+using Fernhollow.Engine.Ui.Controls;
 using Fernhollow.Engine.Ui.Events;
+using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Core.Hub;
+using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.NativeServices;
+using Fernhollow.Game.Town.Home;
+using Fernhollow.Game.Ui.Items;
+using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.Game.Tests.EndToEnd;
 
-/// <summary>Dialogues opened in the life scene lie over the HUD's settings button.</summary>
+/// <summary>
+/// Dialogues opened in the life scene lie over the HUD's settings button; the banner ad covers no HUD
+/// button; no HUD button covers furniture placed at home.
+/// </summary>
 [Collection("Static")]
 public sealed class HudLayeringTests
 {
@@ -25,12 +38,133 @@ public sealed class HudLayeringTests
         Assert.True(hit.transform.IsChildOf(world.Dialogue.transform), "the tap lands on the mail sheet");
     }
 
-    private static Vector2 ScreenCentre(RectTransform rect)
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void An_adult_s_banner_ad_covers_no_button_of_the_hud_and_the_bottom_row_settles_back_without_it(int width, int height)
+    {
+        using var world = new FirstMonthWorld(newGame: true, beforeLife: () => PlayerSettings.SetString(MainMenuViewModel.AgeConfirmedKey, "25"));
+        world.Host.Runtime.SetScreenSize(width, height);
+        world.Tap("SHOWLOCATION:TENT");
+        Assert.Equal("banner_bottom", world.Sandbox.Overlay.Banner);
+        Assert.Equal(1, TessaroMono.bannerBox);
+        var strip = TessaroMono.BannerStripRect(width, height);
+        var wardrobe = GameObject.Find(ItemMenuButtons.WardrobeButtonName)!.GetComponent<RectTransform>()!;
+        var clear = ScreenRect(wardrobe);
+
+        var buttons = HudButtons();
+        Assert.Contains(buttons, b => b.name == "Overlay_HOME_EDIT_0");
+        Assert.Contains(buttons, b => b.name == ItemMenuButtons.BagButtonName);
+        Assert.Contains(buttons, b => b.name == ItemMenuButtons.WardrobeButtonName);
+        var covered = buttons.Where(b => Overlaps(ScreenRect(b.GetComponent<RectTransform>()!), strip)).Select(b => $"{b.name} at {ScreenRect(b.GetComponent<RectTransform>()!)}");
+        Assert.True(!covered.Any(), $"the banner strip {strip} covers: " + string.Join(", ", covered));
+        var centre = Centre(clear);
+        Assert.True(EventSystem.current.RaycastGraphic(centre)!.transform.IsChildOf(wardrobe), "the wardrobe button takes taps above the banner");
+
+        // A no-ads period hides the banner: the row goes back down to where it is laid out.
+        MessageHub.SendSystemMessage("DISABLEADS", "1d");
+        world.Host.Step(3);
+        Assert.Null(world.Sandbox.Overlay.Banner);
+        Assert.True(ScreenRect(wardrobe).Y > clear.Y, $"without the banner the wardrobe button {ScreenRect(wardrobe)} should sit lower than {clear}");
+        Assert.True(Overlaps(ScreenRect(wardrobe), strip), "laid out, the bottom row reaches into the strip's place (so the lift is what keeps it clear)");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Furniture_placed_in_each_home_lies_clear_of_every_hud_button_and_its_slot_takes_the_tap(int width, int height)
+    {
+        using var world = new FirstMonthWorld(newGame: true);
+        world.Host.Runtime.SetScreenSize(width, height);
+        string[] moves = ["", "HOME_TO_CARAVAN", "HOME_TO_HOUSE3", "HOME_TO_HOMESIZE1"];
+        var home = (HomeCustomizeManager)Managers.HomeCustomizeManager!;
+        var problems = new List<string>();
+        foreach (var move in moves)
+        {
+            if (move.Length > 0)
+            {
+                world.Tap("RUNEVENT:" + move);
+            }
+
+            var location = TagDB.GetTag(TagDB.PlayerHomeID, string.Empty).ToString()!;
+            world.Tap("SHOWLOCATION:" + location);
+            world.Host.StepSeconds(1);
+            var anchors = home.homeCustomizeAnchors.Where(a => a.Location == location).ToList();
+            Assert.Equal(7, anchors.Count);
+            foreach (var anchor in anchors)
+            {
+                Assert.True(anchor.PlaceItem(Pieces[anchor.furnitureType]), anchor.AnchorID);
+            }
+
+            world.Host.Step(3);
+            var hud = HudButtons();
+            foreach (var anchor in anchors)
+            {
+                var piece = ScreenRect(anchor.FurnitureDisplay!.rectTransform);
+                problems.AddRange(hud.Where(b => Overlaps(ScreenRect(b.GetComponent<RectTransform>()!), piece)).Select(b => $"{anchor.AnchorID} at {piece} lies under {b.name}"));
+            }
+
+            // Placing: the large piece picked twice (the picker steps aside), its slot is where a tap lands.
+            world.Tap("EDITHOME");
+            home.SelectItem(Pieces["LFUR"]);
+            HidePickers();
+            world.Host.StepSeconds(1);
+            var slot = anchors.Single(a => a.furnitureType == "LFUR").FurnitureButton!.GetComponent<RectTransform>()!;
+            var hit = EventSystem.current.RaycastGraphic(ScreenCentre(slot));
+            if (hit is null || !hit.transform.IsChildOf(slot))
+            {
+                problems.Add($"{location}: a tap on the large-furniture slot lands on {hit?.name ?? "nothing"}");
+            }
+
+            home.CancelSelection();
+            home.FailSafeDisableCustomizationManager();
+            HidePickers();
+            world.Host.StepSeconds(1);
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static void HidePickers()
+    {
+        foreach (var picker in EngineObject.FindObjectsOfType<HomeCustomizationMenuViewModel>().Where(EngineObject.IsAlive))
+        {
+            picker.Hide();
+        }
+    }
+
+    /// <summary>One piece per slot category.</summary>
+    private static readonly Dictionary<string, string> Pieces = new(StringComparer.Ordinal)
+    {
+        ["SFUR"] = "SFUR_LAMP",
+        ["LFUR"] = "LFUR_BOOKSHELF",
+        ["BED"] = "BED_QUILT",
+        ["SRUG"] = "SRUG_ROUND",
+        ["LRUG"] = "LRUG_STRIPED",
+        ["WALL"] = "WALL_PAINTING",
+        ["OUT"] = "OUT_BENCH",
+    };
+
+    private static readonly string[] HudCanvases = ["LifeCanvas", "TownOverlayCanvas"];
+
+    /// <summary>The HUD's buttons on screen: the life canvas's, the settings button and the map's screen overlays.</summary>
+    private static List<Button> HudButtons() =>
+        [.. HudCanvases.Select(GameObject.Find).OfType<GameObject>()
+            .SelectMany(c => c.GetComponentsInChildren<Button>())
+            .Concat(EngineObject.FindObjectsOfType<Button>().Where(b => b.name == "SettingsButton"))
+            .Where(b => b.gameObject.activeInHierarchy)];
+
+    private static RectF ScreenRect(RectTransform rect)
     {
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
-        var x = (corners[0].X + corners[2].X) / 2f;
-        var y = (corners[0].Y + corners[2].Y) / 2f;
-        return new Vector2(x, Screen.height - y);
+        return new RectF(corners[0].X, Screen.height - corners[2].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
     }
+
+    private static Vector2 Centre(RectF r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
+    private static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Vector2 ScreenCentre(RectTransform rect) => Centre(ScreenRect(rect));
 }

@@ -2,6 +2,7 @@ using Fernhollow.Engine.Audio;
 using Fernhollow.Engine.Testing;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;
+using Fernhollow.Game.Tests.Fakes;
 
 namespace Fernhollow.Game.Tests.Presentation;
 
@@ -17,7 +18,7 @@ public abstract class PresentationTest : StaticStateTest, IDisposable
         Host = new HeadlessHost();
         Audio = new RecordingAudioDevice();
         AudioDevice.Current = Audio;
-        Life = new TestLife { Initiated = true };
+        Life = new FakeLife { Initiated = true };
         Managers.LifeManager = Life;
         TagDB.Hooks.LifeController = Life;
     }
@@ -26,7 +27,7 @@ public abstract class PresentationTest : StaticStateTest, IDisposable
 
     protected RecordingAudioDevice Audio { get; }
 
-    protected TestLife Life { get; }
+    protected FakeLife Life { get; }
 
     protected IEnumerable<string> InfoLines => Logs.Where(l => l.Level == Engine.Diagnostics.LogLevel.Info).Select(l => l.Message);
 
@@ -43,65 +44,5 @@ public abstract class PresentationTest : StaticStateTest, IDisposable
         Host.Dispose();
         base.Dispose();
         GC.SuppressFinalize(this);
-    }
-}
-
-/// <summary>A life controller stand-in: its flags and month, and the tag store's host.</summary>
-public sealed class TestLife : ILifeManager, ITagStoreHost
-{
-    public bool DebugMode { get; set; }
-
-    public bool Initiated { get; set; }
-
-    public int MonthCount { get; set; }
-
-    public bool TagDBSaving { get; set; }
-
-    public bool ItemDBSaving { get; set; }
-
-    public bool EventManagerSaving { get; set; }
-
-    public bool OverlayManagerSaving { get; set; }
-
-    public bool LocationManagerSaving { get; set; }
-
-    public bool HomeCustomizeManagerSaving { get; set; }
-
-    public bool AchievementManagerSaving { get; set; }
-
-    public void WakeUpEvent()
-    {
-    }
-
-    public void WorkCompleteEvent()
-    {
-    }
-
-    public void GoToSleep()
-    {
-    }
-
-    public void PayTagValue(string? value)
-    {
-    }
-
-    public void SaveGame()
-    {
-    }
-
-    public void SaveGameWithTimeout()
-    {
-    }
-
-    public void SaveGameWithoutTimeout()
-    {
-    }
-
-    public void SpecialValueProcesser(string tagName)
-    {
-    }
-
-    public void MarkTagsDirty()
-    {
     }
 }

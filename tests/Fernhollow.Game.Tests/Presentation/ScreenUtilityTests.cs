@@ -41,6 +41,30 @@ public sealed class ScreenUtilityTests : PresentationTest
         Assert.Equal(new Vector2(maxX, maxY), max);
     }
 
+    /// <summary>The banner strip is 7.5 % of the window; the portrait canvas fills the window, is pillarboxed or is letterboxed.</summary>
+    [Theory]
+    [InlineData(72, 960, 0, 0, 540, 960, 0.375f, 192)]
+    [InlineData(54, 720, 437.5f, 0, 405, 720, 0.28125f, 192)]
+    [InlineData(90, 1200, 0, 120, 540, 960, 0.375f, 0)]
+    [InlineData(105, 1400, 0, 220, 540, 960, 0.375f, 0)]
+    [InlineData(80, 1066, 0, 53, 540, 960, 0.375f, 72)]
+    [InlineData(0, 960, 0, 0, 540, 960, 0.375f, 0)]
+    public void The_banner_covers_the_canvas_only_where_its_strip_reaches_past_the_letterbox(int strip, int screenH, float x, float y, float w, float h, float scale, float covered)
+    {
+        Assert.Equal(covered, BannerClearance.CoveredUnits(strip, screenH, new RectF(x, y, w, h), scale), 2);
+    }
+
+    [Theory]
+    [InlineData(150, 192, 72)]
+    [InlineData(222, 192, 0)]
+    [InlineData(500, 192, 0)]
+    [InlineData(150, 0, 0)]
+    [InlineData(0, 40, 70)]
+    public void A_control_rises_only_as_far_as_keeps_the_gap_above_the_banner(float laidOutBottom, float covered, float lift)
+    {
+        Assert.Equal(lift, BannerClearance.LiftFor(laidOutBottom, covered), 3);
+    }
+
     [Fact]
     public void On_a_screen_without_notch_the_components_fit_the_whole_screen_and_the_adjuster_waits_a_tenth_of_a_second()
     {

@@ -15,6 +15,12 @@ public interface IAdsBridge
 
     void HideBanner();
 
+    /// <summary>
+    /// The height in screen pixels of the bottom banner strip while a banner shows, else 0; the HUD
+    /// keeps its bottom row above it.
+    /// </summary>
+    int BannerStripHeight => 0;
+
     void ShowInterstitial();
 
     /// <summary>Shows a rewarded ad; <paramref name="reward"/> runs when it is earned (at once during a no-ads period).</summary>

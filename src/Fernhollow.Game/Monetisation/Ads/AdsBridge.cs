@@ -1,5 +1,6 @@
 using System.Collections;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Settings;
 using Fernhollow.Game.Core;
@@ -8,6 +9,7 @@ using Fernhollow.Game.Core.Clock;
 using Fernhollow.Game.Core.Contracts;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Core.Utilities;
+using Fernhollow.Game.NativeServices;
 using Fernhollow.Game.Ui;
 using Fernhollow.Game.Ui.Popups;
 
@@ -34,6 +36,7 @@ public sealed class AdsBridge : Component, IAdsBridge
 
     private AdsProvider? _adsProvider;
     private Sequence? _countdown;
+    private bool _bannerShowing;
 
     static AdsBridge() => StaticState.Register(ResetStatics);
 
@@ -51,6 +54,9 @@ public sealed class AdsBridge : Component, IAdsBridge
     public bool Initiated => _adsProvider is { Initiated: true };
 
     public AdsProvider? Provider => _adsProvider;
+
+    /// <summary>Both providers' banners take the native backdrop's strip at the bottom of the screen.</summary>
+    public int BannerStripHeight => _bannerShowing ? TessaroMono.BannerStripHeight(Screen.height) : 0;
 
     /// <summary>Makes the persistent facade with the configured provider (the native-SDK one by default) and registers it.</summary>
     public static AdsBridge Create()
@@ -128,9 +134,14 @@ public sealed class AdsBridge : Component, IAdsBridge
 
         Report(kBannerKey);
         _adsProvider!.ShowBanner();
+        _bannerShowing = true;
     }
 
-    public void HideBanner() => _adsProvider?.HideBanner();
+    public void HideBanner()
+    {
+        _bannerShowing = false;
+        _adsProvider?.HideBanner();
+    }
 
     public void CacheBanner()
     {
@@ -182,6 +193,7 @@ public sealed class AdsBridge : Component, IAdsBridge
     {
         Log.Error("disable ads");
         CanShowAds = false;
+        _bannerShowing = false;
         _adsProvider?.HideBanner();
         StopCountdown();
         _countdown = StartSequence(Countdown());

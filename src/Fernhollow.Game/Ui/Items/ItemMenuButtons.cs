@@ -1,11 +1,15 @@
 using System.Numerics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Ui.ScreenUtilities;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Ui.Items;
 
-/// <summary>The town's "Bag" and "Wardrobe" buttons, stacked in the bottom left corner: the inventory and the wardrobe.</summary>
+/// <summary>
+/// The town's "Bag" and "Wardrobe" buttons, stacked in the bottom left corner (above the banner ad
+/// while one shows): the inventory and the wardrobe.
+/// </summary>
 public static class ItemMenuButtons
 {
     public const string BagButtonName = "BagButton";
@@ -18,6 +22,7 @@ public static class ItemMenuButtons
         ArgumentNullException.ThrowIfNull(inventory);
         var column = UiFactory.Create("ItemMenuButtons", parent);
         column.Place(new Vector2(0, 0), new Vector2(30, bottom), new Vector2(ButtonSize.X, ButtonSize.Y * 2 + 20));
+        column.gameObject.AddComponent<BannerClearance>();
         var style = ButtonStyle.Light with { Size = ButtonSize, FontSize = FontSizes.Small };
         var bag = UiTheme.Button(column, "Bag", style, BagButtonName);
         bag.rectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, ButtonSize);

@@ -4,6 +4,7 @@ using Fernhollow.Game.Core.Save;
 using Fernhollow.Game.Core.States;
 using Fernhollow.Game.Core.Tags;
 using Fernhollow.Game.Scenes;
+using Fernhollow.Game.Tests.Fakes;
 using Fernhollow.Game.Ui.Menus;
 
 namespace Fernhollow.Game.Tests.Core.States;
@@ -61,51 +62,17 @@ public sealed class SettingsTests : AppStateTest
     }
 
     /// <summary>A life controller whose immediate save writes the tag part when it is marked.</summary>
-    private sealed class SavingLife : ILifeManager
+    private sealed class SavingLife : FakeLife
     {
+        public SavingLife() => Initiated = true;
+
         public List<string> SavedIn { get; } = [];
 
-        public bool DebugMode => false;
+        public override void SaveGame() => SaveGameWithoutTimeout();
 
-        public bool Initiated => true;
+        public override void SaveGameWithTimeout() => SaveGameWithoutTimeout();
 
-        public int MonthCount => 0;
-
-        public bool TagDBSaving { get; set; }
-
-        public bool ItemDBSaving { get; set; }
-
-        public bool EventManagerSaving { get; set; }
-
-        public bool OverlayManagerSaving { get; set; }
-
-        public bool LocationManagerSaving { get; set; }
-
-        public bool HomeCustomizeManagerSaving { get; set; }
-
-        public bool AchievementManagerSaving { get; set; }
-
-        public void WakeUpEvent()
-        {
-        }
-
-        public void WorkCompleteEvent()
-        {
-        }
-
-        public void GoToSleep()
-        {
-        }
-
-        public void PayTagValue(string? value)
-        {
-        }
-
-        public void SaveGame() => SaveGameWithoutTimeout();
-
-        public void SaveGameWithTimeout() => SaveGameWithoutTimeout();
-
-        public void SaveGameWithoutTimeout()
+        public override void SaveGameWithoutTimeout()
         {
             SavedIn.Add(SceneManager.ActiveScene.name);
             if (TagDBSaving)
