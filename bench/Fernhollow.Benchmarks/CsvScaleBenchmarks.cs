@@ -5,9 +5,10 @@ using Fernhollow.Game.Core.Utilities;
 namespace Fernhollow.Benchmarks;
 
 /// <summary>
-/// CSV reading of one generated file (quoted cells with commas and doubled quotes, blank cells) at
-/// several sizes, ours against CsvHelper reading the same file into rows. Setup checks both give the
-/// same cells. Target: at least as fast as CsvHelper at every size, and the Ratio flat as rows grow.
+/// CSV reading of a folder of one generated file (quoted cells with commas and doubled quotes, blank
+/// cells) at several sizes, ours against CsvHelper reading the same file into rows. Both sides list the
+/// folder and read its files in name order, as a folder of table files must be read. Setup checks both
+/// give the same cells. Target: at least as fast as CsvHelper at every size, and the Ratio flat as rows grow.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,7 +19,7 @@ public class CsvScaleBenchmarks
     private ITextResources? _previous;
     private ITextResources? _large;
     private string _root = "";
-    private string _file = "";
+    private string _folder = "";
 
     [Params(1_000, 5_000, 20_000, 100_000)]
     public int Rows { get; set; }
@@ -29,8 +30,8 @@ public class CsvScaleBenchmarks
         Log.ConsoleEnabled = false;
         _root = Path.Combine(Path.GetTempPath(), "fernhollow-bench-csv-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, Folder));
-        _file = Path.Combine(_root, Folder, Folder + ".csv");
-        File.WriteAllText(_file, Generate(Rows));
+        _folder = Path.Combine(_root, Folder);
+        File.WriteAllText(Path.Combine(_folder, Folder + ".csv"), Generate(Rows));
         _large = new FileSystemTextResources(_root);
         _previous = TextResources.Current;
         TextResources.Current = _large;
@@ -55,7 +56,7 @@ public class CsvScaleBenchmarks
     }
 
     [Benchmark(Baseline = true, Description = "CsvHelper rows")]
-    public int Peer() => PeerRows(_file).Count;
+    public int Peer() => PeerRows(_folder).Count;
 
     [Benchmark(Description = "ReadCSVMultiple rows")]
     public int Ours() => OrrinExtension.ReadCSVMultiple(Folder, 1).Count;
@@ -75,13 +76,18 @@ public class CsvScaleBenchmarks
         return text.ToString();
     }
 
-    private static List<string[]> PeerRows(string file)
+    private static List<string[]> PeerRows(string folder)
     {
+        var files = Directory.GetFiles(folder, "*.csv");
+        Array.Sort(files, StringComparer.Ordinal);
         var rows = new List<string[]>();
-        using var reader = CsvReader.FromFile(file, null);
-        while (reader.Read())
+        foreach (var file in files)
         {
-            rows.Add(reader.Current.ToArray());
+            using var reader = CsvReader.FromFile(file, null);
+            while (reader.Read())
+            {
+                rows.Add(reader.Current.ToArray());
+            }
         }
 
         return rows;
@@ -91,7 +97,7 @@ public class CsvScaleBenchmarks
     private int Disagreements()
     {
         var ours = OrrinExtension.ReadCSVMultiple(Folder, 1);
-        var peer = PeerRows(_file);
+        var peer = PeerRows(_folder);
         var different = Math.Abs(ours.Count - peer.Count);
         for (var i = 0; i < Math.Min(ours.Count, peer.Count); i++)
         {

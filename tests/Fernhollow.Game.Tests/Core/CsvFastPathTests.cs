@@ -146,6 +146,115 @@ public class CsvFastPathTests : StaticStateTest
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Generated_bytes_with_balanced_quotes_read_the_same_as_the_reference(int seed)
+    {
+        // Long enough to span several 64-byte blocks and end inside one; wider characters of two and three bytes.
+        var random = new Random(5000 + seed);
+        for (var i = 0; i < 60; i++)
+        {
+            var text = RandomText(random, random.Next(0, 300), WideAlphabet);
+            if (text.Count(c => c == '"') % 2 != 0)
+            {
+                text = text.Insert(random.Next(text.Length + 1), "\"");
+            }
+
+            foreach (var skip in new[] { 0, 1, 3 })
+            {
+                Assert.True(Show(Reference.ReadStringAsset(text, skip)) == Show(FromBytes(text, skip)), Describe(text, skip));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("\"x,y\",z")]
+    [InlineData("\"a\"\"b\",c")]
+    [InlineData(" , \r\n\r\n")]
+    [InlineData("\"multi\nline\",\"\"")]
+    [InlineData("é,ü\u00A0,€")]
+    [InlineData("\"\",\" é \"\r\nq")]
+    public void Cells_across_block_edges_read_the_same_as_the_reference(string piece)
+    {
+        // The piece slid over the 64- and 128-byte edges, so each of its quotes, commas and line feeds meets one.
+        for (var pad = 50; pad <= 135; pad++)
+        {
+            var text = "h,h\n" + new string('a', pad) + piece + ",end\n" + piece;
+            for (var skip = 0; skip < 2; skip++)
+            {
+                Assert.True(Show(Reference.ReadStringAsset(text, skip)) == Show(FromBytes(text, skip)), Describe(text, skip));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF")]
+    [InlineData(" \r\n\t\n")]
+    [InlineData("Id,Value\r\na,1\r\nb,\"2,5\"\r\n")]
+    [InlineData("Id,Value\na,1\nb,2")]
+    [InlineData("\uFEFFId,Value\n\"é\",\u00A0x\u00A0\n")]
+    [InlineData("Id\n\n\nlast")]
+    public void Whole_files_on_disk_read_the_same_as_the_reference(string text)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "fernhollow-csv-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Table"));
+            File.WriteAllText(Path.Combine(root, "Table", "t.csv"), text, new UTF8Encoding(false));
+            TextResources.Current = new FileSystemTextResources(root);
+
+            var rows = OrrinExtension.ReadCSVMultiple("Table", 1);
+
+            Assert.Equal(Show(Reference.ReadStringAsset(text.TrimStart('\uFEFF'), 1)), Show(rows));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void A_large_table_with_wider_characters_and_repeated_raw_cells_reads_the_same_as_the_reference()
+    {
+        // Enough lines that repeated cells are handed out shared: the same text written differently (padded,
+        // quoted) in one column, one column never repeating, wider characters and blanks.
+        var random = new Random(11);
+        var text = new StringBuilder("Id,Kind,Note,Name\n");
+        for (var i = 0; i < 34_000; i++)
+        {
+            text.Append(i).Append(',')
+                .Append(random.Next(5) switch { 0 => "café", 1 => " café ", 2 => "\"café\"", 3 => "", _ => "\u00A0café" }).Append(',')
+                .Append(random.Next(3) switch { 0 => "\"a, \"\"b\"\"\"", 1 => "€ 5", _ => "\"€ 5\"" }).Append(',')
+                .Append("name ").Append(i * 7).Append('\n');
+        }
+
+        var rows = FromBytes(text.ToString(), 1);
+
+        Assert.Equal(Show(Reference.ReadStringAsset(text.ToString(), 1)), Show(rows));
+        Assert.Equal(34_000, rows.Count);
+    }
+
+    private const string WideAlphabet = Alphabet + "€ü,\"\n";
+
+    private static List<string?[]> FromBytes(string text, int skip)
+    {
+        var rows = new List<string?[]>();
+        OrrinExtension.AppendUtf8Rows(Encoding.UTF8.GetBytes(text), skip, rows);
+        return rows;
+    }
+
+    private static string RandomText(Random random, int length, string alphabet)
+    {
+        var sb = new StringBuilder(length);
+        for (var i = 0; i < length; i++)
+        {
+            sb.Append(alphabet[random.Next(alphabet.Length)]);
+        }
+
+        return sb.ToString();
+    }
+
     private static string RandomText(Random random, int length)
     {
         var sb = new StringBuilder(length);

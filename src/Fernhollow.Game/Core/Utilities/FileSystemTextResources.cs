@@ -127,9 +127,10 @@ public sealed class FileSystemTextResources : ITextResources
         var bytes = ArrayPool<byte>.Shared.Rent((int)size);
         try
         {
+            // The length found on opening, as a whole-file read takes it: no further read only to meet the end.
             var read = 0;
             int n;
-            while (read < bytes.Length && (n = RandomAccess.Read(handle, bytes.AsSpan(read), read)) > 0)
+            while (read < size && (n = RandomAccess.Read(handle, bytes.AsSpan(read, (int)size - read), read)) > 0)
             {
                 read += n;
             }

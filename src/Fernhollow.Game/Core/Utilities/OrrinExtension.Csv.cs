@@ -221,123 +221,177 @@ public static partial class OrrinExtension
         AppendUtf8Rows(text, skipRow, rows, new CellCache(System.Text.Ascii.IsValid(text), lines));
     }
 
+    /// <summary>
+    /// Lines and cells cut 64 bytes at a time: the block's quotes, commas and line feeds are compared at once
+    /// into bit masks, a running exclusive or of the quote bits marks what lies inside quotes (the usual
+    /// in-quotes flag, for a text with an even number of quotes), and only the commas and line feeds outside
+    /// them are visited, one set bit at a time; a cell's quotes are counted from the quote bits it spans.
+    /// A row's array is made as wide as the row before it (table rows are mostly alike) and the cells go
+    /// straight into it.
+    /// </summary>
     private static void AppendUtf8Rows(ReadOnlySpan<byte> text, int skipRow, List<string?[]> rows, CellCache cache)
     {
-        var specials = new SpecialBytes(text);
-        var cells = new RowCells();
+        string?[]? row = null;
+        var count = 0;
+        var width = 8;
         var lineIndex = 0;
         var lineStart = 0;
         var cellStart = 0;
-        var quotes = 0;
-        var inQuotes = false;
-        int end;
-        while ((end = specials.Next()) >= 0)
+        var quotesSoFar = 0;
+
+        // All ones while a block starts inside quotes.
+        ulong carry = 0;
+        for (var block = 0; block < text.Length; block += EdgeMasks.Block)
         {
-            var b = text[end];
-            if (b == '"')
+            var masks = block + EdgeMasks.Block <= text.Length ? EdgeMasks.At(text, block) : EdgeMasks.Tail(text, block);
+            var quotes = masks.Quotes;
+            var inside = EdgeMasks.RunningXor(quotes) ^ carry;
+            carry = (ulong)((long)inside >> 63);
+            var edges = masks.Separators & ~inside;
+            while (edges != 0)
             {
-                // An even number of quotes in all: the usual in-quotes flag.
-                inQuotes = !inQuotes;
-                quotes++;
-                continue;
-            }
-
-            if (inQuotes)
-            {
-                continue;
-            }
-
-            if (b == ',')
-            {
-                if (lineIndex >= skipRow)
+                var bit = System.Numerics.BitOperations.TrailingZeroCount(edges);
+                edges &= edges - 1;
+                var before = quotes & ((1ul << bit) - 1);
+                quotes ^= before;
+                var cellQuotes = quotesSoFar + System.Numerics.BitOperations.PopCount(before);
+                quotesSoFar = 0;
+                var end = block + bit;
+                if ((masks.LineFeeds & (1ul << bit)) == 0)
                 {
-                    cells.Add(Utf8Cell(text, cellStart, end, quotes, cache));
+                    if (lineIndex >= skipRow)
+                    {
+                        row ??= new string?[width];
+                        if (count == row.Length)
+                        {
+                            row = Widened(row);
+                        }
+
+                        row[count] = Cell(text, cellStart, end, cellQuotes, cache, count);
+                        count++;
+                    }
+
+                    cellStart = end + 1;
+                    continue;
                 }
 
-                quotes = 0;
-                cellStart = end + 1;
-                continue;
+                // A comma already seen means the line is not blank.
+                if (lineIndex >= skipRow && (count > 0 || !IsBlank(text[lineStart..end])))
+                {
+                    rows.Add(Finished(row, count, Cell(text, cellStart, end, cellQuotes, cache, count)));
+                    width = count + 1;
+                    row = null;
+                    count = 0;
+                }
+
+                lineIndex++;
+                lineStart = cellStart = end + 1;
             }
 
-            EndLine(text, end);
-            quotes = 0;
-            lineIndex++;
-            lineStart = cellStart = end + 1;
+            quotesSoFar += System.Numerics.BitOperations.PopCount(quotes);
         }
 
-        EndLine(text, text.Length);
-
-        // A comma already seen means the line is not blank.
-        void EndLine(ReadOnlySpan<byte> text, int end)
+        if (lineIndex >= skipRow && (count > 0 || !IsBlank(text[lineStart..])))
         {
-            if (lineIndex >= skipRow && (cells.Count > 0 || !IsBlank(text[lineStart..end])))
-            {
-                cells.Add(Utf8Cell(text, cellStart, end, quotes, cache));
-                rows.Add(cells.Take());
-            }
+            rows.Add(Finished(row, count, Cell(text, cellStart, text.Length, quotesSoFar, cache, count)));
         }
     }
 
-    /// <summary>
-    /// The positions of the quotes, commas and line feeds of a text, in order. A block of 64 bytes is
-    /// compared at once into a bit mask, whose set bits are then taken one by one, so the bytes between
-    /// cell edges cost no per-byte work.
-    /// </summary>
-    private ref struct SpecialBytes(ReadOnlySpan<byte> text)
+    private static string?[] Widened(string?[] row)
     {
-        private const int Block = 64;
-        private readonly ReadOnlySpan<byte> _text = text;
-        private int _block = -Block;
-        private ulong _mask;
+        Array.Resize(ref row, row.Length * 2);
+        return row;
+    }
 
-        /// <summary>The next position, or -1 past the end.</summary>
-        public int Next()
+    /// <summary>The row's <paramref name="count"/> cells and its last one, in an array of just that size.</summary>
+    private static string?[] Finished(string?[]? row, int count, string? last)
+    {
+        if (row is null || row.Length != count + 1)
         {
-            while (_mask == 0)
-            {
-                _block += Block;
-                if (_block >= _text.Length)
-                {
-                    return -1;
-                }
-
-                _mask = MaskAt(_text, _block);
-            }
-
-            var position = _block + System.Numerics.BitOperations.TrailingZeroCount(_mask);
-            _mask &= _mask - 1;
-            return position;
+            var cells = new string?[count + 1];
+            row?.AsSpan(0, count).CopyTo(cells);
+            row = cells;
         }
 
-        private static ulong MaskAt(ReadOnlySpan<byte> text, int start)
-        {
-            if (start + Block > text.Length)
-            {
-                ulong tail = 0;
-                for (var j = start; j < text.Length; j++)
-                {
-                    var b = text[j];
-                    if (b == ',' || b == '"' || b == '\n')
-                    {
-                        tail |= 1ul << (j - start);
-                    }
-                }
+        row[count] = last;
+        return row;
+    }
 
-                return tail;
+    /// <summary>The quotes, the commas and line feeds, and the line feeds alone of a block of 64 bytes as bit masks (bit i for byte i).</summary>
+    private readonly record struct EdgeMasks(ulong Quotes, ulong Separators, ulong LineFeeds)
+    {
+        public const int Block = 64;
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public static EdgeMasks At(ReadOnlySpan<byte> text, int start)
+        {
+            ref var first = ref System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(text), start);
+            if (Vector256.IsHardwareAccelerated)
+            {
+                var low = Vector256.LoadUnsafe(ref first);
+                var high = Vector256.LoadUnsafe(ref first, 32);
+                var lowFeeds = Vector256.Equals(low, Vector256.Create((byte)'\n'));
+                var highFeeds = Vector256.Equals(high, Vector256.Create((byte)'\n'));
+                return new(
+                    Vector256.Equals(low, Vector256.Create((byte)'"')).ExtractMostSignificantBits() | ((ulong)Vector256.Equals(high, Vector256.Create((byte)'"')).ExtractMostSignificantBits() << 32),
+                    (lowFeeds | Vector256.Equals(low, Vector256.Create((byte)','))).ExtractMostSignificantBits() | ((ulong)(highFeeds | Vector256.Equals(high, Vector256.Create((byte)','))).ExtractMostSignificantBits() << 32),
+                    lowFeeds.ExtractMostSignificantBits() | ((ulong)highFeeds.ExtractMostSignificantBits() << 32));
             }
 
-            ref var first = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(text);
-            ulong mask = 0;
+            ulong quotes = 0;
+            ulong separators = 0;
+            ulong lineFeeds = 0;
             for (var k = 0; k < Block; k += 16)
             {
-                var v = Vector128.LoadUnsafe(ref first, (nuint)(start + k));
-                var hits = Vector128.Equals(v, Vector128.Create((byte)','))
-                    | Vector128.Equals(v, Vector128.Create((byte)'"'))
-                    | Vector128.Equals(v, Vector128.Create((byte)'\n'));
-                mask |= (ulong)hits.ExtractMostSignificantBits() << k;
+                var v = Vector128.LoadUnsafe(ref first, (nuint)k);
+                var feeds = Vector128.Equals(v, Vector128.Create((byte)'\n'));
+                quotes |= (ulong)Vector128.Equals(v, Vector128.Create((byte)'"')).ExtractMostSignificantBits() << k;
+                separators |= (ulong)(feeds | Vector128.Equals(v, Vector128.Create((byte)','))).ExtractMostSignificantBits() << k;
+                lineFeeds |= (ulong)feeds.ExtractMostSignificantBits() << k;
             }
 
-            return mask;
+            return new(quotes, separators, lineFeeds);
+        }
+
+        /// <summary>The masks of the last, short block, byte by byte.</summary>
+        public static EdgeMasks Tail(ReadOnlySpan<byte> text, int start)
+        {
+            ulong quotes = 0;
+            ulong separators = 0;
+            ulong lineFeeds = 0;
+            for (var i = start; i < text.Length; i++)
+            {
+                var bit = 1ul << (i - start);
+                switch (text[i])
+                {
+                    case (byte)'"':
+                        quotes |= bit;
+                        break;
+                    case (byte)',':
+                        separators |= bit;
+                        break;
+                    case (byte)'\n':
+                        separators |= bit;
+                        lineFeeds |= bit;
+                        break;
+                    default:
+                        break;
+                }
+            }
+
+            return new(quotes, separators, lineFeeds);
+        }
+
+        /// <summary>Bit i set when an odd number of the bits 0..i are: set from an opening quote up to the byte before its closing one.</summary>
+        public static ulong RunningXor(ulong bits)
+        {
+            bits ^= bits << 1;
+            bits ^= bits << 2;
+            bits ^= bits << 4;
+            bits ^= bits << 8;
+            bits ^= bits << 16;
+            bits ^= bits << 32;
+            return bits;
         }
     }
 
@@ -372,7 +426,25 @@ public static partial class OrrinExtension
         return blank;
     }
 
-    /// <summary>The cleaned cell of <paramref name="text"/> from <paramref name="start"/> to <paramref name="end"/>, which holds <paramref name="quotes"/> quotes.</summary>
+    /// <summary>The cleaned cell of <paramref name="text"/> from <paramref name="start"/> to <paramref name="end"/>, which holds <paramref name="quotes"/> quotes, the row's cell number <paramref name="column"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static string? Cell(ReadOnlySpan<byte> text, int start, int end, int quotes, CellCache cache, int column)
+    {
+        if (cache.Shares(column))
+        {
+            return cache.Shared(text, start, end, quotes, column);
+        }
+
+        // The commonest cell: ASCII, no quotes, nothing to trim.
+        if (quotes == 0 && cache.AllAscii && end > start && IsPlainEdge(text[start]) && IsPlainEdge(text[end - 1]))
+        {
+            return System.Text.Encoding.Latin1.GetString(text[start..end]);
+        }
+
+        return Utf8Cell(text, start, end, quotes, cache);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static string? Utf8Cell(ReadOnlySpan<byte> text, int start, int end, int quotes, CellCache cache)
     {
         // Most cells: no quotes, nothing to trim, ASCII at both ends; or all that inside one pair of quotes.
@@ -393,22 +465,26 @@ public static partial class OrrinExtension
     // Neither white space (all of ASCII's is at or below the space) nor part of a wider character.
     private static bool IsPlainEdge(byte b) => b > ' ' && b < 0x80;
 
-    /// <summary>Doubled quotes made single, as <see cref="CleanCell(ReadOnlySpan{char})"/> does.</summary>
-    private static string Undoubled(ReadOnlySpan<byte> inner, CellCache cache)
+    /// <summary>Doubled quotes made single, as <see cref="CleanCell(ReadOnlySpan{char})"/> does: copied up to each quote, a quote right after it passed over.</summary>
+    private static string Undoubled(ReadOnlySpan<byte> piece, CellCache cache)
     {
-        var buffer = cache.Scratch(inner.Length);
+        var buffer = cache.Scratch(piece.Length);
         var length = 0;
-        for (var i = 0; i < inner.Length; i++)
+        var rest = piece;
+        int quote;
+        while ((quote = rest.IndexOf((byte)'"')) >= 0)
         {
-            var b = inner[i];
-            buffer[length++] = b;
-            if (b == '"' && i + 1 < inner.Length && inner[i + 1] == '"')
+            rest[..(quote + 1)].CopyTo(buffer.AsSpan(length));
+            length += quote + 1;
+            rest = rest[(quote + 1)..];
+            if (!rest.IsEmpty && rest[0] == '"')
             {
-                i++;
+                rest = rest[1..];
             }
         }
 
-        return cache.Text(buffer.AsSpan(0, length));
+        rest.CopyTo(buffer.AsSpan(length));
+        return cache.Text(buffer.AsSpan(0, length + rest.Length));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -453,30 +529,7 @@ public static partial class OrrinExtension
                     return string.Empty;
                 }
 
-                var doubled = piece.IndexOf("\"\""u8);
-                if (doubled < 0)
-                {
-                    return cache.Text(piece);
-                }
-
-                // Doubled quotes made single: copied up to each quote, the quote after it passed over.
-                var buffer = cache.Scratch(piece.Length);
-                var length = 0;
-                var rest = piece;
-                int quote;
-                while ((quote = rest.IndexOf((byte)'"')) >= 0)
-                {
-                    rest[..(quote + 1)].CopyTo(buffer.AsSpan(length));
-                    length += quote + 1;
-                    rest = rest[(quote + 1)..];
-                    if (!rest.IsEmpty && rest[0] == '"')
-                    {
-                        rest = rest[1..];
-                    }
-                }
-
-                rest.CopyTo(buffer.AsSpan(length));
-                return cache.Text(buffer.AsSpan(0, length + rest.Length));
+                return piece.IndexOf("\"\""u8) < 0 ? cache.Text(piece) : Undoubled(piece, cache);
             }
         }
 
@@ -628,47 +681,68 @@ public static partial class OrrinExtension
         return cell;
     }
 
-    /// <summary>The cells of the line being read, gathered in one buffer kept for the whole read; a row is one array of its own size.</summary>
+    /// <summary>
+    /// The cells of the line being read, put straight into the row's own array, made as wide as the row
+    /// before it (table rows are mostly alike) and cut to size only when this one differs.
+    /// </summary>
     private struct RowCells()
     {
-        private string?[] _cells = new string?[16];
+        private string?[]? _row;
+        private int _width = 8;
 
         public int Count { get; private set; }
 
         public void Add(string? cell)
         {
-            if (Count == _cells.Length)
+            var row = _row ??= new string?[_width];
+            if (Count == row.Length)
             {
-                Array.Resize(ref _cells, Count * 2);
+                Array.Resize(ref _row, Count * 2);
+                row = _row;
             }
 
-            _cells[Count++] = cell;
+            row[Count++] = cell;
         }
 
-        /// <summary>The row so far as its own array; the buffer starts the next row.</summary>
+        /// <summary>The row so far; the next cell starts a new one.</summary>
         public string?[] Take()
         {
-            var row = _cells.AsSpan(0, Count).ToArray();
+            var row = _row ?? [];
+            if (row.Length != Count)
+            {
+                Array.Resize(ref row, Count);
+            }
+
+            _width = Math.Max(1, Count);
+            _row = null;
             Count = 0;
             return row;
         }
     }
 
     /// <summary>
-    /// What one read keeps between cells: whether the text is all ASCII, a scratch buffer, and the short
-    /// cells made last, by a hash of their bytes. Tables repeat the same few short cells (currencies, tags,
-    /// effects) row after row; handing out the string already made spares its copy and the collector's
-    /// work on it while the rows are kept. A clash just makes the cell again.
+    /// What one read keeps between cells: whether the text is all ASCII, a scratch buffer, and the cells
+    /// made so far, by a hash of their bytes as they stand in the text. Tables repeat the same cells
+    /// (currencies, tags, effects) row after row; the same bytes always clean to the same text, so handing
+    /// out the string already made spares the cleaning, the copy and the collector's work on it while the
+    /// rows are kept. Each column is tried on its first cells, and one that seldom repeats (numbers, names)
+    /// makes its cells afresh after that. A clash just makes the cell again.
     /// </summary>
     private sealed class CellCache
     {
-        private const int SharedLength = 48;
-        private const int MaxSlots = 4096;
+        private const int MaxColumns = 64;
+        private const int Trial = 128;
 
-        // Below this many lines the rows are few enough that making each cell is cheaper than looking it up.
+        // Below a quarter of its trial cells met before, a column's lookups cost more than they spare.
+        private const int TrialHits = Trial / 4;
+
+        // In smaller tables making a cell costs about what looking it up does, and the collector has little to keep.
         private const int SharedFromLines = 32_768;
 
-        private readonly string?[] _recent = [];
+        private readonly Entry[] _entries = [];
+        private readonly bool[] _shares = [];
+        private readonly int[] _tries = [];
+        private readonly int[] _hits = [];
         private readonly int _mask;
         private byte[] _scratch = [];
 
@@ -679,16 +753,57 @@ public static partial class OrrinExtension
         public CellCache(bool allAscii, int lines)
         {
             AllAscii = allAscii;
-            if (allAscii && lines >= SharedFromLines)
+            if (lines < SharedFromLines)
             {
-                var slots = (int)Math.Min(MaxSlots, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lines));
-                _recent = new string?[slots];
-                _mask = slots - 1;
+                return;
             }
+
+            var slots = (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lines), 4096);
+            _entries = new Entry[slots];
+            _mask = slots - 1;
+            _shares = new bool[MaxColumns];
+            _shares.AsSpan().Fill(true);
+            _tries = new int[MaxColumns];
+            _hits = new int[MaxColumns];
         }
 
         /// <summary>Whether the whole text is ASCII, so its bytes widen straight to characters.</summary>
         public bool AllAscii { get; }
+
+        /// <summary>Whether cells of this column are looked up among those made before.</summary>
+        public bool Shares(int column) => (uint)column < (uint)_shares.Length && _shares[column];
+
+        /// <summary>The cell as <see cref="Utf8Cell"/> makes it, the string made before when the same bytes were met.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        public string? Shared(ReadOnlySpan<byte> text, int start, int end, int quotes, int column)
+        {
+            var length = end - start;
+            if (length == 0)
+            {
+                return null;
+            }
+
+            var piece = text.Slice(start, length);
+            ref var entry = ref _entries[Hash(piece) & _mask];
+            var hit = entry.Text is not null && entry.Length == length && text.Slice(entry.Start, length).SequenceEqual(piece);
+            if (_tries[column] < Trial)
+            {
+                Try(column, hit);
+            }
+
+            if (hit)
+            {
+                return entry.Text;
+            }
+
+            var made = Utf8Cell(text, start, end, quotes, this);
+            if (made is not null)
+            {
+                entry = new Entry(made, start, length);
+            }
+
+            return made;
+        }
 
         /// <summary>A buffer of at least <paramref name="length"/> bytes, kept for the rest of the read.</summary>
         public byte[] Scratch(int length)
@@ -709,30 +824,24 @@ public static partial class OrrinExtension
         }
 
         /// <summary>UTF-8 bytes as a string; ASCII needs no decoding, only widening.</summary>
-        public string Text(ReadOnlySpan<byte> s)
-        {
-            if (!AllAscii)
-            {
-                return System.Text.Ascii.IsValid(s) ? System.Text.Encoding.Latin1.GetString(s) : System.Text.Encoding.UTF8.GetString(s);
-            }
-
-            if (_recent.Length == 0 || s.Length > SharedLength)
-            {
-                return System.Text.Encoding.Latin1.GetString(s);
-            }
-
-            ref var slot = ref _recent[Hash(s) & _mask];
-            if (slot is { } known && known.Length == s.Length && System.Text.Ascii.Equals(s, known))
-            {
-                return known;
-            }
-
-            var made = System.Text.Encoding.Latin1.GetString(s);
-            slot = made;
-            return made;
-        }
+        public string Text(ReadOnlySpan<byte> s) =>
+            AllAscii || System.Text.Ascii.IsValid(s) ? System.Text.Encoding.Latin1.GetString(s) : System.Text.Encoding.UTF8.GetString(s);
 
         public static string Text(ReadOnlySpan<char> s) => new(s);
+
+        private void Try(int column, bool hit)
+        {
+            _tries[column]++;
+            if (hit)
+            {
+                _hits[column]++;
+            }
+
+            if (_tries[column] == Trial && _hits[column] < TrialHits)
+            {
+                _shares[column] = false;
+            }
+        }
 
         // The first and last eight bytes and the length: cheap, and enough to tell table cells apart.
         private static int Hash(ReadOnlySpan<byte> s)
@@ -743,17 +852,20 @@ public static partial class OrrinExtension
                 h = (System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(s) * 0x9E3779B97F4A7C15ul)
                     ^ System.Numerics.BitOperations.RotateLeft(System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(s[^sizeof(ulong)..]), 29);
             }
+            else if (s.Length >= sizeof(uint))
+            {
+                h = (System.Runtime.InteropServices.MemoryMarshal.Read<uint>(s) * 0x9E3779B97F4A7C15ul) ^ System.Runtime.InteropServices.MemoryMarshal.Read<uint>(s[^sizeof(uint)..]);
+            }
             else
             {
-                h = 0;
-                foreach (var b in s)
-                {
-                    h = (h << 8) | b;
-                }
+                h = s[0] | ((ulong)s[s.Length / 2] << 8) | ((ulong)s[^1] << 16);
             }
 
             h = (h ^ (ulong)s.Length) * 0xC2B2AE3D27D4EB4Ful;
             return (int)(h >> 40);
         }
+
+        /// <summary>A cell made, and where its bytes stand in the text.</summary>
+        private readonly record struct Entry(string? Text, int Start, int Length);
     }
 }
