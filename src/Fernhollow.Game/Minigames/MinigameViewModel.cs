@@ -22,6 +22,8 @@ public abstract class MinigameViewModel : ShiftScreenViewModel
 
     private MinigameLevelParameters? _minigameLevelParameters;
 
+    protected override bool HidesHud => true;
+
     /// <summary>The screen's level tables; when none were set, those of assets/settings/minigames/&lt;Id&gt;.json.</summary>
     public MinigameLevelParameters MinigameLevelParameters
     {

@@ -64,6 +64,9 @@ public static class LifeScene
         var safe = UiFactory.Create("SafeArea", canvas.transform);
         safe.Stretch();
         safe.gameObject.AddComponent<SafeArea>();
+
+        // While a shift is played none of the HUD shows around its screens (nor the settings button, nor Bag and Wardrobe).
+        safe.gameObject.AddComponent<HideDuringShift>();
         var hud = UiFactory.Create("Hud", safe);
         hud.TopBand(40, 200, 30, 30);
         var bar = HudBar.Create(hud.transform, top: 0, inset: 0);
@@ -83,7 +86,9 @@ public static class LifeScene
         DailyRewardLayout.Build(menus);
 
         var inventory = InventoryLayout.Build(canvas.transform);
-        ItemMenuButtons.Build(canvas.transform, inventory).SetSiblingIndex(inventory.transform.GetSiblingIndex());
+        var itemButtons = ItemMenuButtons.Build(canvas.transform, inventory);
+        itemButtons.SetSiblingIndex(inventory.transform.GetSiblingIndex());
+        itemButtons.gameObject.AddComponent<HideDuringShift>();
         var dialogue = DialogueLayouts.BuildTalk<OneNpcDialogueViewModel>(canvas.transform, QuestDisplay.DefaultUIID);
 
         // The quest log and the friends list cover every HUD part made before the dialogue.

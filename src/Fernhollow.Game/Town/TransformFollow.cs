@@ -1,16 +1,21 @@
 using System.Collections;
 using System.Numerics;
 using Fernhollow.Engine;
+using Fernhollow.Engine.Platform;
 using Fernhollow.Engine.Sequences;
 using Fernhollow.Engine.Timing;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Game.Core.Contracts;
+using Fernhollow.Game.Ui.ScreenUtilities;
 
 namespace Fernhollow.Game.Town;
 
 /// <summary>
 /// Slides the map node so that the player marker stays inside a box while following is on. UI world
-/// space is window pixels with y up, so the box and the marker are compared there directly.
+/// space is window pixels with y up, so the box and the marker are compared there directly. While a
+/// banner ad shows, the box's bottom rises by the strip's part over the map, so what stands around the
+/// marker (a door, a lot, a slot) is framed above the strip; with the player hidden, the map's bottom
+/// edge stays above it.
 /// </summary>
 public sealed class TransformFollow : Component, ITransformFollow
 {
@@ -24,6 +29,8 @@ public sealed class TransformFollow : Component, ITransformFollow
     private static bool _followBeforeFocus;
     private static float _speedBeforeFocus;
     private readonly Vector3[] _corners = new Vector3[4];
+    private Canvas? _canvas;
+    private float _bannerLift;
 
     /// <summary>The camera follow flag; process-wide.</summary>
     public static bool _followPlayer { get; private set; }
@@ -99,7 +106,7 @@ public sealed class TransformFollow : Component, ITransformFollow
         var marker = playerUI.position;
         boundingBox.GetWorldCorners(_corners);
         var xMin = _corners[0].X;
-        var yMin = _corners[0].Y;
+        var yMin = _corners[0].Y + _bannerLift;
         var xMax = xMin + (_corners[2].X - _corners[0].X);
         var yMax = yMin + (_corners[2].Y - _corners[0].Y);
         if (marker.X >= xMin && marker.X < xMax && marker.Y >= yMin && marker.Y < yMax)
@@ -142,7 +149,49 @@ public sealed class TransformFollow : Component, ITransformFollow
         Managers.Unregister<ITransformFollow>(this);
     }
 
-    protected override void LateUpdate() => Follow(Time.deltaTime);
+    protected override void LateUpdate()
+    {
+        // A banner that appears while the player stands still frames the marker anew at once.
+        var lift = BannerLift();
+        var rose = lift > _bannerLift + 0.5f;
+        _bannerLift = lift;
+        if (rose)
+        {
+            FocusPlayer();
+        }
+
+        Follow(Time.deltaTime);
+        KeepMapAboveBanner();
+    }
+
+    /// <summary>With no marker to frame (the player hidden), the map's bottom edge is kept from sinking under the banner.</summary>
+    private void KeepMapAboveBanner()
+    {
+        if (_bannerLift <= 0 || _canvas is not { } canvas || screenTransform is not RectTransform map || playerUI?.gameObject.activeInHierarchy == true)
+        {
+            return;
+        }
+
+        map.GetWorldCorners(_corners);
+        var stripTop = Screen.height - (canvas.screenRect.Y + canvas.screenRect.Height) + _bannerLift;
+        if (_corners[0].Y < stripTop)
+        {
+            map.position += new Vector3(0, stripTop - _corners[0].Y, 0);
+        }
+    }
+
+    /// <summary>Window pixels of the bottom banner strip that lie over the map's canvas (0 without a banner).</summary>
+    private float BannerLift()
+    {
+        _canvas ??= boundingBox?.GetComponentInParent<Canvas>();
+        if (_canvas is not { } canvas || canvas.scaleFactor <= 0)
+        {
+            return 0;
+        }
+
+        var strip = Managers.AdsBridge?.BannerStripHeight ?? 0;
+        return BannerClearance.CoveredUnits(strip, Screen.height, canvas.screenRect, canvas.scaleFactor) * canvas.scaleFactor;
+    }
 
     private static float Offset(float value, float min, float max) => value < min ? min - value : value > max ? max - value : 0f;
 

@@ -16,6 +16,8 @@ namespace Fernhollow.Game.Minigames.Screens;
 /// </summary>
 public sealed class MinigameSessionTopbarViewModel : ShiftScreenViewModel
 {
+    protected override bool HidesHud => true;
+
     public const string CoinEffect = "CoinGainEffect";
     public const string AcornEffect = "AcornGainEffect";
     public const int BurstSize = 5;

@@ -13,6 +13,9 @@ internal sealed class TopbarLayout
     public const float DotSize = 120;
     public const float DotSpacing = 150;
 
+    /// <summary>The top of the screen the shift keeps for its bar: the minigames' boards begin below it.</summary>
+    public const float BackingHeight = 300;
+
     private readonly List<(Image Ring, Image Dot, Image Icon)> _dots = [];
     private RectTransform _row = null!;
     private Text _money = null!;
@@ -25,8 +28,12 @@ internal sealed class TopbarLayout
 
     public static TopbarLayout Build(RectTransform root)
     {
-        // The bar covers only the top band; the minigame below keeps its input.
+        // The bar covers only the top band; the minigame below keeps its input. A forest strip fills the
+        // band to the screen's edges and down to where the minigames begin, so nothing behind shows around the bar.
         var layout = new TopbarLayout();
+        var backing = UiFactory.CreateImage("TopbarBacking", root, Palette.Forest);
+        backing.raycastTarget = false;
+        backing.rectTransform.TopBand(0, BackingHeight, 0, 0);
         var band = UiTheme.Panel(root, PanelStyle.Forest, "TopbarBand");
         band.rectTransform.TopBand(30, BandHeight, 30, 30);
         layout._row = UiFactory.Create("Segments", band.transform);

@@ -23,6 +23,22 @@ public abstract class ShiftScreenViewModel : ImpliedContextViewModel
         }
     }
 
+    /// <summary>
+    /// Whether a shift is being played: a minigame's screen, its start and finish panel or the shift's
+    /// top bar is open. The life HUD hides meanwhile, so none of it shows around those screens.
+    /// </summary>
+    public static bool Playing
+    {
+        get
+        {
+            _ = AnyOpen;
+            return Live.Exists(static s => s.HidesHud);
+        }
+    }
+
+    /// <summary>Whether this screen is part of the play itself (the overview, results and level-up popup are not).</summary>
+    protected virtual bool HidesHud => false;
+
     /// <summary>The open shift screens of type <typeparamref name="T"/>, oldest first.</summary>
     public static List<T> OpenScreens<T>()
         where T : class

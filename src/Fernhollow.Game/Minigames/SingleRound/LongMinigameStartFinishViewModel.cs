@@ -22,6 +22,8 @@ namespace Fernhollow.Game.Minigames.SingleRound;
 /// </summary>
 public sealed class LongMinigameStartFinishViewModel : ShiftScreenViewModel
 {
+    protected override bool HidesHud => true;
+
     public const string TutorialCompleteTag = "Minigame_Tutorial_Complete";
     public const string TimerSound = "TimerLoop1";
     public const string StartSound = "Notif4";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Texts;
+using Fernhollow.Game.Ui.ScreenUtilities;
 using Fernhollow.Game.Ui.Theme;
 
 namespace Fernhollow.Game.Ui.Menus;
@@ -29,6 +30,7 @@ public static class SettingsLayout
         var buttonCanvas = UiFactory.CreateCanvas(ButtonCanvasName, buttonSortingOrder);
         var open = UiTheme.Button(buttonCanvas.transform, "Settings", ButtonStyle.Light, "SettingsButton");
         open.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -ButtonTop), ButtonSize);
+        open.gameObject.AddComponent<HideDuringShift>();
 
         var popup = UiTheme.Popup(root, "Settings", new Vector2(1200, 1500), name: "SettingsPanel");
         var body = popup.Body;
