@@ -235,6 +235,34 @@ public class CsvFastPathTests : StaticStateTest
         Assert.Equal(34_000, rows.Count);
     }
 
+    [Theory]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(40)]
+    [InlineData(3_000)]
+    public void Tables_with_cells_repeated_from_the_row_above_read_the_same_as_the_reference(int lines)
+    {
+        // A cell equal to the one above it is handed out shared: runs of one value, the same text written
+        // differently (padded, quoted) next to each other, cells of one length that differ inside, blanks
+        // between repeats, wider characters, and rows wider than the header, past the columns shared.
+        var random = new Random(lines);
+        var text = new StringBuilder("Id,Kind,Note,Code\n");
+        for (var i = 0; i < lines - 1; i++)
+        {
+            var run = i / (1 + random.Next(6));
+            text.Append(i).Append(',')
+                .Append((run % 4) switch { 0 => "SOFT", 1 => " SOFT", 2 => "\"SOFT\"", _ => "" }).Append(',')
+                .Append(run % 3 == 0 ? "\"a, \"\"b\"\"\"" : run % 3 == 1 ? "café" : "\u00A0café").Append(',')
+                .Append("AB").Append((char)('a' + random.Next(3))).Append("CD")
+                .Append(random.Next(4) == 0 ? ",extra,\"x\"" : "").Append('\n');
+        }
+
+        var rows = FromBytes(text.ToString(), 1);
+
+        Assert.Equal(Show(Reference.ReadStringAsset(text.ToString(), 1)), Show(rows));
+        Assert.Equal(lines - 1, rows.Count);
+    }
+
     private const string WideAlphabet = Alphabet + "€ü,\"\n";
 
     private static List<string?[]> FromBytes(string text, int skip)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.IO.Enumeration;
 using System.Text;
 
 namespace Fernhollow.Game.Core.Utilities;
@@ -10,6 +11,11 @@ public sealed class FileSystemTextResources : ITextResources
     {
         ".txt", ".csv", ".tsv", ".json", ".xml", ".yaml", ".yml", ".md", ".bytes",
     };
+
+    private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> TextExtensionLookup = TextExtensions.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    // As Directory.EnumerateFiles lists: hidden and system files included, unreadable entries passed over.
+    private static readonly EnumerationOptions ListingOptions = new() { AttributesToSkip = 0, IgnoreInaccessible = false };
 
     private readonly string _root;
 
@@ -92,10 +98,20 @@ public sealed class FileSystemTextResources : ITextResources
         }
     }
 
-    private static IEnumerable<string> FolderFiles(string full) =>
-        Directory.EnumerateFiles(full)
-            .Where(f => TextExtensions.Contains(Path.GetExtension(f)))
-            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal);
+    /// <summary>The folder's text files, ordinal by name: the paths share the folder, so ordinal by path is the same order.</summary>
+    private static List<string> FolderFiles(string full)
+    {
+        // Names are tested as the listing hands them over, without an entry object or extension string per file.
+        var files = new List<string>(new FileSystemEnumerable<string>(full, static (ref entry) => entry.ToFullPath(), ListingOptions)
+        {
+            ShouldIncludePredicate = static (ref entry) => !entry.IsDirectory && IsTextFile(entry.FileName),
+        });
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+
+    private static bool IsTextFile(ReadOnlySpan<char> name) =>
+        TextExtensionLookup.Contains(Path.GetExtension(name));
 
     private static void VisitText<TState>(string file, TState state, ReadOnlySpanAction<char, TState> visit) =>
         VisitBytes(file, (state, visit), static (bytes, s) => DecodeAndVisit(bytes, s.state, s.visit));

@@ -218,7 +218,9 @@ public static partial class OrrinExtension
         // One slot per line keeps the table from regrowing (and copying) as it fills.
         var lines = text.Count((byte)'\n') + 1;
         rows.EnsureCapacity(rows.Count + lines);
-        AppendUtf8Rows(text, skipRow, rows, new CellCache(System.Text.Ascii.IsValid(text), lines));
+        var firstLine = text.IndexOf((byte)'\n');
+        var columns = (firstLine < 0 ? text : text[..firstLine]).Count((byte)',') + 1;
+        AppendUtf8Rows(text, skipRow, rows, new CellCache(System.Text.Ascii.IsValid(text), lines, columns));
     }
 
     /// <summary>
@@ -435,6 +437,12 @@ public static partial class OrrinExtension
             return cache.Shared(text, start, end, quotes, column);
         }
 
+        return Made(text, start, end, quotes, cache);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static string? Made(ReadOnlySpan<byte> text, int start, int end, int quotes, CellCache cache)
+    {
         // The commonest cell: ASCII, no quotes, nothing to trim.
         if (quotes == 0 && cache.AllAscii && end > start && IsPlainEdge(text[start]) && IsPlainEdge(text[end - 1]))
         {
@@ -721,50 +729,74 @@ public static partial class OrrinExtension
     }
 
     /// <summary>
-    /// What one read keeps between cells: whether the text is all ASCII, a scratch buffer, and the cells
-    /// made so far, by a hash of their bytes as they stand in the text. Tables repeat the same cells
-    /// (currencies, tags, effects) row after row; the same bytes always clean to the same text, so handing
-    /// out the string already made spares the cleaning, the copy and the collector's work on it while the
-    /// rows are kept. Each column is tried on its first cells, and one that seldom repeats (numbers, names)
-    /// makes its cells afresh after that. A clash just makes the cell again.
+    /// What one read keeps between cells: whether the text is all ASCII, a scratch buffer, and cells made
+    /// before. Tables repeat the same cells (currencies, tags, effects) row after row; the same bytes always
+    /// clean to the same text, so handing out the string already made spares the cleaning, the copy and the
+    /// collector's work on it while the rows are kept. A table of some rows compares each cell with the one
+    /// above it (the same column's last cell made); a large one looks cells up by a hash of their bytes as
+    /// they stand in the text. Each column is tried on its first cells, and one that seldom repeats (numbers,
+    /// names) makes its cells afresh after that. A clash just makes the cell again.
     /// </summary>
     private sealed class CellCache
     {
         private const int MaxColumns = 64;
-        private const int Trial = 128;
 
         // Below a quarter of its trial cells met before, a column's lookups cost more than they spare.
-        private const int TrialHits = Trial / 4;
+        private const int TrialShare = 4;
 
-        // In smaller tables making a cell costs about what looking it up does, and the collector has little to keep.
+        // Fewer lines than this: a few rows, where the column trial costs more than it spares.
+        private const int RecentFromLines = 16;
+
+        // Comparing with one cell is cheap, so a column earns its keep (or is left out) sooner than by hash.
+        private const int RecentTrial = 32;
+
+        // From here a hash finds the repeats that are not next to each other, keeping a quarter less at
+        // 100,000 rows; below it a lookup costs about what making the cell does.
         private const int SharedFromLines = 32_768;
+        private const int HashTrial = 128;
 
         private readonly Entry[] _entries = [];
+        private readonly Entry[] _recent = [];
         private readonly bool[] _shares = [];
         private readonly int[] _tries = [];
         private readonly int[] _hits = [];
         private readonly int _mask;
+        private readonly int _trial;
         private byte[] _scratch = [];
 
         public CellCache()
         {
         }
 
-        public CellCache(bool allAscii, int lines)
+        /// <param name="allAscii">Whether the whole text is ASCII.</param>
+        /// <param name="lines">The text's lines.</param>
+        /// <param name="columns">At most this many columns are shared (the first line's commas and one).</param>
+        public CellCache(bool allAscii, int lines, int columns)
         {
             AllAscii = allAscii;
-            if (lines < SharedFromLines)
+            if (lines < RecentFromLines)
             {
                 return;
             }
 
-            var slots = (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lines), 4096);
-            _entries = new Entry[slots];
-            _mask = slots - 1;
-            _shares = new bool[MaxColumns];
+            columns = Math.Min(columns, MaxColumns);
+            if (lines < SharedFromLines)
+            {
+                _recent = new Entry[columns];
+                _trial = RecentTrial;
+            }
+            else
+            {
+                var slots = (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lines), 4096);
+                _entries = new Entry[slots];
+                _mask = slots - 1;
+                _trial = HashTrial;
+            }
+
+            _shares = new bool[columns];
             _shares.AsSpan().Fill(true);
-            _tries = new int[MaxColumns];
-            _hits = new int[MaxColumns];
+            _tries = new int[columns];
+            _hits = new int[columns];
         }
 
         /// <summary>Whether the whole text is ASCII, so its bytes widen straight to characters.</summary>
@@ -773,7 +805,7 @@ public static partial class OrrinExtension
         /// <summary>Whether cells of this column are looked up among those made before.</summary>
         public bool Shares(int column) => (uint)column < (uint)_shares.Length && _shares[column];
 
-        /// <summary>The cell as <see cref="Utf8Cell"/> makes it, the string made before when the same bytes were met.</summary>
+        /// <summary>The cell as <see cref="Made"/> makes it, the string made before when the same bytes were met.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
         public string? Shared(ReadOnlySpan<byte> text, int start, int end, int quotes, int column)
         {
@@ -784,9 +816,9 @@ public static partial class OrrinExtension
             }
 
             var piece = text.Slice(start, length);
-            ref var entry = ref _entries[Hash(piece) & _mask];
+            ref var entry = ref _recent.Length != 0 ? ref _recent[column] : ref _entries[Hash(piece) & _mask];
             var hit = entry.Text is not null && entry.Length == length && text.Slice(entry.Start, length).SequenceEqual(piece);
-            if (_tries[column] < Trial)
+            if (_tries[column] < _trial)
             {
                 Try(column, hit);
             }
@@ -796,7 +828,7 @@ public static partial class OrrinExtension
                 return entry.Text;
             }
 
-            var made = Utf8Cell(text, start, end, quotes, this);
+            var made = Made(text, start, end, quotes, this);
             if (made is not null)
             {
                 entry = new Entry(made, start, length);
@@ -837,7 +869,7 @@ public static partial class OrrinExtension
                 _hits[column]++;
             }
 
-            if (_tries[column] == Trial && _hits[column] < TrialHits)
+            if (_tries[column] == _trial && _hits[column] * TrialShare < _trial)
             {
                 _shares[column] = false;
             }
