@@ -214,6 +214,32 @@ public class CsvFastPathTests : StaticStateTest
         }
     }
 
+    [Theory]
+    [InlineData("Missing")]
+    [InlineData("Table/t.csv")]
+    [InlineData("../Table")]
+    public void Folders_that_are_missing_files_or_outside_read_as_empty_tables(string folder)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "fernhollow-csv-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A subfolder named like a table file is not read as one.
+            Directory.CreateDirectory(Path.Combine(root, "assets", "Table", "Nested.csv"));
+            File.WriteAllText(Path.Combine(root, "assets", "Table", "t.csv"), "Id\nx\n");
+            File.WriteAllText(Path.Combine(root, "assets", "Table", "Nested.csv", "inner.csv"), "Id\ny\n");
+            Directory.CreateDirectory(Path.Combine(root, "Table"));
+            File.WriteAllText(Path.Combine(root, "Table", "outside.csv"), "Id\nz\n");
+            TextResources.Current = new FileSystemTextResources(Path.Combine(root, "assets"));
+
+            Assert.Empty(OrrinExtension.ReadCSVMultiple(folder, 1));
+            Assert.Equal(["x"], OrrinExtension.ReadCSVMultiple("Table", 1).Select(r => r[0]));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void A_large_table_with_wider_characters_and_repeated_raw_cells_reads_the_same_as_the_reference()
     {

@@ -87,12 +87,23 @@ public sealed class FileSystemTextResources : ITextResources
     internal void VisitAllBytes<TState>(string folder, TState state, ReadOnlySpanAction<byte, TState> visit)
     {
         var full = Resolve(folder);
-        if (full is null || !Directory.Exists(full))
+        if (full is null)
         {
             return;
         }
 
-        foreach (var file in FolderFiles(full))
+        List<string> files;
+        try
+        {
+            files = FolderFiles(full);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // No folder (or a file in its place) is an empty table; opening it for the listing is the check.
+            return;
+        }
+
+        foreach (var file in files)
         {
             VisitBytes(file, state, visit);
         }
