@@ -443,10 +443,18 @@ public static partial class OrrinExtension
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static string? Made(ReadOnlySpan<byte> text, int start, int end, int quotes, CellCache cache)
     {
-        // The commonest cell: ASCII, no quotes, nothing to trim.
-        if (quotes == 0 && cache.AllAscii && end > start && IsPlainEdge(text[start]) && IsPlainEdge(text[end - 1]))
+        // The commonest cells: ASCII, no quotes, nothing to trim; or all that inside one pair of quotes.
+        if (cache.AllAscii && end > start && IsPlainEdge(text[start]) && IsPlainEdge(text[end - 1]))
         {
-            return System.Text.Encoding.Latin1.GetString(text[start..end]);
+            if (quotes == 0)
+            {
+                return System.Text.Encoding.Latin1.GetString(text[start..end]);
+            }
+
+            if (quotes == 2 && end - start >= 3 && text[start] == '"' && text[end - 1] == '"' && IsPlainEdge(text[start + 1]) && IsPlainEdge(text[end - 2]))
+            {
+                return System.Text.Encoding.Latin1.GetString(text[(start + 1)..(end - 1)]);
+            }
         }
 
         return Utf8Cell(text, start, end, quotes, cache);
