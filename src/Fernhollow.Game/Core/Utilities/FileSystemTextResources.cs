@@ -14,7 +14,7 @@ public sealed class FileSystemTextResources : ITextResources
 
     private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> TextExtensionLookup = TextExtensions.GetAlternateLookup<ReadOnlySpan<char>>();
 
-    // As Directory.EnumerateFiles lists: hidden and system files included, unreadable entries passed over.
+    // As Directory.EnumerateFiles lists: hidden and system files included, an unreadable folder an error.
     private static readonly EnumerationOptions ListingOptions = new() { AttributesToSkip = 0, IgnoreInaccessible = false };
 
     private readonly string _root;
