@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Net.Security;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Fernhollow.Engine.Platform;
@@ -86,11 +87,7 @@ public static class WebGet
         {
             if (address.Scheme == Uri.UriSchemeHttps)
             {
-                var tls = new SslStream(stream, leaveInnerStreamOpen: false);
-                stream = tls;
-                await tls.AuthenticateAsClientAsync(
-                    new SslClientAuthenticationOptions { TargetHost = address.IdnHost, RemoteCertificateValidationCallback = CertificateCheckForTests },
-                    cancel).ConfigureAwait(false);
+                stream = await SecureAsync(stream, address.IdnHost, cancel).ConfigureAwait(false);
             }
 
             // Uri escapes the path and query, so nothing in them can end the request line.
@@ -104,6 +101,25 @@ public static class WebGet
         finally
         {
             await stream.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    // Apart, so that the TLS assembly loads only for https, once the connection stands.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static async Task<Stream> SecureAsync(Stream connection, string host, CancellationToken cancel)
+    {
+        var tls = new SslStream(connection, leaveInnerStreamOpen: false);
+        try
+        {
+            await tls.AuthenticateAsClientAsync(
+                new SslClientAuthenticationOptions { TargetHost = host, RemoteCertificateValidationCallback = CertificateCheckForTests },
+                cancel).ConfigureAwait(false);
+            return tls;
+        }
+        catch
+        {
+            await tls.DisposeAsync().ConfigureAwait(false);
+            throw;
         }
     }
 
