@@ -90,6 +90,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
 
         var started = _starting.GetAwaiter().GetResult();
         _runtime = started.Runtime;
+        SceneManager.sceneLoaded += OnSceneLoaded;
         _steppedClock = started.SteppedClock;
         _audio = started.Audio;
         _runtime.ScreenCapture = _capture;
@@ -250,8 +251,11 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         }
 
         _shutDown = true;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
         _runtime.Shutdown();
     }
+
+    private void OnSceneLoaded(Scene scene) => _renderer?.SceneChanged();
 
     /// <summary>
     /// Waits for the frame's turn at the game's target rate (the host default without one). With

@@ -128,13 +128,14 @@ public static class Program
         }
     }
 
-    /// <summary>The sound device (or the reason there is none); with a warning to log, the symbol readers its stack trace needs are loaded here as well, off the start's path.</summary>
+    /// <summary>The sound device (or the reason there is none); with a warning to log, the stack walk its trace needs is warmed here as well, off the start's path.</summary>
     private static (MonoGameAudioDevice? Device, string? Warning) OpenAudio()
     {
         var opened = MonoGameAudioDevice.TryOpen();
         if (opened.Warning is not null)
         {
-            _ = Environment.StackTrace;
+            // Method names only, as the log writes them: file and line would load the symbol reader and the pdbs.
+            _ = new System.Diagnostics.StackTrace(0, fNeedFileInfo: false).ToString();
         }
 
         return opened;

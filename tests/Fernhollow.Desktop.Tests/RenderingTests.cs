@@ -41,6 +41,19 @@ public sealed class RenderingTests
     }
 
     [Theory]
+    [InlineData(606, 1077, 1, true, true)]
+    [InlineData(606, 1077, 0, true, false)]
+    [InlineData(606, 1077, 59, false, false)]
+    [InlineData(606, 1077, 60, false, true)]
+    [InlineData(153, 153, 1, true, false)]
+    [InlineData(153, 153, 599, false, false)]
+    [InlineData(153, 153, 600, false, true)]
+    public void A_new_scenes_first_frame_lets_go_of_the_scene_sized_copies_it_did_not_draw(int width, int height, long idleFrames, bool sceneChanged, bool released)
+    {
+        Assert.Equal(released, TextureCache.ShouldRelease(width, height, idleFrames, sceneChanged));
+    }
+
+    [Theory]
     [InlineData(16.4f, 16)]
     [InlineData(16.6f, 17)]
     [InlineData(0.2f, 1)]

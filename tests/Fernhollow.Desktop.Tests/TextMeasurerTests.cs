@@ -59,4 +59,30 @@ public sealed class TextMeasurerTests : IDisposable
         Assert.InRange(large.Width / small.Width, 2.85, 3.15);
         Assert.InRange(large.Height / small.Height, 2.85, 3.15);
     }
+
+    [Fact]
+    public void Large_text_is_drawn_at_the_largest_small_size_when_the_font_files_are_gone()
+    {
+        var folder = Directory.CreateTempSubdirectory("fernhollow-fonts-");
+        try
+        {
+            var regular = Path.Combine(folder.FullName, "regular.ttf");
+            var bold = Path.Combine(folder.FullName, "bold.ttf");
+            File.Copy(_fonts.Files.Regular, regular);
+            File.Copy(_fonts.Files.Bold, bold);
+            using var fonts = new FontSet(new FontFiles(regular, bold));
+            var measurer = new FontTextMeasurer(fonts);
+            var small = measurer.Measure("Fernhollow", 100);
+            File.Delete(regular);
+            File.Delete(bold);
+
+            Assert.Equal(small, measurer.Measure("Fernhollow", 100));
+            Assert.Equal(measurer.Measure("Fernhollow", 256), measurer.Measure("Fernhollow", 300));
+            Assert.Equal(measurer.Measure("Fernhollow", 256, bold: true), measurer.Measure("Fernhollow", 300, bold: true));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

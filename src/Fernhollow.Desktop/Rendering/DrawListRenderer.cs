@@ -62,6 +62,9 @@ public sealed class DrawListRenderer : IDisposable
         _textures.EndFrame();
     }
 
+    /// <summary>A scene was loaded: scene-sized textures its first frame does not draw are released after it.</summary>
+    public void SceneChanged() => _textures.SceneChanged();
+
     public void Dispose()
     {
         _batch.Dispose();

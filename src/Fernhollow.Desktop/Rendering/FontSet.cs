@@ -14,19 +14,17 @@ public sealed class FontSet : IDisposable
     private const int LargeAtlasSize = 1024;
     private const int LargeFrom = AtlasSize / 2;
 
-    private readonly byte[] _regularData;
-    private readonly byte[] _boldData;
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private FontSystem? _largeRegular;
     private FontSystem? _largeBold;
+    private bool _largeUnavailable;
 
+    // The files' bytes are not kept (the rasteriser holds its own copy); the large systems read them again.
     public FontSet(FontFiles files)
     {
-        _regularData = Read(files.Regular);
-        _boldData = files.Bold == files.Regular ? _regularData : Read(files.Bold);
-        _regular = Load(_regularData, files.Regular, AtlasSize);
-        _bold = ReferenceEquals(_boldData, _regularData) ? _regular : Load(_boldData, files.Bold, AtlasSize);
+        _regular = Load(Read(files.Regular), files.Regular, AtlasSize);
+        _bold = files.Bold == files.Regular ? _regular : Load(Read(files.Bold), files.Bold, AtlasSize);
         Files = files;
     }
 
@@ -38,7 +36,7 @@ public sealed class FontSet : IDisposable
     public DynamicSpriteFont Get(float fontSize, bool bold)
     {
         var size = PixelSize(fontSize);
-        return (size <= LargeFrom ? Small(bold) : Large(bold)).GetFont(size);
+        return size > LargeFrom && Large(bold) is { } large ? large.GetFont(size) : Small(bold).GetFont(Math.Min(size, LargeFrom));
     }
 
     public void Dispose()
@@ -55,9 +53,27 @@ public sealed class FontSet : IDisposable
 
     private FontSystem Small(bool bold) => bold ? _bold : _regular;
 
-    private FontSystem Large(bool bold) => bold && !ReferenceEquals(_boldData, _regularData)
-        ? _largeBold ??= Load(_boldData, Files.Bold, LargeAtlasSize)
-        : _largeRegular ??= Load(_regularData, Files.Regular, LargeAtlasSize);
+    /// <summary>The large system for the face, or null when its file can no longer be read (large text is then drawn at the small systems' largest size).</summary>
+    private FontSystem? Large(bool bold)
+    {
+        if (_largeUnavailable)
+        {
+            return null;
+        }
+
+        try
+        {
+            return bold && Files.Bold != Files.Regular
+                ? _largeBold ??= Load(Read(Files.Bold), Files.Bold, LargeAtlasSize)
+                : _largeRegular ??= Load(Read(Files.Regular), Files.Regular, LargeAtlasSize);
+        }
+        catch (FontNotFoundException e)
+        {
+            _largeUnavailable = true;
+            Log.Warning(e.Message + " Text past " + LargeFrom + " px is drawn at " + LargeFrom + " px.");
+            return null;
+        }
+    }
 
     private static byte[] Read(string path)
     {

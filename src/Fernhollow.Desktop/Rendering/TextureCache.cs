@@ -6,8 +6,8 @@ namespace Fernhollow.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine textures, one per <see cref="ITexture"/> instance, re-uploaded when its
-/// Version changes. Copies not drawn for a while are released; the engine has no unload call to
-/// tell the host, and a texture drawn again is simply uploaded again.
+/// Version changes. Copies not drawn for a while are released, and scene-sized ones as soon as a new
+/// scene's first frame has not drawn them; a texture drawn again is simply uploaded again.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -26,6 +26,7 @@ public sealed class TextureCache : IDisposable
     private readonly List<ITexture> _stale = new();
     private byte[] _scratch = [];
     private long _frame;
+    private int _sceneChanged;
 
     public TextureCache(GraphicsDevice device)
     {
@@ -72,18 +73,22 @@ public sealed class TextureCache : IDisposable
         return created;
     }
 
+    /// <summary>A scene was loaded (any thread): the next drawn frame shows what it needs, and scene-sized copies it leaves undrawn go.</summary>
+    public void SceneChanged() => Interlocked.Exchange(ref _sceneChanged, 1);
+
     /// <summary>Called once per drawn frame: releases copies idle for too long.</summary>
     public void EndFrame()
     {
-        _frame++;
-        if (_frame % 60 != 0)
+        var drawn = _frame++;
+        var sceneChanged = Interlocked.Exchange(ref _sceneChanged, 0) == 1;
+        if (!sceneChanged && _frame % 60 != 0)
         {
             return;
         }
 
         foreach (var (key, entry) in _entries)
         {
-            if (_frame - entry.LastUsed > IdleFramesBeforeRelease(entry.Texture.Width, entry.Texture.Height))
+            if (ShouldRelease(entry.Texture.Width, entry.Texture.Height, drawn - entry.LastUsed, sceneChanged))
             {
                 _stale.Add(key);
             }
@@ -130,6 +135,10 @@ public sealed class TextureCache : IDisposable
             target.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, source.Width, rows), _scratch, 0, band.Length);
         }
     }
+
+    /// <summary>Whether a copy undrawn for <paramref name="idleFrames"/> frames (0: drawn in the frame just ended) goes now.</summary>
+    internal static bool ShouldRelease(int width, int height, long idleFrames, bool sceneChanged) =>
+        idleFrames > 0 && ((sceneChanged && (long)width * height * 4 >= LargeTextureBytes) || idleFrames >= IdleFramesBeforeRelease(width, height));
 
     /// <summary>How many frames a GPU copy of this size may go undrawn before it is released.</summary>
     internal static int IdleFramesBeforeRelease(int width, int height) =>

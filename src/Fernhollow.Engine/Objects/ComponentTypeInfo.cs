@@ -15,6 +15,7 @@ internal sealed class ComponentTypeInfo
 
     private readonly Type _type;
     private readonly ConcurrentDictionary<string, MethodInfo?> _invokables = new(StringComparer.Ordinal);
+    private CloneFieldSet? _cloneFields;
 
     private ComponentTypeInfo(Type type)
     {
@@ -23,32 +24,6 @@ internal sealed class ComponentTypeInfo
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
         IsDrawable = typeof(IDrawable).IsAssignableFrom(type);
-
-        var references = new List<FieldInfo>();
-        var events = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Transform); t = t.BaseType)
-        {
-            var eventNames = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var e in t.GetEvents(InstanceAll | BindingFlags.DeclaredOnly))
-            {
-                eventNames.Add(e.Name);
-            }
-
-            foreach (var f in t.GetFields(InstanceAll | BindingFlags.DeclaredOnly))
-            {
-                if (typeof(EngineObject).IsAssignableFrom(f.FieldType))
-                {
-                    references.Add(f);
-                }
-                else if (typeof(Delegate).IsAssignableFrom(f.FieldType) && eventNames.Contains(f.Name))
-                {
-                    events.Add(f);
-                }
-            }
-        }
-
-        ReferenceFields = references.ToArray();
-        EventFields = events.ToArray();
     }
 
     public bool HasUpdate { get; }
@@ -57,10 +32,24 @@ internal sealed class ComponentTypeInfo
     public bool IsDrawable { get; }
 
     /// <summary>Fields of an engine-object type, remapped to the clone's counterparts by Instantiate.</summary>
-    public FieldInfo[] ReferenceFields { get; }
+    public FieldInfo[] ReferenceFields => CloneFields.References;
 
     /// <summary>Backing fields of field-like events: listeners belong to the original, so clones start with none.</summary>
-    public FieldInfo[] EventFields { get; }
+    public FieldInfo[] EventFields => CloneFields.Events;
+
+    // Only cloning needs the fields: most types are never cloned, and the reflection data stays cached for the run.
+    private CloneFieldSet CloneFields
+    {
+        get
+        {
+            if (_cloneFields is null)
+            {
+                Interlocked.CompareExchange(ref _cloneFields, FindCloneFields(_type), null);
+            }
+
+            return _cloneFields;
+        }
+    }
 
     public static ComponentTypeInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
@@ -84,9 +73,39 @@ internal sealed class ComponentTypeInfo
         return null;
     }
 
+    private static CloneFieldSet FindCloneFields(Type type)
+    {
+        var references = new List<FieldInfo>();
+        var events = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Transform); t = t.BaseType)
+        {
+            var eventNames = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var e in t.GetEvents(InstanceAll | BindingFlags.DeclaredOnly))
+            {
+                eventNames.Add(e.Name);
+            }
+
+            foreach (var f in t.GetFields(InstanceAll | BindingFlags.DeclaredOnly))
+            {
+                if (typeof(EngineObject).IsAssignableFrom(f.FieldType))
+                {
+                    references.Add(f);
+                }
+                else if (typeof(Delegate).IsAssignableFrom(f.FieldType) && eventNames.Contains(f.Name))
+                {
+                    events.Add(f);
+                }
+            }
+        }
+
+        return new CloneFieldSet(references.ToArray(), events.ToArray());
+    }
+
     private static bool Overrides(Type type, string hook)
     {
         var m = type.GetMethod(hook, InstanceAll, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
+
+    private sealed record CloneFieldSet(FieldInfo[] References, FieldInfo[] Events);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Fernhollow.Engine;
 
 namespace Fernhollow.Game.NativeServices;
@@ -20,6 +21,8 @@ public static partial class Utils
         {
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
+            // The answers the game knows are read by generated code; any other type falls back to reflection.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(NativeAnswerJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
 
         /// <summary>Members added and not yet taken.</summary>

@@ -12,14 +12,6 @@ public sealed class TownMapData
 {
     public const string ResourcePath = "settings/townmap";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>The walker's speed in world units per second.</summary>
     public float PlayerSpeed { get; set; } = 1000f;
 
@@ -43,7 +35,7 @@ public sealed class TownMapData
 
     /// <summary>Parses the map; a malformed text throws <see cref="JsonException"/>.</summary>
     public static TownMapData Parse(string json) =>
-        JsonSerializer.Deserialize<TownMapData>(json, Options) ?? throw new JsonException("the town map is empty");
+        JsonSerializer.Deserialize(json, TownMapJsonContext.Default.TownMapData) ?? throw new JsonException("the town map is empty");
 
     /// <summary>The shipped map from the game's resources, or null when it is missing.</summary>
     public static TownMapData? LoadShipped() => Resources.LoadText(ResourcePath) is { } json ? Parse(json) : null;
@@ -181,3 +173,13 @@ public sealed class FurnitureAnchorData
 
     public float Y { get; set; }
 }
+
+/// <summary>The map's reader made at build time: no reflection or emitted code when the town loads.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    GenerationMode = JsonSourceGenerationMode.Metadata)]
+[JsonSerializable(typeof(TownMapData))]
+internal sealed partial class TownMapJsonContext : JsonSerializerContext;

@@ -165,15 +165,13 @@ public sealed class TimeController : Component
                 return Answer.Failed("the address is not an absolute http or https address");
             }
 
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds)) };
-            using var response = await client.GetAsync(new Uri(baseUri, TimePath)).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
+            var response = await WebGet.GetAsync(new Uri(baseUri, TimePath), TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds))).ConfigureAwait(false);
+            if (!response.IsSuccess)
             {
-                return Answer.Failed("status " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture));
+                return Answer.Failed("status " + response.Status.ToString(CultureInfo.InvariantCulture));
             }
 
-            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            var reply = JsonSerializer.Deserialize<NetworkTime>(body);
+            var reply = JsonSerializer.Deserialize(response.Body, NetworkTimeJsonContext.Default.NetworkTime);
             if (!DateTimeOffset.TryParse(reply?.utc_datetime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var instant))
             {
                 return Answer.Failed("no readable utc_datetime in the reply");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
@@ -13,11 +14,9 @@ namespace Fernhollow.Game.Ui.Effects;
 /// effect a sprite, a size, an optional tint and sound, and either a flight (copies fly to their
 /// end object) or a lifetime after which a copy that does not fly removes itself.
 /// </summary>
-public static class SpecialEffectLibrary
+public static partial class SpecialEffectLibrary
 {
     public const string SettingsPath = "settings/effects";
-
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
     /// <summary>One effect as the settings describe it.</summary>
     public sealed record EffectSettings
@@ -46,6 +45,11 @@ public static class SpecialEffectLibrary
     }
 
     private sealed record SettingsFile(List<EffectSettings>? Effects);
+
+    /// <summary>The settings' reader made at build time: no reflection or emitted code while the life scene loads.</summary>
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
+    [JsonSerializable(typeof(SettingsFile))]
+    private sealed partial class EffectsJsonContext : JsonSerializerContext;
 
     /// <summary>Reads the settings file and adds a container per effect to the manager; a missing or broken file is logged and adds none.</summary>
     public static int LoadInto(SpecialEffectManager manager)
@@ -78,7 +82,7 @@ public static class SpecialEffectLibrary
     }
 
     public static List<EffectSettings> Parse(string json) =>
-        (JsonSerializer.Deserialize<SettingsFile>(json, Options)?.Effects ?? []).Where(e => !string.IsNullOrWhiteSpace(e.Id)).ToList();
+        (JsonSerializer.Deserialize(json, EffectsJsonContext.Default.SettingsFile)?.Effects ?? []).Where(e => !string.IsNullOrWhiteSpace(e.Id)).ToList();
 
     /// <summary>A container object (hidden once it runs) under <paramref name="holder"/> with the effect's template.</summary>
     public static SpecialEffectContainer Build(Transform holder, EffectSettings settings)
