@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -10,6 +11,10 @@ namespace Fernhollow.Game.Core.Save;
 /// </summary>
 internal sealed class CompactJsonWriter
 {
+    // Control characters, quote, backslash and the three line separators JavaScript treats as line ends.
+    private static readonly SearchValues<char> NeedsEscape = SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000b\f\r\u000e\u000f\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f\u0085\u2028\u2029");
+
     private readonly StringBuilder _text = new();
 
     // Whether a comma goes before the next value at each open level.
@@ -67,33 +72,50 @@ internal sealed class CompactJsonWriter
 
     public void WriteValue(bool value) => WriteRawValue(value ? "true" : "false");
 
-    public void WriteValue(long value) => WriteRawValue(value.ToString(CultureInfo.InvariantCulture));
+    public void WriteValue(long value)
+    {
+        BeforeValue();
+        _text.Append(CultureInfo.InvariantCulture, $"{value}");
+    }
 
-    public void WriteValue(ulong value) => WriteRawValue(value.ToString(CultureInfo.InvariantCulture));
+    public void WriteValue(ulong value)
+    {
+        BeforeValue();
+        _text.Append(CultureInfo.InvariantCulture, $"{value}");
+    }
 
     public void WriteValue(double value)
     {
-        if (double.IsNaN(value) || double.IsInfinity(value))
+        if (!double.IsFinite(value))
         {
             WriteValue(value.ToString("R", CultureInfo.InvariantCulture));
             return;
         }
 
-        WriteRawValue(WithPoint(value.ToString("R", CultureInfo.InvariantCulture)));
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
+        AppendNumber(text[..length]);
     }
 
     public void WriteValue(float value)
     {
-        if (float.IsNaN(value) || float.IsInfinity(value))
+        if (!float.IsFinite(value))
         {
             WriteValue(value.ToString("R", CultureInfo.InvariantCulture));
             return;
         }
 
-        WriteRawValue(WithPoint(value.ToString("R", CultureInfo.InvariantCulture)));
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
+        AppendNumber(text[..length]);
     }
 
-    public void WriteValue(decimal value) => WriteRawValue(WithPoint(value.ToString(CultureInfo.InvariantCulture)));
+    public void WriteValue(decimal value)
+    {
+        Span<char> text = stackalloc char[40];
+        value.TryFormat(text, out var length, provider: CultureInfo.InvariantCulture);
+        AppendNumber(text[..length]);
+    }
 
     public void WriteValue(DateTime value) => WriteValue(value.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss.FFFFFFFK", CultureInfo.InvariantCulture));
 
@@ -110,10 +132,16 @@ internal sealed class CompactJsonWriter
 
     public override string ToString() => _text.ToString();
 
-    private static string WithPoint(string number) =>
-        number.Contains('.', StringComparison.Ordinal) || number.Contains('E', StringComparison.Ordinal) || number.Contains('e', StringComparison.Ordinal)
-            ? number
-            : number + ".0";
+    // A number without a point or exponent gets ".0", so it reads back as a fraction.
+    private void AppendNumber(ReadOnlySpan<char> number)
+    {
+        BeforeValue();
+        _text.Append(number);
+        if (number.IndexOfAny('.', 'E', 'e') < 0)
+        {
+            _text.Append(".0");
+        }
+    }
 
     private void BeforeValue()
     {
@@ -140,31 +168,43 @@ internal sealed class CompactJsonWriter
     private void AppendText(string value)
     {
         _text.Append('"');
-        var start = 0;
-        for (var i = 0; i < value.Length; i++)
+        var rest = value.AsSpan();
+        int at;
+        while ((at = rest.IndexOfAny(NeedsEscape)) >= 0)
         {
-            var c = value[i];
-            string? escaped = c switch
+            _text.Append(rest[..at]);
+            var c = rest[at];
+            switch (c)
             {
-                '"' => "\\\"",
-                '\\' => "\\\\",
-                '\n' => "\\n",
-                '\r' => "\\r",
-                '\t' => "\\t",
-                '\b' => "\\b",
-                '\f' => "\\f",
-                < ' ' or '\u0085' or '\u2028' or '\u2029' => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
-                _ => null,
-            };
-            if (escaped is null)
-            {
-                continue;
+                case '"':
+                    _text.Append("\\\"");
+                    break;
+                case '\\':
+                    _text.Append("\\\\");
+                    break;
+                case '\n':
+                    _text.Append("\\n");
+                    break;
+                case '\r':
+                    _text.Append("\\r");
+                    break;
+                case '\t':
+                    _text.Append("\\t");
+                    break;
+                case '\b':
+                    _text.Append("\\b");
+                    break;
+                case '\f':
+                    _text.Append("\\f");
+                    break;
+                default:
+                    _text.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+                    break;
             }
 
-            _text.Append(value, start, i - start).Append(escaped);
-            start = i + 1;
+            rest = rest[(at + 1)..];
         }
 
-        _text.Append(value, start, value.Length - start).Append('"');
+        _text.Append(rest).Append('"');
     }
 }
