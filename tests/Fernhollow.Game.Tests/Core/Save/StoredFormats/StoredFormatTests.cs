@@ -150,6 +150,14 @@ public sealed class StoredFormatTests : StaticStateTest
         Assert.Equal(ApprovalMinigameViewModel.ApprovalVariant.RiskTheReset, named.Variant);
     }
 
+    [Fact]
+    public void A_repeated_settings_member_keeps_the_last_value()
+    {
+        var settings = ApprovalSettings.FromJson("{\"Variant\":\"TimedPress\",\"Variants\":{\"TimedPress\":{\"HurryProgress\":1},\"TimedPress\":{\"HurryProgress\":2}},\"MinigameName\":\"a\",\"MinigameName\":\"b\"}");
+
+        Assert.Equal((2f, "b"), (settings.Selected.HurryProgress, settings.MinigameName));
+    }
+
     [Theory]
     [InlineData("{\"ShowSeconds\":5,\"Unknown\":[1,{}],\"Types\":null}", false, 5f)]
     [InlineData("", false, null)]
