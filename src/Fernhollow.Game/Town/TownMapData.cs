@@ -12,14 +12,6 @@ public sealed class TownMapData
 {
     public const string ResourcePath = "settings/townmap";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>The walker's speed in world units per second.</summary>
     public float PlayerSpeed { get; set; } = 1000f;
 
@@ -43,7 +35,7 @@ public sealed class TownMapData
 
     /// <summary>Parses the map; a malformed text throws <see cref="JsonException"/>.</summary>
     public static TownMapData Parse(string json) =>
-        JsonSerializer.Deserialize<TownMapData>(json, Options) ?? throw new JsonException("the town map is empty");
+        JsonSerializer.Deserialize(json, TownMapJson.Default.TownMapData) ?? throw new JsonException("the town map is empty");
 
     /// <summary>The shipped map from the game's resources, or null when it is missing.</summary>
     public static TownMapData? LoadShipped() => Resources.LoadText(ResourcePath) is { } json ? Parse(json) : null;
@@ -181,3 +173,12 @@ public sealed class FurnitureAnchorData
 
     public float Y { get; set; }
 }
+
+/// <summary>The town map's JSON, read without reflection: camel-case names, comments and trailing commas allowed, unknown members refused.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(TownMapData))]
+internal sealed partial class TownMapJson : JsonSerializerContext;

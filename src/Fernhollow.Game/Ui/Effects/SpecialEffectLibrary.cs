@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
@@ -16,8 +17,6 @@ namespace Fernhollow.Game.Ui.Effects;
 public static class SpecialEffectLibrary
 {
     public const string SettingsPath = "settings/effects";
-
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
     /// <summary>One effect as the settings describe it.</summary>
     public sealed record EffectSettings
@@ -45,7 +44,7 @@ public static class SpecialEffectLibrary
         public float[]? Offset { get; init; }
     }
 
-    private sealed record SettingsFile(List<EffectSettings>? Effects);
+    internal sealed record SettingsFile(List<EffectSettings>? Effects);
 
     /// <summary>Reads the settings file and adds a container per effect to the manager; a missing or broken file is logged and adds none.</summary>
     public static int LoadInto(SpecialEffectManager manager)
@@ -78,7 +77,7 @@ public static class SpecialEffectLibrary
     }
 
     public static List<EffectSettings> Parse(string json) =>
-        (JsonSerializer.Deserialize<SettingsFile>(json, Options)?.Effects ?? []).Where(e => !string.IsNullOrWhiteSpace(e.Id)).ToList();
+        (JsonSerializer.Deserialize(json, EffectSettingsJson.Default.SettingsFile)?.Effects ?? []).Where(e => !string.IsNullOrWhiteSpace(e.Id)).ToList();
 
     /// <summary>A container object (hidden once it runs) under <paramref name="holder"/> with the effect's template.</summary>
     public static SpecialEffectContainer Build(Transform holder, EffectSettings settings)
@@ -156,3 +155,8 @@ public static class SpecialEffectLibrary
         return SpriteRegistry.TryGet(name, out var sprite) ? sprite : null;
     }
 }
+
+/// <summary>The effect settings' JSON, read without reflection.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(SpecialEffectLibrary.SettingsFile))]
+internal sealed partial class EffectSettingsJson : JsonSerializerContext;
