@@ -1,7 +1,8 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Core.Save;
-using Newtonsoft.Json.Linq;
 
 namespace Fernhollow.Game.Content;
 
@@ -120,14 +121,43 @@ public static class ContentAuthoring
     /// <summary>A table's rows as their copy JSON: object keys or list positions, in table order.</summary>
     private static List<(string Row, string Json)> Rows(object? table)
     {
-        var json = SaveLoadManager.ToCopyJson(table);
-        var token = SaveJson.Parse(json);
-        return token switch
+        var bytes = SaveJson.Parse(SaveLoadManager.ToCopyJson(table));
+        if (bytes is null)
         {
-            JObject o => o.Properties().Select(p => (p.Name, p.Value.ToString(Newtonsoft.Json.Formatting.None))).ToList(),
-            JArray a => a.Select((v, i) => (i.ToString(CultureInfo.InvariantCulture), v.ToString(Newtonsoft.Json.Formatting.None))).ToList(),
-            _ => [],
-        };
+            return [];
+        }
+
+        var reader = SaveJson.Open(bytes);
+        var rows = new List<(string Row, string Json)>();
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var name = reader.GetString()!;
+                    reader.Read();
+                    rows.Add((name, Slice(ref reader, bytes)));
+                }
+
+                break;
+            case JsonTokenType.StartArray:
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    rows.Add((rows.Count.ToString(CultureInfo.InvariantCulture), Slice(ref reader, bytes)));
+                }
+
+                break;
+        }
+
+        return rows;
+    }
+
+    // The compact text of the value at the reader, as written.
+    private static string Slice(ref Utf8JsonReader reader, byte[] bytes)
+    {
+        var start = (int)reader.TokenStartIndex;
+        reader.Skip();
+        return Encoding.UTF8.GetString(bytes, start, (int)reader.BytesConsumed - start);
     }
 
     private static void Compare(string name, List<(string Row, string Json)> copy, List<(string Row, string Json)> csv, List<string> problems)

@@ -1,6 +1,6 @@
+using System.Text.Json;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Core.Utilities;
-using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Content;
 
@@ -8,12 +8,6 @@ namespace Fernhollow.Game.Content;
 internal static class SettingsAsset
 {
     public const string Folder = "settings";
-
-    private static readonly JsonSerializerSettings Reader = new()
-    {
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-    };
 
     /// <summary>The settings of <paramref name="name"/>; null (logged) when missing or unreadable.</summary>
     public static T? Load<T>(string name)
@@ -39,7 +33,8 @@ internal static class SettingsAsset
 
         try
         {
-            return JsonConvert.DeserializeObject<T>(text, Reader);
+            // An empty text has always given no settings, without a complaint.
+            return string.IsNullOrWhiteSpace(text) ? null : (T?)JsonSerializer.Deserialize(text, typeof(T), SettingsJsonContext.Default);
         }
         catch (Exception e) when (e is not ConfigurationException)
         {

@@ -1,5 +1,5 @@
+using System.Text.Json.Serialization;
 using Fernhollow.Engine.Rendering;
-using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Content;
 
@@ -10,11 +10,11 @@ public sealed class TagBackgroundDisplay
     public string? TagName { get; set; }
 
     /// <summary>The resource path of the background sprite, as authored.</summary>
-    [JsonProperty("TagBackgroundSprite")]
+    [JsonPropertyName("TagBackgroundSprite")]
     public string? TagBackgroundSpritePath { get; set; }
 
     /// <summary>The resource path of the star sprite, as authored.</summary>
-    [JsonProperty("TagStarSprite")]
+    [JsonPropertyName("TagStarSprite")]
     public string? TagStarSpritePath { get; set; }
 
     /// <summary>The tier background behind the item's picture; null when not set.</summary>

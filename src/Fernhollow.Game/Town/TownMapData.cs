@@ -35,7 +35,7 @@ public sealed class TownMapData
 
     /// <summary>Parses the map; a malformed text throws <see cref="JsonException"/>.</summary>
     public static TownMapData Parse(string json) =>
-        JsonSerializer.Deserialize(json, TownMapJsonContext.Default.TownMapData) ?? throw new JsonException("the town map is empty");
+        JsonSerializer.Deserialize(json, TownMapJson.Default.TownMapData) ?? throw new JsonException("the town map is empty");
 
     /// <summary>The shipped map from the game's resources, or null when it is missing.</summary>
     public static TownMapData? LoadShipped() => Resources.LoadText(ResourcePath) is { } json ? Parse(json) : null;
@@ -174,12 +174,11 @@ public sealed class FurnitureAnchorData
     public float Y { get; set; }
 }
 
-/// <summary>The map's reader made at build time: no reflection or emitted code when the town loads.</summary>
+/// <summary>The town map's JSON, read without reflection: camel-case names, comments and trailing commas allowed, unknown members refused.</summary>
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    GenerationMode = JsonSourceGenerationMode.Metadata)]
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(TownMapData))]
-internal sealed partial class TownMapJsonContext : JsonSerializerContext;
+internal sealed partial class TownMapJson : JsonSerializerContext;

@@ -112,7 +112,7 @@ public class LevelTableTests
     [Fact]
     public void Unknown_settings_fields_are_refused()
     {
-        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => MinigameLevelParameters.FromJson("{\"DifficultyParameterAScalng\": []}"));
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => MinigameLevelParameters.FromJson("{\"DifficultyParameterAScalng\": []}"));
         var parsed = MinigameLevelParameters.FromJson("{\"ModifierAScaling\": [{\"Key\": 2, \"Value\": 0.75}]}");
         Assert.True(parsed.TryGetModifierA(2, out var v));
         Assert.Equal(0.75f, v);

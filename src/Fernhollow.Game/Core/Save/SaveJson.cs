@@ -1,10 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Fernhollow.Game.Core.Tags;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
+using System.Text.Json;
 
 namespace Fernhollow.Game.Core.Save;
 
@@ -14,42 +12,13 @@ namespace Fernhollow.Game.Core.Save;
 /// </summary>
 internal static partial class SaveJson
 {
-    /// <summary>Serializer of table copy records: members in declaration order, nothing guessed on read.</summary>
-    internal static readonly JsonSerializer RecordWriter = JsonSerializer.Create(new JsonSerializerSettings
-    {
-        Formatting = Formatting.None,
-        NullValueHandling = NullValueHandling.Include,
-        DateFormatHandling = DateFormatHandling.IsoDateFormat,
-        DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,
-        Culture = CultureInfo.InvariantCulture,
-    });
-
-    /// <summary>
-    /// Reader of records: a JSON null leaves a member as the record's empty constructor made it (or
-    /// passes nothing to its constructor), lists are replaced, never appended to.
-    /// </summary>
-    internal static readonly JsonSerializer RecordReader = JsonSerializer.Create(new JsonSerializerSettings
-    {
-        NullValueHandling = NullValueHandling.Ignore,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        DateParseHandling = DateParseHandling.None,
-        FloatParseHandling = FloatParseHandling.Double,
-        Culture = CultureInfo.InvariantCulture,
-    });
-
     // ---- writing -------------------------------------------------------------------------------
 
-    internal static string Write(Action<JsonWriter> body)
+    internal static string Write(Action<CompactJsonWriter> body)
     {
-        var sb = new StringBuilder();
-        using (var sw = new StringWriter(sb, CultureInfo.InvariantCulture))
-        using (var writer = NewWriter(sw))
-        {
-            body(writer);
-        }
-
-        return sb.ToString();
+        var writer = new CompactJsonWriter();
+        body(writer);
+        return writer.ToString();
     }
 
     internal static string StringList(IEnumerable<string>? list) => Write(w => WriteStrings(w, list));
@@ -64,7 +33,7 @@ internal static partial class SaveJson
         Map(map, static key => key, WriteTagValue);
 
     // One JSON object (or null) with a writer for each value, in the map's own order.
-    private static string Map<TKey, TValue>(IEnumerable<KeyValuePair<TKey, TValue>>? map, Func<TKey, string> key, Action<JsonWriter, TValue> value) => Write(w =>
+    private static string Map<TKey, TValue>(IEnumerable<KeyValuePair<TKey, TValue>>? map, Func<TKey, string> key, Action<CompactJsonWriter, TValue> value) => Write(w =>
     {
         if (map is null)
         {
@@ -87,9 +56,6 @@ internal static partial class SaveJson
     {
         switch (table)
         {
-            case null:
-                w.WriteNull();
-                break;
             case IEnumerable<KeyValuePair<string, string>> texts:
                 w.WriteStartObject();
                 foreach (var (key, value) in texts)
@@ -100,32 +66,13 @@ internal static partial class SaveJson
 
                 w.WriteEndObject();
                 break;
-            case System.Collections.IDictionary map:
-                w.WriteStartObject();
-                foreach (System.Collections.DictionaryEntry entry in map)
-                {
-                    w.WritePropertyName(Convert.ToString(entry.Key, CultureInfo.InvariantCulture)!);
-                    RecordWriter.Serialize(w, entry.Value);
-                }
-
-                w.WriteEndObject();
-                break;
             default:
-                RecordWriter.Serialize(w, table);
+                RecordJsonWriter.Write(w, table);
                 break;
         }
     });
 
-    private static JsonTextWriter NewWriter(TextWriter sw) => new(sw)
-    {
-        Formatting = Formatting.None,
-        DateFormatHandling = DateFormatHandling.IsoDateFormat,
-        DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,
-        StringEscapeHandling = StringEscapeHandling.Default,
-        Culture = CultureInfo.InvariantCulture,
-    };
-
-    private static void WriteStrings(JsonWriter w, IEnumerable<string>? ids)
+    private static void WriteStrings(CompactJsonWriter w, IEnumerable<string>? ids)
     {
         if (ids is null)
         {
@@ -142,7 +89,7 @@ internal static partial class SaveJson
         w.WriteEndArray();
     }
 
-    private static void WriteTagValue(JsonWriter w, object? value)
+    private static void WriteTagValue(CompactJsonWriter w, object? value)
     {
         switch (value)
         {
@@ -191,47 +138,73 @@ internal static partial class SaveJson
 
     // ---- reading -------------------------------------------------------------------------------
 
-    /// <summary>The whole text as one JSON value; trailing content is an error. JSON null gives null.</summary>
-    internal static JToken? Parse(string json)
+    /// <summary>Comments are skipped and trailing commas allowed, as hand-edited files have had them.</summary>
+    internal static readonly JsonReaderOptions ReaderOptions = new()
     {
-        using var reader = NewReader(json);
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowMultipleValues = true,
+    };
+
+    /// <summary>
+    /// Checks that the text is one whole JSON value (trailing content is an error) and gives its UTF-8
+    /// bytes, or null when the value is JSON null.
+    /// </summary>
+    internal static byte[]? Parse(string json)
+    {
+        var bytes = Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, ReaderOptions);
         if (!reader.Read())
         {
-            throw new JsonReaderException("The text holds no JSON value");
+            throw new JsonException("The text holds no JSON value");
         }
 
-        var token = JToken.ReadFrom(reader, new JsonLoadSettings { CommentHandling = CommentHandling.Ignore, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace });
-        if (reader.Read() && reader.TokenType != JsonToken.Comment)
+        var isNull = reader.TokenType == JsonTokenType.Null;
+        reader.Skip();
+        if (reader.Read())
         {
-            throw new JsonReaderException("Unexpected content after the JSON value at position " + reader.LinePosition.ToString(CultureInfo.InvariantCulture));
+            throw new JsonException("Unexpected content after the JSON value at position " + (reader.TokenStartIndex + 1).ToString(CultureInfo.InvariantCulture));
         }
 
-        return token.Type == JTokenType.Null ? null : token;
+        return isNull ? null : bytes;
+    }
+
+    /// <summary>A reader on the first token of bytes <see cref="Parse"/> gave.</summary>
+    internal static Utf8JsonReader Open(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        reader.Read();
+        return reader;
     }
 
     internal static List<string>? ReadStringList(string json)
     {
-        var token = Parse(json);
-        if (token is null)
+        var bytes = Parse(json);
+        if (bytes is null)
         {
             return null;
         }
 
-        return Strings(token as JArray ?? throw Misfit("an array of texts", token));
+        var reader = Open(bytes);
+        return Strings(ref reader, string.Empty, "an array of texts");
     }
 
     internal static OrderedDictionary<string, string>? ReadStringMap(string json)
     {
-        var token = Parse(json);
-        if (token is null)
+        var bytes = Parse(json);
+        if (bytes is null)
         {
             return null;
         }
 
+        var reader = Open(bytes);
+        Expect(ref reader, JsonTokenType.StartObject, "an object of texts", string.Empty);
         var map = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var property in (token as JObject ?? throw Misfit("an object of texts", token)).Properties())
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            map[property.Name] = Text(property.Value);
+            var name = reader.GetString()!;
+            reader.Read();
+            map[name] = Text(ref reader, PathOf(string.Empty, name));
         }
 
         return map;
@@ -239,18 +212,21 @@ internal static partial class SaveJson
 
     internal static OrderedDictionary<int, List<string>>? ReadMonthMap(string json)
     {
-        var token = Parse(json);
-        if (token is null)
+        var bytes = Parse(json);
+        if (bytes is null)
         {
             return null;
         }
 
+        var reader = Open(bytes);
+        Expect(ref reader, JsonTokenType.StartObject, "an object of month lists", string.Empty);
         var map = new OrderedDictionary<int, List<string>>();
-        foreach (var property in (token as JObject ?? throw Misfit("an object of month lists", token)).Properties())
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var month = MonthKey(property.Name);
-            var list = property.Value as JArray ?? throw Misfit("an array of texts", property.Value);
-            map[month] = Strings(list);
+            var name = reader.GetString()!;
+            var month = MonthKey(name);
+            reader.Read();
+            map[month] = Strings(ref reader, PathOf(string.Empty, name), "an array of texts");
         }
 
         return map;
@@ -258,16 +234,20 @@ internal static partial class SaveJson
 
     internal static OrderedDictionary<string, object?>? ReadTagMap(string json)
     {
-        var token = Parse(json);
-        if (token is null)
+        var bytes = Parse(json);
+        if (bytes is null)
         {
             return null;
         }
 
+        var reader = Open(bytes);
+        Expect(ref reader, JsonTokenType.StartObject, "an object of tag values", string.Empty);
         var map = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var property in (token as JObject ?? throw Misfit("an object of tag values", token)).Properties())
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            map[property.Name] = TagValue(property.Value);
+            var name = reader.GetString()!;
+            reader.Read();
+            map[name] = TagValue(ref reader, PathOf(string.Empty, name));
         }
 
         return map;
@@ -276,54 +256,87 @@ internal static partial class SaveJson
     internal static int MonthKey(string key) =>
         int.TryParse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var month)
             ? month
-            : throw new JsonSerializationException($"The key \"{key}\" is not a whole number");
+            : throw new JsonException($"The key \"{key}\" is not a whole number");
 
-    internal static JsonSerializationException Misfit(string expected, JToken token) =>
-        new($"Expected {expected} at '{token.Path}', found {token.Type}");
+    internal static JsonException Misfit(string expected, string path, string found) =>
+        new($"Expected {expected} at '{path}', found {found}");
 
-    private static JsonTextReader NewReader(string json) => new(new StringReader(json))
+    /// <summary>The kind of the value at the reader, named as the stored files' errors have named it.</summary>
+    internal static string KindOf(ref Utf8JsonReader reader) => reader.TokenType switch
     {
-        DateParseHandling = DateParseHandling.None,
-        FloatParseHandling = FloatParseHandling.Double,
-        Culture = CultureInfo.InvariantCulture,
+        JsonTokenType.StartObject => "Object",
+        JsonTokenType.StartArray => "Array",
+        JsonTokenType.String => "String",
+        JsonTokenType.Number => IsWhole(ref reader) ? "Integer" : "Float",
+        JsonTokenType.True or JsonTokenType.False => "Boolean",
+        JsonTokenType.Null => "Null",
+        var other => other.ToString(),
     };
 
-    private static List<string> Strings(JArray array)
+    /// <summary>The path of a member: plain after a dot, or quoted in brackets when its name holds a special character.</summary>
+    internal static string PathOf(string parent, string name)
     {
-        var list = new List<string>(array.Count);
-        foreach (var item in array)
+        if (name.AsSpan().IndexOfAny(PathSpecials) >= 0)
         {
-            list.Add(Text(item));
+            return parent + "['" + name.Replace("'", "\\'", StringComparison.Ordinal) + "']";
+        }
+
+        return parent.Length == 0 ? name : parent + "." + name;
+    }
+
+    private static readonly System.Buffers.SearchValues<char> PathSpecials =
+        System.Buffers.SearchValues.Create(".\' /\"[]()\t\n\r\f\b\\\u0085\u2028\u2029");
+
+    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type, string expected, string path)
+    {
+        if (reader.TokenType != type)
+        {
+            throw Misfit(expected, path, KindOf(ref reader));
+        }
+    }
+
+    private static bool IsWhole(ref Utf8JsonReader reader)
+    {
+        var raw = reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan;
+        return raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0;
+    }
+
+    private static List<string> Strings(ref Utf8JsonReader reader, string path, string expected)
+    {
+        Expect(ref reader, JsonTokenType.StartArray, expected, path);
+        var list = new List<string>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            list.Add(Text(ref reader, path + "[" + list.Count.ToString(CultureInfo.InvariantCulture) + "]"));
         }
 
         return list;
     }
 
-    private static string Text(JToken token) =>
-        token.Type == JTokenType.String ? (string)token! : throw Misfit("a text", token);
+    private static string Text(ref Utf8JsonReader reader, string path) =>
+        reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw Misfit("a text", path, KindOf(ref reader));
 
     /// <summary>A saved tag value: texts stay texts unless they really are ISO 8601 dates; numbers keep their kind.</summary>
-    private static object? TagValue(JToken token)
+    private static object? TagValue(ref Utf8JsonReader reader, string path)
     {
-        if (token is not JValue value)
+        switch (reader.TokenType)
         {
-            throw Misfit("a tag value", token);
+            case JsonTokenType.Null:
+                return null;
+            case JsonTokenType.String:
+                return TextOrDate(reader.GetString()!);
+            case JsonTokenType.True:
+                return true;
+            case JsonTokenType.False:
+                return false;
+            case JsonTokenType.Number when IsWhole(ref reader):
+                // Whole numbers beyond a long have always come back as doubles.
+                return reader.TryGetInt64(out var whole) ? whole : (object)reader.GetDouble();
+            case JsonTokenType.Number:
+                return reader.GetDouble();
+            default:
+                throw Misfit("a tag value", path, KindOf(ref reader));
         }
-
-        return value.Type switch
-        {
-            JTokenType.Null => null,
-            JTokenType.String => TextOrDate((string)value.Value!),
-            JTokenType.Boolean => (bool)value.Value!,
-            JTokenType.Integer => value.Value switch
-            {
-                long l => (object)l,
-                BigInteger big => (object)(double)big,
-                var other => (object)Convert.ToInt64(other, CultureInfo.InvariantCulture),
-            },
-            JTokenType.Float => Convert.ToDouble(value.Value, CultureInfo.InvariantCulture),
-            _ => throw Misfit("a tag value", token),
-        };
     }
 
     /// <summary>A text of ISO 8601 date form (digit first, "T" eleventh) that parses as a date becomes a date.</summary>

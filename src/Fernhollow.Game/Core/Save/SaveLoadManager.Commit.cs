@@ -2,7 +2,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Fernhollow.Engine;
 using Fernhollow.Engine.Platform;
-using Newtonsoft.Json;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Fernhollow.Game.Core.Save;
 
@@ -140,7 +141,7 @@ public static partial class SaveLoadManager
         SaveCommit.Record? record = null;
         try
         {
-            record = JsonConvert.DeserializeObject<SaveCommit.Record>(File.ReadAllText(recordPath));
+            record = JsonSerializer.Deserialize(File.ReadAllText(recordPath), SaveCommitJson.Default.Record);
         }
         catch (JsonException)
         {
@@ -324,7 +325,7 @@ public sealed class SaveCommit : IDisposable
             var recordPath = Path.Combine(_folder, SaveLoadManager.CommitRecordName);
             try
             {
-                AtomicFile.WriteAllText(recordPath, JsonConvert.SerializeObject(new Record { Id = _id, Files = [.. _staged.Values] }));
+                AtomicFile.WriteAllText(recordPath, JsonSerializer.Serialize(new Record { Id = _id, Files = [.. _staged.Values] }, SaveCommitJson.Default.Record));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -386,22 +387,22 @@ public sealed class SaveCommit : IDisposable
 
     internal sealed class Record
     {
-        [JsonProperty("id")]
+        [JsonPropertyName("id")]
         public string? Id { get; set; }
 
-        [JsonProperty("files")]
+        [JsonPropertyName("files")]
         public List<RecordFile>? Files { get; set; }
     }
 
     internal sealed class RecordFile
     {
-        [JsonProperty("name")]
+        [JsonPropertyName("name")]
         public string? Name { get; set; }
 
-        [JsonProperty("length")]
+        [JsonPropertyName("length")]
         public long Length { get; set; }
 
-        [JsonProperty("sha256")]
+        [JsonPropertyName("sha256")]
         public string? Sha256 { get; set; }
     }
 }
@@ -476,3 +477,8 @@ internal static class SaveCommitState
         Probe = null;
     }
 }
+
+/// <summary>The commit record's JSON: lower-case member names, read in any case.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(SaveCommit.Record))]
+internal sealed partial class SaveCommitJson : JsonSerializerContext;

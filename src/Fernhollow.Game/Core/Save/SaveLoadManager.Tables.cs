@@ -1,10 +1,10 @@
 using System.Globalization;
+using System.Text.Json;
 using Fernhollow.Engine.Assets;
 using Fernhollow.Engine.Platform;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Content.Records;
 using Fernhollow.Game.Core.Utilities;
-using Newtonsoft.Json.Linq;
 
 namespace Fernhollow.Game.Core.Save;
 
@@ -48,23 +48,24 @@ public static partial class SaveLoadManager
 
     public static List<string>? LoadProfanityDBFromFile()
     {
-        var token = ReadCopyToken(ProfanityDBName);
-        if (token is null)
+        var bytes = ReadCopyBytes(ProfanityDBName);
+        if (bytes is null)
         {
             return null;
         }
 
-        if (token is not JArray array)
+        var reader = SaveJson.Open(bytes);
+        if (reader.TokenType != JsonTokenType.StartArray)
         {
             throw new ContentCopyException(ProfanityDBName, null, "the top-level JSON must be an array of texts");
         }
 
-        var list = new List<string>(array.Count);
-        for (var i = 0; i < array.Count; i++)
+        var list = new List<string>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            list.Add(array[i].Type == JTokenType.String
-                ? (string)array[i]!
-                : throw new ContentCopyException(ProfanityDBName, i.ToString(CultureInfo.InvariantCulture), "expected a text, found " + array[i].Type));
+            list.Add(reader.TokenType == JsonTokenType.String
+                ? reader.GetString()!
+                : throw new ContentCopyException(ProfanityDBName, list.Count.ToString(CultureInfo.InvariantCulture), "expected a text, found " + SaveJson.KindOf(ref reader)));
         }
 
         return list;
@@ -143,8 +144,11 @@ public static partial class SaveLoadManager
 
     // ---- reading frame -------------------------------------------------------------------------
 
-    /// <summary>The parsed JSON of a copy, or null when it holds JSON null. Raises <see cref="ContentCopyException"/>.</summary>
-    public static JToken? ReadCopyToken(string name)
+    /// <summary>
+    /// The checked UTF-8 JSON of a copy (one whole value), or null when it holds JSON null. Raises
+    /// <see cref="ContentCopyException"/>.
+    /// </summary>
+    public static byte[]? ReadCopyBytes(string name)
     {
         var path = ContentCopyFolder + "/" + name;
         string? text;
@@ -182,55 +186,68 @@ public static partial class SaveLoadManager
 
     private static OrderedDictionary<string, string>? ReadTextMapCopy(string name)
     {
-        var token = ReadCopyToken(name);
-        if (token is null)
+        var bytes = ReadCopyBytes(name);
+        if (bytes is null)
         {
             return null;
         }
 
+        var reader = RootObject(name, bytes);
         var map = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var property in RootObject(name, token).Properties())
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            map[property.Name] = property.Value.Type == JTokenType.String
-                ? (string)property.Value!
-                : throw new ContentCopyException(name, property.Name, "expected a text, found " + property.Value.Type);
+            var key = reader.GetString()!;
+            reader.Read();
+            map[key] = reader.TokenType == JsonTokenType.String
+                ? reader.GetString()!
+                : throw new ContentCopyException(name, key, "expected a text, found " + SaveJson.KindOf(ref reader));
         }
 
         return map;
     }
 
+    // Each row is read straight from the text into its record; no tree of the whole copy is built.
     private static OrderedDictionary<TKey, TValue>? ReadMapCopy<TKey, TValue>(string name, Func<string, TKey> key)
         where TKey : notnull
         where TValue : class
     {
-        var token = ReadCopyToken(name);
-        if (token is null)
+        var bytes = ReadCopyBytes(name);
+        if (bytes is null)
         {
             return null;
         }
 
+        var info = ContentCopyJson.Info<TValue>();
+        var reader = RootObject(name, bytes);
         var map = new OrderedDictionary<TKey, TValue>();
-        foreach (var property in RootObject(name, token).Properties())
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
+            var row = reader.GetString()!;
+            reader.Read();
             try
             {
-                if (property.Value.Type == JTokenType.Null)
+                if (reader.TokenType == JsonTokenType.Null)
                 {
                     throw new FormatException("the row holds null");
                 }
 
-                map[key(property.Name)] = property.Value.ToObject<TValue>(SaveJson.RecordReader)
+                map[key(row)] = JsonSerializer.Deserialize(ref reader, info)
                     ?? throw new FormatException("the row holds null");
             }
             catch (Exception e) when (e is not ConfigurationException)
             {
-                throw new ContentCopyException(name, property.Name, e.Message, e);
+                throw new ContentCopyException(name, row, e.Message, e);
             }
         }
 
         return map;
     }
 
-    private static JObject RootObject(string name, JToken token) =>
-        token as JObject ?? throw new ContentCopyException(name, null, "the top-level JSON must be an object, found " + token.Type);
+    private static Utf8JsonReader RootObject(string name, byte[] bytes)
+    {
+        var reader = SaveJson.Open(bytes);
+        return reader.TokenType == JsonTokenType.StartObject
+            ? reader
+            : throw new ContentCopyException(name, null, "the top-level JSON must be an object, found " + SaveJson.KindOf(ref reader));
+    }
 }

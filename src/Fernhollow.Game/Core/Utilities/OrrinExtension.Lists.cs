@@ -1,15 +1,16 @@
 using System.Globalization;
-using Newtonsoft.Json;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Fernhollow.Game.Core.Utilities;
 
 public static partial class OrrinExtension
 {
-    private static readonly JsonSerializerSettings CloneSettings = new()
+    // Any type may be cloned, so this one copy path reads its members by reflection; a loop is an error.
+    private static readonly JsonSerializerOptions CloneOptions = new()
     {
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        ReferenceLoopHandling = ReferenceLoopHandling.Error,
-        TypeNameHandling = TypeNameHandling.None,
+        IncludeFields = true,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
     /// <summary>Fisher-Yates shuffle in place.</summary>
@@ -61,8 +62,8 @@ public static partial class OrrinExtension
 
         try
         {
-            var json = JsonConvert.SerializeObject(source, source.GetType(), CloneSettings);
-            return (T?)JsonConvert.DeserializeObject(json, source.GetType(), CloneSettings);
+            var json = JsonSerializer.Serialize(source, source.GetType(), CloneOptions);
+            return (T?)JsonSerializer.Deserialize(json, source.GetType(), CloneOptions);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidCastException or MissingMethodException)
         {

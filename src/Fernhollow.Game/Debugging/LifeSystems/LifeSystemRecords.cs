@@ -1,5 +1,5 @@
+using System.Text.Json.Serialization;
 using Fernhollow.Engine.Rendering;
-using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Debugging.LifeSystems;
 
@@ -41,12 +41,11 @@ public sealed class LifeUnlockable
 }
 
 /// <summary>The viewer's systems as authored in assets/settings/lifesystems.json (sprites by path, colours as hex).</summary>
-[JsonObject(MemberSerialization.OptIn)]
 public sealed class LifeSystemSettings
 {
     public const string Path = "settings/lifesystems";
 
-    [JsonProperty("Systems")]
+    [JsonPropertyName("Systems")]
     public List<SystemEntry> Systems { get; set; } = [];
 
     public static LifeSystemSettings Load() => Minigames.Levels.SettingsJson.Load<LifeSystemSettings>(Path) ?? new LifeSystemSettings();
@@ -75,52 +74,46 @@ public sealed class LifeSystemSettings
     ];
 
     private static Sprite? Sprite(string path) => string.IsNullOrEmpty(path) ? null : SpriteLoader.Load(path);
-
-    [JsonObject(MemberSerialization.OptIn)]
     public sealed class SystemEntry
     {
-        [JsonProperty("SystemID")]
+        [JsonPropertyName("SystemID")]
         public string SystemID { get; set; } = string.Empty;
 
-        [JsonProperty("SystemIcon")]
+        [JsonPropertyName("SystemIcon")]
         public string SystemIcon { get; set; } = string.Empty;
 
-        [JsonProperty("ColorScheme")]
+        [JsonPropertyName("ColorScheme")]
         public string ColorScheme { get; set; } = "#FFFFFF";
 
-        [JsonProperty("CurrentLevel")]
+        [JsonPropertyName("CurrentLevel")]
         public int CurrentLevel { get; set; }
 
-        [JsonProperty("LevelUnlocks")]
+        [JsonPropertyName("LevelUnlocks")]
         public List<LevelEntry> LevelUnlocks { get; set; } = [];
     }
-
-    [JsonObject(MemberSerialization.OptIn)]
     public sealed class LevelEntry
     {
-        [JsonProperty("LevelName")]
+        [JsonPropertyName("LevelName")]
         public string LevelName { get; set; } = string.Empty;
 
-        [JsonProperty("LevelIcon")]
+        [JsonPropertyName("LevelIcon")]
         public string LevelIcon { get; set; } = string.Empty;
 
-        [JsonProperty("Unlockable")]
+        [JsonPropertyName("Unlockable")]
         public List<UnlockableEntry> Unlockable { get; set; } = [];
     }
-
-    [JsonObject(MemberSerialization.OptIn)]
     public sealed class UnlockableEntry
     {
-        [JsonProperty("Name")]
+        [JsonPropertyName("Name")]
         public string Name { get; set; } = string.Empty;
 
-        [JsonProperty("Icon")]
+        [JsonPropertyName("Icon")]
         public string Icon { get; set; } = string.Empty;
 
-        [JsonProperty("EffectID")]
+        [JsonPropertyName("EffectID")]
         public string EffectID { get; set; } = string.Empty;
 
-        [JsonProperty("EffectContent")]
+        [JsonPropertyName("EffectContent")]
         public string EffectContent { get; set; } = string.Empty;
     }
 }

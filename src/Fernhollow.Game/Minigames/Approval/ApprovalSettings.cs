@@ -1,6 +1,5 @@
+using System.Text.Json.Serialization;
 using Fernhollow.Game.Minigames.Levels;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Converters;
 
 namespace Fernhollow.Game.Minigames.Approval;
 
@@ -8,25 +7,24 @@ namespace Fernhollow.Game.Minigames.Approval;
 /// The approval game's authoring settings (assets/settings/approval.json): its names, the variant
 /// the shipped screen plays and the tuning of each variant.
 /// </summary>
-[JsonObject(MemberSerialization.OptIn)]
 public sealed class ApprovalSettings
 {
     public const string Path = "settings/approval";
 
-    [JsonProperty("MinigameName")]
+    [JsonPropertyName("MinigameName")]
     public string MinigameName { get; set; } = "Zeravi Duvaz";
 
-    [JsonProperty("UpgradeAName")]
+    [JsonPropertyName("UpgradeAName")]
     public string UpgradeAName { get; set; } = "Calmer Clients";
 
-    [JsonProperty("UpgradeBName")]
+    [JsonPropertyName("UpgradeBName")]
     public string UpgradeBName { get; set; } = "Clearer Forms";
 
-    [JsonProperty("Variant")]
-    [JsonConverter(typeof(StringEnumConverter))]
+    [JsonPropertyName("Variant")]
+    [JsonConverter(typeof(JsonStringEnumConverter<ApprovalMinigameViewModel.ApprovalVariant>))]
     public ApprovalMinigameViewModel.ApprovalVariant Variant { get; set; }
 
-    [JsonProperty("Variants")]
+    [JsonPropertyName("Variants")]
     public Dictionary<ApprovalMinigameViewModel.ApprovalVariant, Tuning> Variants { get; set; } = [];
 
     /// <summary>The tuning of <see cref="Variant"/>; the defaults when the file has none for it.</summary>
@@ -45,20 +43,19 @@ public sealed class ApprovalSettings
     };
 
     /// <summary>What a press adds and how the bar moves by itself.</summary>
-    [JsonObject(MemberSerialization.OptIn)]
     public sealed class Tuning
     {
         /// <summary>The bar's own change per second (negative: it decays).</summary>
-        [JsonProperty("BaseProgressRate")]
+        [JsonPropertyName("BaseProgressRate")]
         public float BaseProgressRate { get; set; }
 
-        [JsonProperty("HurryProgress")]
+        [JsonPropertyName("HurryProgress")]
         public float HurryProgress { get; set; } = 0.201f;
 
-        [JsonProperty("PawnHurryButtonMultiplier")]
+        [JsonPropertyName("PawnHurryButtonMultiplier")]
         public float PawnHurryButtonMultiplier { get; set; } = 1;
 
-        [JsonProperty("PawnApprovalDecayMultiplier")]
+        [JsonPropertyName("PawnApprovalDecayMultiplier")]
         public float PawnApprovalDecayMultiplier { get; set; } = 1;
     }
 }

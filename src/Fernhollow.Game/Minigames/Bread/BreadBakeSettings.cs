@@ -1,5 +1,5 @@
+using System.Text.Json.Serialization;
 using Fernhollow.Game.Minigames.Levels;
-using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Minigames.Bread;
 
@@ -7,18 +7,17 @@ namespace Fernhollow.Game.Minigames.Bread;
 /// The bread game's authoring settings (assets/settings/breadbake.json): four boundaries per bread
 /// type, each a bake progress and the sprite shown from it on (entry 0: the dough, its fraction unread).
 /// </summary>
-[JsonObject(MemberSerialization.OptIn)]
 public sealed class BreadBakeSettings
 {
     public const string Path = "settings/breadbake";
 
-    [JsonProperty("Baguette")]
+    [JsonPropertyName("Baguette")]
     public List<Entry> Baguette { get; set; } = Default("Baguette");
 
-    [JsonProperty("Croissant")]
+    [JsonPropertyName("Croissant")]
     public List<Entry> Croissant { get; set; } = Default("Croissant");
 
-    [JsonProperty("Loaf")]
+    [JsonPropertyName("Loaf")]
     public List<Entry> Loaf { get; set; } = Default("Loaf");
 
     /// <summary>The shipped settings; the defaults (logged) when the file cannot be read.</summary>
@@ -36,15 +35,13 @@ public sealed class BreadBakeSettings
     ];
 
     private static List<Entry> Default(string bread) => Of(bread, 2f, 2.5f, 2.9f);
-
-    [JsonObject(MemberSerialization.OptIn)]
     public sealed class Entry
     {
-        [JsonProperty("Fraction")]
+        [JsonPropertyName("Fraction")]
         public float Fraction { get; set; }
 
         /// <summary>The sprite path, extension-less.</summary>
-        [JsonProperty("Image")]
+        [JsonPropertyName("Image")]
         public string Image { get; set; } = string.Empty;
     }
 }

@@ -1,5 +1,5 @@
+using System.Text.Json.Serialization;
 using Fernhollow.Game.Core.Utilities;
-using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Minigames.Levels;
 
@@ -7,22 +7,25 @@ namespace Fernhollow.Game.Minigames.Levels;
 /// One minigame's level tables (assets/settings/minigames/&lt;id&gt;.json): the values of the two
 /// difficulty levels and of the two upgrade levels.
 /// </summary>
-[JsonObject(MemberSerialization.OptIn)]
 public sealed class MinigameLevelParameters
 {
     public const string Folder = "settings/minigames/";
 
-    [JsonProperty("DifficultyParameterAScaling")]
-    private readonly List<SerializableKeyValuePair<int, float>> _difficultyParameterAScaling = [];
+    [JsonInclude]
+    [JsonPropertyName("DifficultyParameterAScaling")]
+    internal List<SerializableKeyValuePair<int, float>> DifficultyParameterAScaling { get; set; } = [];
 
-    [JsonProperty("DifficultyParameterBScaling")]
-    private readonly List<SerializableKeyValuePair<int, float>> _difficultyParameterBScaling = [];
+    [JsonInclude]
+    [JsonPropertyName("DifficultyParameterBScaling")]
+    internal List<SerializableKeyValuePair<int, float>> DifficultyParameterBScaling { get; set; } = [];
 
-    [JsonProperty("ModifierAScaling")]
-    private readonly List<SerializableKeyValuePair<int, float>> _modifierAScaling = [];
+    [JsonInclude]
+    [JsonPropertyName("ModifierAScaling")]
+    internal List<SerializableKeyValuePair<int, float>> ModifierAScaling { get; set; } = [];
 
-    [JsonProperty("ModifierBScaling")]
-    private readonly List<SerializableKeyValuePair<int, float>> _modifierBScaling = [];
+    [JsonInclude]
+    [JsonPropertyName("ModifierBScaling")]
+    internal List<SerializableKeyValuePair<int, float>> ModifierBScaling { get; set; } = [];
 
     private Dictionary<int, float>? _difficultyParameterAScalingDict;
     private Dictionary<int, float>? _difficultyParameterBScalingDict;
@@ -39,10 +42,10 @@ public sealed class MinigameLevelParameters
         IEnumerable<(int Level, float Value)> modifierA,
         IEnumerable<(int Level, float Value)> modifierB)
     {
-        _difficultyParameterAScaling = Pairs(difficultyA);
-        _difficultyParameterBScaling = Pairs(difficultyB);
-        _modifierAScaling = Pairs(modifierA);
-        _modifierBScaling = Pairs(modifierB);
+        DifficultyParameterAScaling = Pairs(difficultyA);
+        DifficultyParameterBScaling = Pairs(difficultyB);
+        ModifierAScaling = Pairs(modifierA);
+        ModifierBScaling = Pairs(modifierB);
     }
 
     public static MinigameLevelParameters FromJson(string json) => SettingsJson.Parse<MinigameLevelParameters>(json);
@@ -55,16 +58,16 @@ public sealed class MinigameLevelParameters
         SettingsJson.Load<MinigameLevelParameters>(Folder + minigameId) ?? new MinigameLevelParameters { IsMissing = true };
 
     public bool TryGetDifficultyParameterA(int level, out float value) =>
-        (_difficultyParameterAScalingDict ??= UniversalMinigameLevellingParametersConfig.ToMap(_difficultyParameterAScaling)).TryGetValue(level, out value);
+        (_difficultyParameterAScalingDict ??= UniversalMinigameLevellingParametersConfig.ToMap(DifficultyParameterAScaling)).TryGetValue(level, out value);
 
     public bool TryGetDifficultyParameterB(int level, out float value) =>
-        (_difficultyParameterBScalingDict ??= UniversalMinigameLevellingParametersConfig.ToMap(_difficultyParameterBScaling)).TryGetValue(level, out value);
+        (_difficultyParameterBScalingDict ??= UniversalMinigameLevellingParametersConfig.ToMap(DifficultyParameterBScaling)).TryGetValue(level, out value);
 
     public bool TryGetModifierA(int level, out float value) =>
-        (_modifierAScalingDict ??= UniversalMinigameLevellingParametersConfig.ToMap(_modifierAScaling)).TryGetValue(level, out value);
+        (_modifierAScalingDict ??= UniversalMinigameLevellingParametersConfig.ToMap(ModifierAScaling)).TryGetValue(level, out value);
 
     public bool TryGetModifierB(int level, out float value) =>
-        (_modifierBScalingDict ??= UniversalMinigameLevellingParametersConfig.ToMap(_modifierBScaling)).TryGetValue(level, out value);
+        (_modifierBScalingDict ??= UniversalMinigameLevellingParametersConfig.ToMap(ModifierBScaling)).TryGetValue(level, out value);
 
     private static List<SerializableKeyValuePair<int, float>> Pairs(IEnumerable<(int Level, float Value)> values) =>
         [.. values.Select(v => new SerializableKeyValuePair<int, float> { Key = v.Level, Value = v.Value })];

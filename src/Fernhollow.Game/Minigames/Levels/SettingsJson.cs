@@ -1,19 +1,23 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Fernhollow.Engine.Assets;
-using Newtonsoft.Json;
+using Fernhollow.Game.Content;
 
 namespace Fernhollow.Game.Minigames.Levels;
 
 /// <summary>Reads the shift settings from the text resources under "settings/".</summary>
 internal static class SettingsJson
 {
-    private static readonly JsonSerializerSettings Settings = new()
+    // A member the settings type does not have is an error here.
+    private static readonly JsonSerializerOptions Strict = new(SettingsJsonContext.Default.Options)
     {
-        MissingMemberHandling = MissingMemberHandling.Error,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
     public static T Parse<T>(string json)
-        where T : class => JsonConvert.DeserializeObject<T>(json, Settings) ?? throw new JsonSerializationException("The settings text holds no object");
+        where T : class =>
+        (string.IsNullOrWhiteSpace(json) ? null : (T?)JsonSerializer.Deserialize(json, typeof(T), Strict))
+            ?? throw new JsonException("The settings text holds no object");
 
     /// <summary>The settings of the resource, or null (logged) when it is missing or unreadable.</summary>
     public static T? Load<T>(string path)

@@ -1,5 +1,5 @@
+using System.Text.Json.Serialization;
 using Fernhollow.Game.Core.Utilities;
-using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Minigames.Levels;
 
@@ -9,22 +9,18 @@ namespace Fernhollow.Game.Minigames.Levels;
 /// multipliers. The maps are built from the lists at their first look-up; two pairs with one key
 /// are a configuration error there.
 /// </summary>
-[JsonObject(MemberSerialization.OptIn)]
 public sealed class UniversalMinigameLevellingParametersConfig
 {
     public const string ResourcePath = "settings/levelling";
 
-    [JsonProperty("TaskPassXpMultiplier")]
-    private readonly int _taskPassXpMultiplier;
 
-    [JsonProperty("TaskPerfectXpMultiplier")]
-    private readonly int _taskPerfectXpMultiplier;
+    [JsonInclude]
+    [JsonPropertyName("DifficultyLevelParameters")]
+    internal List<SerializableKeyValuePair<int, UniversalMinigameLevelParameters>> DifficultyLevelParameters { get; set; } = [];
 
-    [JsonProperty("DifficultyLevelParameters")]
-    private readonly List<SerializableKeyValuePair<int, UniversalMinigameLevelParameters>> _difficultyLevelParameters = [];
-
-    [JsonProperty("ModifierUpgradeCosts")]
-    private readonly List<SerializableKeyValuePair<int, int>> _modifierUpgradeCosts = [];
+    [JsonInclude]
+    [JsonPropertyName("ModifierUpgradeCosts")]
+    internal List<SerializableKeyValuePair<int, int>> ModifierUpgradeCosts { get; set; } = [];
 
     private Dictionary<int, UniversalMinigameLevelParameters>? _difficultyLevelParametersDict;
     private Dictionary<int, int>? _modifierUpgradeCostDict;
@@ -39,17 +35,21 @@ public sealed class UniversalMinigameLevellingParametersConfig
         IEnumerable<(int Level, UniversalMinigameLevelParameters Parameters)> levels,
         IEnumerable<(int Level, int Cost)> upgradeCosts)
     {
-        _taskPassXpMultiplier = taskPassXpMultiplier;
-        _taskPerfectXpMultiplier = taskPerfectXpMultiplier;
-        _difficultyLevelParameters = [.. levels.Select(l => new SerializableKeyValuePair<int, UniversalMinigameLevelParameters> { Key = l.Level, Value = l.Parameters })];
-        _modifierUpgradeCosts = [.. upgradeCosts.Select(c => new SerializableKeyValuePair<int, int> { Key = c.Level, Value = c.Cost })];
+        TaskPassXpMultiplier = taskPassXpMultiplier;
+        TaskPerfectXpMultiplier = taskPerfectXpMultiplier;
+        DifficultyLevelParameters = [.. levels.Select(l => new SerializableKeyValuePair<int, UniversalMinigameLevelParameters> { Key = l.Level, Value = l.Parameters })];
+        ModifierUpgradeCosts = [.. upgradeCosts.Select(c => new SerializableKeyValuePair<int, int> { Key = c.Level, Value = c.Cost })];
     }
 
     /// <summary>Experience per passed round.</summary>
-    public int TaskPassXpMultiplier => _taskPassXpMultiplier;
+    [JsonInclude]
+    [JsonPropertyName("TaskPassXpMultiplier")]
+    public int TaskPassXpMultiplier { get; internal set; }
 
     /// <summary>Extra experience per perfect round.</summary>
-    public int TaskPerfectXpMultiplier => _taskPerfectXpMultiplier;
+    [JsonInclude]
+    [JsonPropertyName("TaskPerfectXpMultiplier")]
+    public int TaskPerfectXpMultiplier { get; internal set; }
 
     public static UniversalMinigameLevellingParametersConfig FromJson(string json) => SettingsJson.Parse<UniversalMinigameLevellingParametersConfig>(json);
 
@@ -61,7 +61,7 @@ public sealed class UniversalMinigameLevellingParametersConfig
     public int GetLevelFromXp(int xp)
     {
         var level = 0;
-        foreach (var pair in _difficultyLevelParameters)
+        foreach (var pair in DifficultyLevelParameters)
         {
             if (pair.Value.UpgradeToLevelXp <= xp && pair.Key >= level)
             {
@@ -74,13 +74,13 @@ public sealed class UniversalMinigameLevellingParametersConfig
 
     public bool TryGetLevelParams(int level, out UniversalMinigameLevelParameters parameters)
     {
-        _difficultyLevelParametersDict ??= ToMap(_difficultyLevelParameters);
+        _difficultyLevelParametersDict ??= ToMap(DifficultyLevelParameters);
         return _difficultyLevelParametersDict.TryGetValue(level, out parameters);
     }
 
     public bool TryGetUpgradeCost(int level, out int cost)
     {
-        _modifierUpgradeCostDict ??= ToMap(_modifierUpgradeCosts);
+        _modifierUpgradeCostDict ??= ToMap(ModifierUpgradeCosts);
         return _modifierUpgradeCostDict.TryGetValue(level, out cost);
     }
 

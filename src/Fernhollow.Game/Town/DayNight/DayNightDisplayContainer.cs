@@ -1,5 +1,5 @@
+using System.Text.Json.Serialization;
 using Fernhollow.Engine.Rendering;
-using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Town.DayNight;
 
@@ -9,14 +9,14 @@ public sealed class DayNightDisplayContainer
     public string? DayTimeID { get; set; }
 
     /// <summary>Sprite path of the top-bar picture, as authored.</summary>
-    [JsonProperty("DayTimeImage")]
+    [JsonPropertyName("DayTimeImage")]
     public string? DayTimeImagePath { get; set; }
 
     [JsonIgnore]
     public Sprite? DayTimeImage { get; set; }
 
     /// <summary>Red, green, blue and alpha, 0 to 1.</summary>
-    [JsonProperty("DayTimeColor")]
+    [JsonPropertyName("DayTimeColor")]
     public float[]? DayTimeColorValues { get; set; }
 
     [JsonIgnore]

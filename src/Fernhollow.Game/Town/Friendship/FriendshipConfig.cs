@@ -1,7 +1,7 @@
+using System.Text.Json.Serialization;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Game.Content;
 using Fernhollow.Game.Core.Utilities;
-using Newtonsoft.Json;
 
 namespace Fernhollow.Game.Town.Friendship;
 
@@ -36,13 +36,13 @@ public sealed class FriendshipContainer
     public string Dislike { get; set; } = string.Empty;
 
     /// <summary>Sprite paths of the three portraits (under assets/, without extension).</summary>
-    [JsonProperty("Image01")]
+    [JsonPropertyName("Image01")]
     public string? Image01Path { get; set; }
 
-    [JsonProperty("Image02")]
+    [JsonPropertyName("Image02")]
     public string? Image02Path { get; set; }
 
-    [JsonProperty("Image03")]
+    [JsonPropertyName("Image03")]
     public string? Image03Path { get; set; }
 
     [JsonIgnore]

@@ -14,7 +14,7 @@ namespace Fernhollow.Game.Ui.Effects;
 /// effect a sprite, a size, an optional tint and sound, and either a flight (copies fly to their
 /// end object) or a lifetime after which a copy that does not fly removes itself.
 /// </summary>
-public static partial class SpecialEffectLibrary
+public static class SpecialEffectLibrary
 {
     public const string SettingsPath = "settings/effects";
 
@@ -44,12 +44,7 @@ public static partial class SpecialEffectLibrary
         public float[]? Offset { get; init; }
     }
 
-    private sealed record SettingsFile(List<EffectSettings>? Effects);
-
-    /// <summary>The settings' reader made at build time: no reflection or emitted code while the life scene loads.</summary>
-    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
-    [JsonSerializable(typeof(SettingsFile))]
-    private sealed partial class EffectsJsonContext : JsonSerializerContext;
+    internal sealed record SettingsFile(List<EffectSettings>? Effects);
 
     /// <summary>Reads the settings file and adds a container per effect to the manager; a missing or broken file is logged and adds none.</summary>
     public static int LoadInto(SpecialEffectManager manager)
@@ -82,7 +77,7 @@ public static partial class SpecialEffectLibrary
     }
 
     public static List<EffectSettings> Parse(string json) =>
-        (JsonSerializer.Deserialize(json, EffectsJsonContext.Default.SettingsFile)?.Effects ?? []).Where(e => !string.IsNullOrWhiteSpace(e.Id)).ToList();
+        (JsonSerializer.Deserialize(json, EffectSettingsJson.Default.SettingsFile)?.Effects ?? []).Where(e => !string.IsNullOrWhiteSpace(e.Id)).ToList();
 
     /// <summary>A container object (hidden once it runs) under <paramref name="holder"/> with the effect's template.</summary>
     public static SpecialEffectContainer Build(Transform holder, EffectSettings settings)
@@ -160,3 +155,8 @@ public static partial class SpecialEffectLibrary
         return SpriteRegistry.TryGet(name, out var sprite) ? sprite : null;
     }
 }
+
+/// <summary>The effect settings' JSON, read without reflection.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(SpecialEffectLibrary.SettingsFile))]
+internal sealed partial class EffectSettingsJson : JsonSerializerContext;

@@ -35,6 +35,27 @@ public sealed class SaveCommitTests : SaveTest
     }
 
     [Fact]
+    public void The_commit_record_keeps_the_form_the_previous_build_wrote_and_read()
+    {
+        Assert.True(SaveSet.Write(1));
+        var killed = CutOffAt("committed", () => SaveSet.Write(2));
+        var recordPath = Path.Combine(killed, SaveLoadManager.CommitRecordName);
+        var text = File.ReadAllText(recordPath);
+
+        // The previous build's reader sees the same members, and writing them again gives the same text.
+        var previous = Newtonsoft.Json.Linq.JObject.Parse(text);
+        Assert.Equal(["id", "files"], previous.Properties().Select(p => p.Name));
+        Assert.Equal(["name", "length", "sha256"], ((Newtonsoft.Json.Linq.JObject)previous["files"]![0]!).Properties().Select(p => p.Name));
+        Assert.Equal(previous.ToString(Newtonsoft.Json.Formatting.None), text);
+
+        // A hand-indented record in other casing is still trusted.
+        File.WriteAllText(recordPath, previous.ToString(Newtonsoft.Json.Formatting.Indented).Replace("\"sha256\"", "\"SHA256\"", StringComparison.Ordinal));
+        StartOn(killed);
+
+        Assert.Equal([2], SaveSet.Read().Values.Distinct());
+    }
+
+    [Fact]
     public void A_commit_whose_files_are_incomplete_is_dropped_and_the_last_whole_save_kept()
     {
         Assert.True(SaveSet.Write(1));
