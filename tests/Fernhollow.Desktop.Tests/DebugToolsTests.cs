@@ -29,7 +29,7 @@ public sealed partial class DebugToolsTests
         Assert.Contains("Debug walkthrough: done", run.Output);
 
         // The only error is the hub refusing the time skip it does not know.
-        var errors = run.Output.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal)).ToList();
+        var errors = run.ErrorLines;
         Assert.All(errors, e => Assert.Contains("Command Type: SKIPTIME", e));
 
         // The screenshot is a real PNG of the window, named by the time, showing the open panel.

@@ -62,7 +62,7 @@ public sealed class PresentationTourTests
                 return;
             }
 
-            var errors = run.Output.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal)).ToList();
+            var errors = run.ErrorLines;
             if (errors.Count > 0)
             {
                 failures.Add($"{shot.Name}: errors in the log\n" + string.Join('\n', errors));

@@ -5,5 +5,8 @@ public sealed record HostRun(int ExitCode, string StandardOutput, string Standar
 {
     public string Output => StandardOutput + StandardError;
 
+    /// <summary>The lines the game logged as errors.</summary>
+    public List<string> ErrorLines => Output.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal)).ToList();
+
     public override string ToString() => $"exit code {ExitCode}\n--- stdout ---\n{StandardOutput}\n--- stderr ---\n{StandardError}";
 }

@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Fernhollow.Game.Core.Save;
@@ -84,31 +86,9 @@ internal sealed class CompactJsonWriter
         _text.Append(CultureInfo.InvariantCulture, $"{value}");
     }
 
-    public void WriteValue(double value)
-    {
-        if (!double.IsFinite(value))
-        {
-            WriteValue(value.ToString("R", CultureInfo.InvariantCulture));
-            return;
-        }
+    public void WriteValue(double value) => WriteFloating(value);
 
-        Span<char> text = stackalloc char[32];
-        value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
-        AppendNumber(text[..length]);
-    }
-
-    public void WriteValue(float value)
-    {
-        if (!float.IsFinite(value))
-        {
-            WriteValue(value.ToString("R", CultureInfo.InvariantCulture));
-            return;
-        }
-
-        Span<char> text = stackalloc char[32];
-        value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
-        AppendNumber(text[..length]);
-    }
+    public void WriteValue(float value) => WriteFloating(value);
 
     public void WriteValue(decimal value)
     {
@@ -130,7 +110,62 @@ internal sealed class CompactJsonWriter
         _text.Append(json);
     }
 
+    /// <summary>
+    /// Writes null, a text, a truth value, a whole number, a float or a date in the forms above and
+    /// returns true; any other value (decimals, enums and containers differ between files) is left.
+    /// </summary>
+    public bool TryWriteScalar([NotNullWhen(false)] object? value)
+    {
+        switch (value)
+        {
+            case null:
+                WriteNull();
+                return true;
+            case string s:
+                WriteValue(s);
+                return true;
+            case bool b:
+                WriteValue(b);
+                return true;
+            case int or long or short or sbyte or byte or ushort or uint:
+                WriteValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                return true;
+            case ulong ul:
+                WriteValue(ul);
+                return true;
+            case float f:
+                WriteValue(f);
+                return true;
+            case double d:
+                WriteValue(d);
+                return true;
+            case DateTime dt:
+                WriteValue(dt);
+                return true;
+            case DateTimeOffset dto:
+                WriteValue(dto);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     public override string ToString() => _text.ToString();
+
+    // Round-trip form; a value that is not finite has no JSON number and is written as its text.
+    private void WriteFloating<T>(T value)
+        where T : IFloatingPointIeee754<T>
+    {
+        if (!T.IsFinite(value))
+        {
+            WriteValue(value.ToString("R", CultureInfo.InvariantCulture));
+            return;
+        }
+
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
+        AppendNumber(text[..length]);
+    }
 
     // A number without a point or exponent gets ".0", so it reads back as a fraction.
     private void AppendNumber(ReadOnlySpan<char> number)

@@ -17,43 +17,21 @@ internal static class RecordJsonWriter
 
     public static void Write(CompactJsonWriter w, object? value)
     {
+        if (w.TryWriteScalar(value))
+        {
+            return;
+        }
+
         switch (value)
         {
-            case null:
-                w.WriteNull();
-                break;
-            case string s:
-                w.WriteValue(s);
-                break;
-            case bool b:
-                w.WriteValue(b);
-                break;
             case Enum e:
                 w.WriteRawValue(Convert.ToString(Convert.ChangeType(e, Enum.GetUnderlyingType(e.GetType()), CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)!);
-                break;
-            case int or long or short or sbyte or byte or ushort or uint:
-                w.WriteValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
-                break;
-            case ulong ul:
-                w.WriteValue(ul);
-                break;
-            case float f:
-                w.WriteValue(f);
-                break;
-            case double d:
-                w.WriteValue(d);
                 break;
             case decimal m:
                 w.WriteValue(m);
                 break;
             case char c:
                 w.WriteValue(c.ToString());
-                break;
-            case DateTime dt:
-                w.WriteValue(dt);
-                break;
-            case DateTimeOffset dto:
-                w.WriteValue(dto);
                 break;
             case TimeSpan span:
                 w.WriteValue(span);

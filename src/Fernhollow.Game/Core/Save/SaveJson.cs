@@ -91,41 +91,13 @@ internal static partial class SaveJson
 
     private static void WriteTagValue(CompactJsonWriter w, object? value)
     {
-        switch (value)
+        if (value is decimal m)
         {
-            case null:
-                w.WriteNull();
-                break;
-            case string s:
-                w.WriteValue(s);
-                break;
-            case bool b:
-                w.WriteValue(b);
-                break;
-            case int or long or short or sbyte or byte or ushort or uint:
-                w.WriteValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
-                break;
-            case ulong ul:
-                w.WriteValue(ul);
-                break;
-            case float f:
-                w.WriteValue(f);
-                break;
-            case double d:
-                w.WriteValue(d);
-                break;
-            case decimal m:
-                w.WriteRawValue(DecimalText(m));
-                break;
-            case DateTime dt:
-                w.WriteValue(dt);
-                break;
-            case DateTimeOffset dto:
-                w.WriteValue(dto);
-                break;
-            default:
-                w.WriteValue(TagValueText.Of(value));
-                break;
+            w.WriteRawValue(DecimalText(m));
+        }
+        else if (!w.TryWriteScalar(value))
+        {
+            w.WriteValue(TagValueText.Of(value));
         }
     }
 
