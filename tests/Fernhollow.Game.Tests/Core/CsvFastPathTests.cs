@@ -289,6 +289,37 @@ public class CsvFastPathTests : StaticStateTest
         Assert.Equal(lines - 1, rows.Count);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(1_000)]
+    [InlineData(20_000)]
+    public void Tables_with_a_few_values_in_any_order_read_the_same_as_the_reference(int lines)
+    {
+        // Cells that seldom match the one above but come back later are looked up by hash: values of one
+        // length that differ only inside, the same text padded or quoted, doubled quotes, wider characters,
+        // blanks, and beside them a column that never repeats.
+        var random = new Random(lines + 3);
+        var text = new StringBuilder("Id,Note,Effect\n");
+        for (var i = 0; i < lines - 1; i++)
+        {
+            var k = random.Next(12);
+            text.Append("row ").Append(i).Append(',')
+                .Append((k % 4) switch
+                {
+                    0 => "\"Worth \"\"" + k + "\"\" coins, " + new string('x', 20) + "\"",
+                    1 => " Worth " + k + " coins " + new string('x', 20),
+                    2 => "\"Worth " + k + " coins " + new string('x', 20) + "\"",
+                    _ => k == 3 ? "" : "Worth " + k + " cöins " + new string('x', 20),
+                }).Append(',')
+                .Append("(ADD_TAG,HAPPY,").Append(k % 7).Append(')').Append('\n');
+        }
+
+        var rows = FromBytes(text.ToString(), 1);
+
+        Assert.Equal(Show(Reference.ReadStringAsset(text.ToString(), 1)), Show(rows));
+        Assert.Equal(lines - 1, rows.Count);
+    }
+
     private const string WideAlphabet = Alphabet + "€ü,\"\n";
 
     private static List<string?[]> FromBytes(string text, int skip)

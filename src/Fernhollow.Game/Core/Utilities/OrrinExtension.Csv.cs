@@ -740,10 +740,12 @@ public static partial class OrrinExtension
     /// What one read keeps between cells: whether the text is all ASCII, a scratch buffer, and cells made
     /// before. Tables repeat the same cells (currencies, tags, effects) row after row; the same bytes always
     /// clean to the same text, so handing out the string already made spares the cleaning, the copy and the
-    /// collector's work on it while the rows are kept. A table of some rows compares each cell with the one
-    /// above it (the same column's last cell made); a large one looks cells up by a hash of their bytes as
-    /// they stand in the text. Each column is tried on its first cells, and one that seldom repeats (numbers,
-    /// names) makes its cells afresh after that. A clash just makes the cell again.
+    /// collector's work on it while the rows are kept. In a table of some rows a column first compares each
+    /// cell with the one above it (runs of one value); a column that seldom repeats its neighbour then looks
+    /// its cells up by a hash of their bytes as they stand in the text (a small set of values in any order).
+    /// A large table looks every column up by hash from the start. Each way is tried on a column's first
+    /// cells, and a column that seldom repeats either way (numbers, names) makes its cells afresh after that.
+    /// A clash just makes the cell again.
     /// </summary>
     private sealed class CellCache
     {
@@ -758,18 +760,21 @@ public static partial class OrrinExtension
         // Comparing with one cell is cheap, so a column earns its keep (or is left out) sooner than by hash.
         private const int RecentTrial = 32;
 
-        // From here a hash finds the repeats that are not next to each other, keeping a quarter less at
-        // 100,000 rows; below it a lookup costs about what making the cell does.
+        // From here every column is looked up by hash from the start, keeping a quarter less at 100,000 rows.
         private const int SharedFromLines = 32_768;
         private const int HashTrial = 128;
 
-        private readonly Entry[] _entries = [];
+        // Below that, a column has its own table (made when it turns to one) with a slot for every fourth
+        // line: its zeroing stays small beside the cells it spares, and no other column's trial crowds it.
+        private const int MinSlots = 64;
+        private const int MaxSlots = 4096;
+
         private readonly Entry[] _recent = [];
-        private readonly bool[] _shares = [];
+        private readonly Entry[]?[] _tables = [];
+        private readonly Way[] _ways = [];
         private readonly int[] _tries = [];
         private readonly int[] _hits = [];
-        private readonly int _mask;
-        private readonly int _trial;
+        private readonly int _slots;
         private byte[] _scratch = [];
 
         public CellCache()
@@ -788,30 +793,36 @@ public static partial class OrrinExtension
             }
 
             columns = Math.Min(columns, MaxColumns);
+            _ways = new Way[columns];
+            _tables = new Entry[]?[columns];
+            _tries = new int[columns];
+            _hits = new int[columns];
             if (lines < SharedFromLines)
             {
                 _recent = new Entry[columns];
-                _trial = RecentTrial;
+                _ways.AsSpan().Fill(Way.Above);
+                _slots = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lines) / 4, MinSlots, MaxSlots);
             }
             else
             {
-                var slots = (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lines), 4096);
-                _entries = new Entry[slots];
-                _mask = slots - 1;
-                _trial = HashTrial;
+                _tables.AsSpan().Fill(new Entry[MaxSlots]);
+                _ways.AsSpan().Fill(Way.Hash);
             }
+        }
 
-            _shares = new bool[columns];
-            _shares.AsSpan().Fill(true);
-            _tries = new int[columns];
-            _hits = new int[columns];
+        /// <summary>How a column's cells are looked up among those made before.</summary>
+        private enum Way : byte
+        {
+            None,
+            Above,
+            Hash,
         }
 
         /// <summary>Whether the whole text is ASCII, so its bytes widen straight to characters.</summary>
         public bool AllAscii { get; }
 
         /// <summary>Whether cells of this column are looked up among those made before.</summary>
-        public bool Shares(int column) => (uint)column < (uint)_shares.Length && _shares[column];
+        public bool Shares(int column) => (uint)column < (uint)_ways.Length && _ways[column] != Way.None;
 
         /// <summary>The cell as <see cref="Made"/> makes it, the string made before when the same bytes were met.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -824,9 +835,10 @@ public static partial class OrrinExtension
             }
 
             var piece = text.Slice(start, length);
-            ref var entry = ref _recent.Length != 0 ? ref _recent[column] : ref _entries[Hash(piece) & _mask];
+            var way = _ways[column];
+            ref var entry = ref way == Way.Above ? ref _recent[column] : ref Slot(_tables[column]!, piece);
             var hit = entry.Text is not null && entry.Length == length && text.Slice(entry.Start, length).SequenceEqual(piece);
-            if (_tries[column] < _trial)
+            if (_tries[column] < (way == Way.Above ? RecentTrial : HashTrial))
             {
                 Try(column, hit);
             }
@@ -877,20 +889,45 @@ public static partial class OrrinExtension
                 _hits[column]++;
             }
 
-            if (_tries[column] == _trial && _hits[column] * TrialShare < _trial)
+            var way = _ways[column];
+            var trial = way == Way.Above ? RecentTrial : HashTrial;
+            if (_tries[column] < trial || _hits[column] * TrialShare >= trial)
             {
-                _shares[column] = false;
+                return;
+            }
+
+            // Seldom like the cell above: perhaps a small set of values in any order; else none.
+            _tries[column] = 0;
+            _hits[column] = 0;
+            if (way == Way.Above)
+            {
+                _ways[column] = Way.Hash;
+                _tables[column] = new Entry[_slots];
+            }
+            else
+            {
+                _ways[column] = Way.None;
+                _tables[column] = null;
             }
         }
 
-        // The first and last eight bytes and the length: cheap, and enough to tell table cells apart.
+        private static ref Entry Slot(Entry[] table, ReadOnlySpan<byte> piece) => ref table[Hash(piece) & (table.Length - 1)];
+
+        // Every eight bytes and the length: cells of one column often differ only inside ("worth 20 coins").
         private static int Hash(ReadOnlySpan<byte> s)
         {
             ulong h;
             if (s.Length >= sizeof(ulong))
             {
-                h = (System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(s) * 0x9E3779B97F4A7C15ul)
-                    ^ System.Numerics.BitOperations.RotateLeft(System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(s[^sizeof(ulong)..]), 29);
+                h = 0;
+                var last = s.Length - sizeof(ulong);
+                for (var i = 0; i < last; i += sizeof(ulong))
+                {
+                    h = System.Numerics.BitOperations.RotateLeft((h ^ System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(s[i..])) * 0x9E3779B97F4A7C15ul, 29);
+                }
+
+                // The last eight, overlapping the ones before when the length is not a multiple of eight.
+                h ^= System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(s[last..]) * 0x9E3779B97F4A7C15ul;
             }
             else if (s.Length >= sizeof(uint))
             {
