@@ -448,17 +448,21 @@ public static partial class OrrinExtension
         {
             if (quotes == 0)
             {
-                return System.Text.Encoding.Latin1.GetString(text[start..end]);
+                return AsciiText(text[start..end]);
             }
 
             if (quotes == 2 && end - start >= 3 && text[start] == '"' && text[end - 1] == '"' && IsPlainEdge(text[start + 1]) && IsPlainEdge(text[end - 2]))
             {
-                return System.Text.Encoding.Latin1.GetString(text[(start + 1)..(end - 1)]);
+                return AsciiText(text[(start + 1)..(end - 1)]);
             }
         }
 
         return Utf8Cell(text, start, end, quotes, cache);
     }
+
+    // Straight into the new string: the encoding's own path counts, checks and widens through three calls.
+    private static string AsciiText(ReadOnlySpan<byte> ascii) =>
+        string.Create(ascii.Length, ascii, static (chars, bytes) => System.Text.Ascii.ToUtf16(bytes, chars, out _));
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static string? Utf8Cell(ReadOnlySpan<byte> text, int start, int end, int quotes, CellCache cache)
@@ -877,7 +881,7 @@ public static partial class OrrinExtension
 
         /// <summary>UTF-8 bytes as a string; ASCII needs no decoding, only widening.</summary>
         public string Text(ReadOnlySpan<byte> s) =>
-            AllAscii || System.Text.Ascii.IsValid(s) ? System.Text.Encoding.Latin1.GetString(s) : System.Text.Encoding.UTF8.GetString(s);
+            AllAscii || System.Text.Ascii.IsValid(s) ? AsciiText(s) : System.Text.Encoding.UTF8.GetString(s);
 
         public static string Text(ReadOnlySpan<char> s) => new(s);
 
