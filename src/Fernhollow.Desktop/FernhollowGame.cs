@@ -208,6 +208,11 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
         var presented = Stopwatch.GetTimestamp();
         _presentedScene = scene;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of {0} presented (frame {1}), monotonic clock {2} ns", scene, _framesRun, MonotonicNanoseconds(presented)));
+
+        // A scene's load leaves most of what it allocated behind, and the collector would keep the
+        // memory it grew to for it. Once the scene is on screen, collect and hand that memory back: a
+        // few milliseconds at a scene change.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>A <see cref="Stopwatch"/> reading in nanoseconds; on Linux the stopwatch reads CLOCK_MONOTONIC.</summary>
