@@ -6,7 +6,9 @@
 #             reading less the launcher's reading just before the launch. Both run with --frames 1 and
 #             the time to the process's exit (teardown included) is printed beside it.
 #   memory:   peak resident memory of a run into the town (--items-demo town: Continue, or a new life
-#             when the data folder holds no save) for FRAMES frames, against the window for as many
+#             when the data folder holds no save) for FRAMES frames, against the window for as many.
+#             For scale, the same window drawing one small sprite a frame (--sprite) is measured too:
+#             a software GL compiles the sprite pipeline at the first draw, which an empty window never does.
 # Warm runs keep one data folder (filled by an uncounted first run: raster cache, remembered font, the
 # save that Continue loads); cold runs get a new one each, as a first ever start does.
 # Usage: bench/startup.sh [RUNS] [FRAMES]   (defaults 7 and 240). Prints both medians and the ratio.
@@ -82,6 +84,7 @@ start_cmd = ["dotnet", game, "--data-dir", "{data}", "--frames", "1"]
 peer_start = ["dotnet", peer, "--frames", "1"]
 town_cmd = ["dotnet", game, "--data-dir", "{data}", "--items-demo", "town", "--frames", str(frames)]
 peer_town = ["dotnet", peer, "--frames", str(frames)]
+sprite_town = ["dotnet", peer, "--frames", str(frames), "--sprite"]
 
 (warm_start, peer_a), (warm_exit, peer_e), _ = series(start_cmd, peer_start, "kept")
 (cold_start, peer_b), (cold_exit, peer_f), _ = series(start_cmd, peer_start)
@@ -89,6 +92,7 @@ if None in (warm_start, cold_start, peer_a, peer_b):
     sys.exit("a start logged no first frame of the main menu (or the window no first frame)")
 _, _, (warm_rss, peer_c) = series(town_cmd, peer_town, "kept")
 _, _, (cold_rss, peer_d) = series(town_cmd, peer_town)
+_, _, (sprite_rss, peer_g) = series(sprite_town, peer_town)
 
 print(f"runs: {runs} each, interleaved with the empty window; town frames: {frames}")
 print(f"start to menu presented, warm (kept data folder): game {warm_start * 1000:.0f} ms, empty window {peer_a * 1000:.0f} ms, ratio {warm_start / peer_a:.2f} (target at most 2)")
@@ -97,4 +101,5 @@ print(f"start to exit after frame 1, warm:                game {warm_exit * 1000
 print(f"start to exit after frame 1, cold:                game {cold_exit * 1000:.0f} ms, empty window {peer_f * 1000:.0f} ms, ratio {cold_exit / peer_f:.2f}")
 print(f"peak resident memory, town after Continue:     game {warm_rss / 1024:.0f} MiB, empty window {peer_c / 1024:.0f} MiB, ratio {warm_rss / peer_c:.2f} (target at most 1.5)")
 print(f"peak resident memory, town in a new data folder: game {cold_rss / 1024:.0f} MiB, empty window {peer_d / 1024:.0f} MiB, ratio {cold_rss / peer_d:.2f}")
+print(f"peak resident memory, window drawing one sprite:  {sprite_rss / 1024:.0f} MiB, empty window {peer_g / 1024:.0f} MiB, ratio {sprite_rss / peer_g:.2f}; town after Continue to it {warm_rss / sprite_rss:.2f}")
 PY

@@ -53,6 +53,7 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     private bool _finished;
     private bool _shutDown;
     private string? _presentedScene;
+    private readonly LoadCollector _loads = new();
 
     /// <summary>The window for <paramref name="options"/> around the engine <paramref name="starting"/> (see <see cref="EngineStart"/>).</summary>
     internal FernhollowGame(HostOptions options, Task<FontSet> fontLoading, Task<EngineStart> starting)
@@ -199,15 +200,25 @@ public sealed class FernhollowGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        var scene = SceneManager.ActiveScene.name;
-        if (_runtime is null || string.Equals(scene, _presentedScene, StringComparison.Ordinal))
+        if (_runtime is null)
         {
             return;
         }
 
-        var presented = Stopwatch.GetTimestamp();
-        _presentedScene = scene;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of {0} presented (frame {1}), monotonic clock {2} ns", scene, _framesRun, MonotonicNanoseconds(presented)));
+        var scene = SceneManager.ActiveScene.name;
+        if (!string.Equals(scene, _presentedScene, StringComparison.Ordinal))
+        {
+            var presented = Stopwatch.GetTimestamp();
+            _presentedScene = scene;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of {0} presented (frame {1}), monotonic clock {2} ns", scene, _framesRun, MonotonicNanoseconds(presented)));
+        }
+
+        // A load leaves most of what it allocated behind, and the collector would keep the memory it
+        // grew to for it. Once the load is over, collect and hand that memory back: a few milliseconds.
+        if (_loads.FrameEnded(GC.GetTotalAllocatedBytes()))
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>A <see cref="Stopwatch"/> reading in nanoseconds; on Linux the stopwatch reads CLOCK_MONOTONIC.</summary>

@@ -120,8 +120,9 @@ public sealed class CommandLineTests
         // The menu's own limiter sets the target where it stands; without one the host keeps its default.
         Assert.True(target is 30 or FernhollowGame.DefaultFrameRate, line);
 
-        // Never above the target; below it only as far as a machine busy with other work may push it.
-        Assert.InRange(rate, target * 0.5, target * 1.05);
+        // Never above the target. How far below it a machine busy with other work pushes a real window
+        // is not the limiter's doing (its schedule is tested on a stepped clock), so only a crawl fails.
+        Assert.InRange(rate, target * 0.25, target * 1.05);
 
         // An unpaced loop used five to six cores here; drawing on a software renderer costs about one.
         Assert.True(cores < 3, line);

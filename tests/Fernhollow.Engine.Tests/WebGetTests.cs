@@ -38,6 +38,24 @@ public sealed class WebGetTests : StaticStateTest
         Assert.Contains("\r\nConnection: close\r\n", request, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("4;x=1\r\n{\"a\"\r\nA\r\n:\"0123456\"\r\n3\r\n}  \r\n0\r\n\r\n", "{\"a\":\"0123456\"}  ")]
+    [InlineData("1\r\nx\r\n0\r\n\r\n", "x")]
+    [InlineData("0\r\n\r\n", "")]
+    public void A_chunked_body_arriving_a_byte_at_a_time_is_whole_only_at_its_last_chunk(string chunked, string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes(chunked);
+        var last = chunked.LastIndexOf("0\r\n", StringComparison.Ordinal) + 3;
+        var unchunker = new WebGet.Unchunker();
+        for (var length = 0; length < last; length++)
+        {
+            Assert.Null(unchunker.TryTake(bytes.AsSpan(0, length)));
+        }
+
+        Assert.Equal(body, unchunker.TryTake(bytes.AsSpan(0, last)));
+        Assert.Equal(body, new WebGet.Unchunker().TryTake(bytes));
+    }
+
     [Fact]
     public async Task A_redirect_is_followed_on_the_same_server()
     {

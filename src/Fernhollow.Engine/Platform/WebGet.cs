@@ -128,6 +128,7 @@ public static class WebGet
         var buffer = new byte[8192];
         var length = 0;
         Head? head = null;
+        Unchunker? chunks = null;
         while (true)
         {
             if (length == buffer.Length)
@@ -155,7 +156,7 @@ public static class WebGet
             }
 
             var body = buffer.AsSpan(head.Length, length - head.Length);
-            if (Body.TryTake(head, body, ended) is { } text)
+            if ((head.Chunked ? (chunks ??= new Unchunker()).TryTake(body) : Body.TryTake(head, body, ended)) is { } text)
             {
                 return new Exchange(head.Status, head.Location, text);
             }
@@ -239,52 +240,57 @@ public static class WebGet
                 return data.Length >= count ? Encoding.UTF8.GetString(data[..(int)count]) : null;
             }
 
-            if (head.Chunked)
-            {
-                return Unchunk(data);
-            }
-
             return ended ? Encoding.UTF8.GetString(data) : null;
         }
+    }
 
-        private static string? Unchunk(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// A chunked body, taken as its chunks arrive: each read carries on from the first chunk not yet
+    /// whole, so a long answer in many reads is decoded once.
+    /// </summary>
+    internal sealed class Unchunker
+    {
+        private readonly ArrayBufferWriter<byte> _body = new();
+        private int _taken;
+
+        /// <summary>The whole body once its last chunk has arrived, else null (more to read). <paramref name="data"/> is all of the body read so far.</summary>
+        public string? TryTake(ReadOnlySpan<byte> data)
         {
-            var body = new ArrayBufferWriter<byte>();
             while (true)
             {
-                var lineEnd = data.IndexOf("\r\n"u8);
+                var rest = data[_taken..];
+                var lineEnd = rest.IndexOf("\r\n"u8);
                 if (lineEnd < 0)
                 {
                     return null;
                 }
 
-                var sizeText = Encoding.Latin1.GetString(data[..lineEnd]);
+                var sizeText = Encoding.Latin1.GetString(rest[..lineEnd]);
                 var extension = sizeText.IndexOf(';', StringComparison.Ordinal);
                 if (!int.TryParse(extension < 0 ? sizeText.Trim() : sizeText[..extension].Trim(), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var size)
-                    || size < 0 || size > MaxAnswerBytes - body.WrittenCount)
+                    || size < 0 || size > MaxAnswerBytes - _body.WrittenCount)
                 {
                     throw new InvalidDataException("an unreadable chunk size in the answer");
                 }
 
-                data = data[(lineEnd + 2)..];
+                rest = rest[(lineEnd + 2)..];
                 if (size == 0)
                 {
-                    return Encoding.UTF8.GetString(body.WrittenSpan);
+                    return Encoding.UTF8.GetString(_body.WrittenSpan);
                 }
 
-                if (data.Length < size + 2)
+                if (rest.Length < size + 2)
                 {
                     return null;
                 }
 
-                if (!data.Slice(size, 2).SequenceEqual("\r\n"u8))
+                if (!rest.Slice(size, 2).SequenceEqual("\r\n"u8))
                 {
                     throw new InvalidDataException("a chunk of the answer does not end where its size says");
                 }
 
-                body.Write(data[..size]);
-
-                data = data[(size + 2)..];
+                _body.Write(rest[..size]);
+                _taken += lineEnd + 2 + size + 2;
             }
         }
     }

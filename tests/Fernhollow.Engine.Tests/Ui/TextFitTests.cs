@@ -2,6 +2,7 @@ using System.Numerics;
 using Fernhollow.Engine.Rendering;
 using Fernhollow.Engine.Ui;
 using Fernhollow.Engine.Ui.Layouts;
+using Fernhollow.Engine.Ui.Texts;
 
 namespace Fernhollow.Engine.Tests.Ui;
 
@@ -58,5 +59,36 @@ public sealed class TextFitTests
         text.text = "x";
         grow.Apply();
         Assert.Equal(60, box.rectTransform.sizeDelta.Y);
+    }
+
+    public static TheoryData<string, Action<Text>, float> LabelChanges => new()
+    {
+        { "nothing", _ => { }, 40 + 4 * 22 },
+        { "the text", t => t.text = "ab", 40 + 2 * 22 },
+        { "the same text anew", t => t.text = new string("abcd".AsSpan()), 40 + 4 * 22 },
+        { "the font size", t => t.fontSize = 20, 40 + 4 * 11 },
+        { "a sprite the text names", t => { t.text = "ab<sprite name=coin>"; _ = t.GetPreferredSize(); SpriteRegistry.Register("coin", Sprite.Create(new Texture2D(2, 2), name: "coin")); }, 40 + 2 * 22 + 40 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LabelChanges))]
+    public void A_plate_fitted_to_its_label_follows_what_the_labels_width_comes_from(string change, Action<Text> apply, float width)
+    {
+        using var scene = new UiTestScene();
+        SpriteRegistry.Reset();
+        var plate = UiTestScene.Box("Plate", scene.Root, new Vector2(100, 60));
+        var label = UiFactory.CreateText("T", plate.transform, "abcd", 40, Color4.White);
+        label.rectTransform.Stretch(20, 5, 20, 5);
+        var fit = plate.gameObject.AddComponent<GrowToText>();
+        fit.target = label;
+        fit.fitWidth = true;
+        fit.Apply();
+        Assert.Equal(40 + 4 * 22, plate.rectTransform.sizeDelta.X, 2);
+
+        apply(label);
+        fit.Apply();
+
+        Assert.True(Math.Abs(width - plate.rectTransform.sizeDelta.X) < 0.01f, $"{change}: {plate.rectTransform.sizeDelta.X}");
+        SpriteRegistry.Reset();
     }
 }

@@ -20,6 +20,7 @@ public sealed class Text : Graphic
     private ITextMeasurer? _builtMeasurer;
     private int _builtRegistryVersion = -1;
     private float _builtMin;
+    private PreferredSize? _preferred;
 
     public Text()
     {
@@ -92,9 +93,20 @@ public sealed class Text : Graphic
     /// <summary>Width and height the text needs without wrapping.</summary>
     public Vector2 GetPreferredSize(ITextMeasurer? measurer = null)
     {
+        // Boxes that fit a label ask every frame; the answer changes only with what it was worked out from.
+        measurer ??= EngineRuntime.Current?.TextMeasurer ?? FixedTextMeasurer.Instance;
+        var settings = Settings() with { Wrap = false, Width = 0, Height = 0 };
+        if (_preferred is { } known && string.Equals(known.Text, _text, StringComparison.Ordinal) && known.Settings == settings
+            && ReferenceEquals(known.Measurer, measurer) && known.RegistryVersion == SpriteRegistry.Version)
+        {
+            return known.Size;
+        }
+
         var probe = new TextLayout();
-        probe.Build(_text, Settings() with { Wrap = false, Width = 0, Height = 0 }, measurer ?? EngineRuntime.Current?.TextMeasurer ?? FixedTextMeasurer.Instance);
-        return new Vector2(probe.ContentWidth, probe.ContentHeight);
+        probe.Build(_text, settings, measurer);
+        var size = new Vector2(probe.ContentWidth, probe.ContentHeight);
+        _preferred = new PreferredSize(_text, settings, measurer, SpriteRegistry.Version, size);
+        return size;
     }
 
     protected internal override void Populate(DrawList list, in UiDrawContext context)
@@ -205,4 +217,6 @@ public sealed class Text : Graphic
         _builtMeasurer = measurer;
         _builtRegistryVersion = SpriteRegistry.Version;
     }
+
+    private sealed record PreferredSize(string Text, TextSettings Settings, ITextMeasurer Measurer, int RegistryVersion, Vector2 Size);
 }
