@@ -128,8 +128,7 @@ public class CsvFastPathTests : StaticStateTest
                 .Append(random.Next(50) == 0 ? "\n\n" : "\n");
         }
 
-        var root = Path.Combine(Path.GetTempPath(), "fernhollow-csv-" + Guid.NewGuid().ToString("N"));
-        try
+        InTempFolder(root =>
         {
             Directory.CreateDirectory(Path.Combine(root, "Large"));
             File.WriteAllText(Path.Combine(root, "Large", "Large.csv"), text.ToString());
@@ -139,11 +138,7 @@ public class CsvFastPathTests : StaticStateTest
 
             Assert.Equal(Show(Reference.ReadStringAsset(text.ToString(), 1)), Show(rows));
             Assert.Equal(40_000, rows.Count);
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
+        });
     }
 
     [Theory]
@@ -195,44 +190,41 @@ public class CsvFastPathTests : StaticStateTest
     [InlineData("Id,Value\na,1\nb,2")]
     [InlineData("\uFEFFId,Value\n\"é\",\u00A0x\u00A0\n")]
     [InlineData("Id\n\n\nlast")]
-    public void Whole_files_on_disk_read_the_same_as_the_reference(string text)
+    public void Whole_files_on_disk_read_the_same_as_the_reference(string text) => InTempFolder(root =>
     {
-        var root = Path.Combine(Path.GetTempPath(), "fernhollow-csv-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(root, "Table"));
-            File.WriteAllText(Path.Combine(root, "Table", "t.csv"), text, new UTF8Encoding(false));
-            TextResources.Current = new FileSystemTextResources(root);
+        Directory.CreateDirectory(Path.Combine(root, "Table"));
+        File.WriteAllText(Path.Combine(root, "Table", "t.csv"), text, new UTF8Encoding(false));
+        TextResources.Current = new FileSystemTextResources(root);
 
-            var rows = OrrinExtension.ReadCSVMultiple("Table", 1);
+        var rows = OrrinExtension.ReadCSVMultiple("Table", 1);
 
-            Assert.Equal(Show(Reference.ReadStringAsset(text.TrimStart('\uFEFF'), 1)), Show(rows));
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
-    }
+        Assert.Equal(Show(Reference.ReadStringAsset(text.TrimStart('\uFEFF'), 1)), Show(rows));
+    });
 
     [Theory]
     [InlineData("Missing")]
     [InlineData("Table/t.csv")]
     [InlineData("../Table")]
-    public void Folders_that_are_missing_files_or_outside_read_as_empty_tables(string folder)
+    public void Folders_that_are_missing_files_or_outside_read_as_empty_tables(string folder) => InTempFolder(root =>
+    {
+        // A subfolder named like a table file is not read as one.
+        Directory.CreateDirectory(Path.Combine(root, "assets", "Table", "Nested.csv"));
+        File.WriteAllText(Path.Combine(root, "assets", "Table", "t.csv"), "Id\nx\n");
+        File.WriteAllText(Path.Combine(root, "assets", "Table", "Nested.csv", "inner.csv"), "Id\ny\n");
+        Directory.CreateDirectory(Path.Combine(root, "Table"));
+        File.WriteAllText(Path.Combine(root, "Table", "outside.csv"), "Id\nz\n");
+        TextResources.Current = new FileSystemTextResources(Path.Combine(root, "assets"));
+
+        Assert.Empty(OrrinExtension.ReadCSVMultiple(folder, 1));
+        Assert.Equal(["x"], OrrinExtension.ReadCSVMultiple("Table", 1).Select(r => r[0]));
+    });
+
+    private static void InTempFolder(Action<string> test)
     {
         var root = Path.Combine(Path.GetTempPath(), "fernhollow-csv-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // A subfolder named like a table file is not read as one.
-            Directory.CreateDirectory(Path.Combine(root, "assets", "Table", "Nested.csv"));
-            File.WriteAllText(Path.Combine(root, "assets", "Table", "t.csv"), "Id\nx\n");
-            File.WriteAllText(Path.Combine(root, "assets", "Table", "Nested.csv", "inner.csv"), "Id\ny\n");
-            Directory.CreateDirectory(Path.Combine(root, "Table"));
-            File.WriteAllText(Path.Combine(root, "Table", "outside.csv"), "Id\nz\n");
-            TextResources.Current = new FileSystemTextResources(Path.Combine(root, "assets"));
-
-            Assert.Empty(OrrinExtension.ReadCSVMultiple(folder, 1));
-            Assert.Equal(["x"], OrrinExtension.ReadCSVMultiple("Table", 1).Select(r => r[0]));
+            test(root);
         }
         finally
         {
