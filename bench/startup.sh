@@ -7,14 +7,16 @@
 #             the time to the process's exit (teardown included) is printed beside it.
 #   memory:   peak resident memory of a run into the town (--items-demo town: Continue, or a new life
 #             when the data folder holds no save) for FRAMES frames, against the window for as many.
+#             The default 900 frames (about four seconds here) is long enough for the town to settle:
+#             after 240 the load's last parts and any background recompilation were not always over.
 #             For scale, the same window drawing one small sprite a frame (--sprite) is measured too:
 #             a software GL compiles the sprite pipeline at the first draw, which an empty window never does.
 # Warm runs keep one data folder (filled by an uncounted first run: raster cache, remembered font, the
 # save that Continue loads); cold runs get a new one each, as a first ever start does.
-# Usage: bench/startup.sh [RUNS] [FRAMES]   (defaults 7 and 240). Prints both medians and the ratio.
+# Usage: bench/startup.sh [RUNS] [FRAMES]   (defaults 7 and 900). Prints both medians and the ratio.
 set -euo pipefail
 RUNS="${1:-7}"
-FRAMES="${2:-240}"
+FRAMES="${2:-900}"
 ROOT="$(cd "$(dirname "$0")/.." && pwd)"
 
 if [ -z "${DISPLAY:-}" ] && [ -z "${FERNHOLLOW_BENCH_XVFB:-}" ]; then
