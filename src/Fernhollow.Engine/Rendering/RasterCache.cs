@@ -420,34 +420,66 @@ public static class RasterCache
         }
     }
 
-    /// <summary>A checked cache entry read again on demand; a changed or missing file reads as nothing.</summary>
+    /// <summary>
+    /// A checked cache entry read again on demand; a changed or missing file reads as nothing. An upload
+    /// reads it band after band from the top: the file is opened and checked at the first band and kept
+    /// open until the last, so one upload reads one file (entries are replaced by renaming, never
+    /// rewritten in place).
+    /// </summary>
     private sealed class FileRaster(string file, byte[] header, int width, int height, Func<byte[]?>? rebuild) : IPixelSource
     {
+        private readonly object _gate = new();
+        private SafeFileHandle? _pass;
+        private int _passNext;
+
         public bool TryRead(int top, int rows, Span<byte> destination)
         {
-            try
+            lock (_gate)
             {
-                using var handle = File.OpenHandle(file);
-                var rowBytes = width * 4;
-                Span<byte> now = stackalloc byte[RasterHeaderLength];
-                if (RandomAccess.GetLength(handle) != RasterHeaderLength + (long)rowBytes * height ||
-                    ReadFully(handle, now, 0) != RasterHeaderLength || !now.SequenceEqual(header))
+                var handle = top != 0 && top == _passNext ? _pass : null;
+                _pass = null;
+                try
+                {
+                    if (handle is null)
+                    {
+                        handle = File.OpenHandle(file);
+                        if (!Checked(handle))
+                        {
+                            return false;
+                        }
+                    }
+
+                    var rowBytes = width * 4;
+                    var bytes = destination[..(rows * rowBytes)];
+                    if (ReadFully(handle, bytes, RasterHeaderLength + (long)top * rowBytes) != bytes.Length)
+                    {
+                        return false;
+                    }
+
+                    if (top + rows < height)
+                    {
+                        (_pass, _passNext, handle) = (handle, top + rows, null);
+                        return true;
+                    }
+
+                    return top != 0 || Hash(bytes) == BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(36));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     return false;
                 }
-
-                var bytes = destination[..(rows * rowBytes)];
-                if (ReadFully(handle, bytes, RasterHeaderLength + (long)top * rowBytes) != bytes.Length)
+                finally
                 {
-                    return false;
+                    handle?.Dispose();
                 }
+            }
+        }
 
-                return top != 0 || rows != height || Hash(bytes) == BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(36));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return false;
-            }
+        private bool Checked(SafeFileHandle handle)
+        {
+            Span<byte> now = stackalloc byte[RasterHeaderLength];
+            return RandomAccess.GetLength(handle) == RasterHeaderLength + (long)width * 4 * height &&
+                ReadFully(handle, now, 0) == RasterHeaderLength && now.SequenceEqual(header);
         }
 
         public byte[]? Rebuild() => rebuild?.Invoke();

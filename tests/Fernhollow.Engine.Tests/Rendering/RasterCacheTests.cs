@@ -171,6 +171,36 @@ public sealed class RasterCacheTests : StaticStateTest
         Assert.Throws<ArgumentOutOfRangeException>(() => cached.CopyRows(cached.Height - 1, 2, read));
     }
 
+    [Fact]
+    public void An_upload_begun_from_the_file_ends_from_it_when_the_file_goes_midway()
+    {
+        var reference = SvgImage.Parse(Badge)!.Raster(2f).Pixels.ToArray();
+        var image = SvgImage.Parse(Badge)!;
+        var cached = image.Raster(2f);
+        var file = Directory.GetFiles(Folder, "*.raster").Single();
+
+        var read = new byte[reference.Length];
+        var rowBytes = cached.Width * 4;
+        for (var top = 0; top < cached.Height; top += 7)
+        {
+            var rows = Math.Min(7, cached.Height - top);
+            cached.CopyRows(top, rows, read.AsSpan(top * rowBytes, rows * rowBytes));
+            if (top == 0)
+            {
+                File.Delete(file);
+            }
+        }
+
+        Assert.Equal(reference, read);
+        Assert.False(cached.PixelsHeld);
+        Assert.False(image.IsParsed);
+
+        // The next upload starts from the top, finds the file gone and makes the raster again.
+        cached.CopyRows(0, 7, read.AsSpan(0, 7 * rowBytes));
+        Assert.True(image.IsParsed);
+        Assert.Equal(reference, read);
+    }
+
     protected override void DisposeTest()
     {
         _host.Dispose();
