@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Svg.Skia;
@@ -72,5 +73,8 @@ internal sealed class SvgDocument : IDisposable
         return new Texture2D(width, height, pixels);
     }
 
+    // Not inlined: the frame's idle sweep drops documents, and inlining this into it would load the
+    // Skia library when the sweep is recompiled, in a run that never parses an SVG.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Dispose() => _picture.Dispose();
 }
